@@ -1,0 +1,32 @@
+using Raylib_cs;
+
+namespace Holtrow.Desktop.Tests;
+
+/// <summary>Reads a PNG's pixels for checks on screenshots (no window needed).</summary>
+internal sealed class PngPixels
+{
+    public readonly int Width, Height;
+    private readonly Color[] _pixels;
+
+    private PngPixels(int w, int h, Color[] pixels) { Width = w; Height = h; _pixels = pixels; }
+
+    public static unsafe PngPixels Load(string path)
+    {
+        Image img = Raylib_cs.Raylib.LoadImage(path);
+        if (img.Width == 0) throw new InvalidDataException($"not a readable image: {path}");
+        try
+        {
+            Color* colors = Raylib_cs.Raylib.LoadImageColors(img);
+            var copy = new Color[img.Width * img.Height];
+            for (int i = 0; i < copy.Length; i++) copy[i] = colors[i];
+            Raylib_cs.Raylib.UnloadImageColors(colors);
+            return new PngPixels(img.Width, img.Height, copy);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
+    public Color this[int x, int y] => _pixels[y * Width + x];
+
+    /// <summary>Number of distinct colours, a cheap measure of "something was drawn".</summary>
+    public int DistinctColours() => _pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+}
