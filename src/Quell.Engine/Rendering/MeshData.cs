@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Quell.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh on the CPU: what procedural model builders produce and the backend uploads once.
+/// Per-vertex colours let a whole multi-coloured model draw with one material (and one instanced call).
+/// </summary>
+public sealed class MeshData
+{
+    public string Name;
+    public Vector3[] Positions;
+    /// <summary>Optional; when null the backend shades flat from screen-space derivatives.</summary>
+    public Vector3[]? Normals;
+    /// <summary>Optional per-vertex colours (RGBA, 0–255); when null the material colour alone is used.</summary>
+    public Color32[]? Colors;
+    /// <summary>Optional texture coordinates (for textured materials such as rendered icons).</summary>
+    public Vector2[]? UVs;
+    /// <summary>Triangle list, counter-clockwise when seen from outside.</summary>
+    public int[] Indices;
+
+    public MeshData(string name, Vector3[] positions, int[] indices, Color32[]? colors = null, Vector3[]? normals = null, Vector2[]? uvs = null)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException($"index count is not a multiple of 3: {indices.Length}");
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException($"colour count differs from vertex count: {colors.Length}");
+        if (normals != null && normals.Length != positions.Length) throw new ArgumentException($"normal count differs from vertex count: {normals.Length}");
+        if (uvs != null && uvs.Length != positions.Length) throw new ArgumentException($"uv count differs from vertex count: {uvs.Length}");
+        foreach (int i in indices)
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"index out of range: {i}");
+        Name = name;
+        Positions = positions;
+        Indices = indices;
+        Colors = colors;
+        Normals = normals;
+        UVs = uvs;
+    }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Axis-aligned bounds of the vertices (for culling).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = Positions[0], max = Positions[0];
+        foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+}
+
+/// <summary>An 8-bit RGBA colour.</summary>
+public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
+{
+    public static Color32 FromHex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+    public Vector4 ToVector4() => new(R / 255f, G / 255f, B / 255f, A / 255f);
+}
