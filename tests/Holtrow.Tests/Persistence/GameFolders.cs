@@ -37,8 +37,11 @@ public sealed class GameFolders : IDisposable
     public string[] FilesInData() =>
         Directory.Exists(Folders.DataDir) ? Directory.GetFiles(Folders.DataDir).Select(p => Path.GetFileName(p)).Order().ToArray() : [];
 
+    // Pure tests elsewhere run in parallel and log about their own files; keep only what concerns ours.
     private void OnLog(LogLevel level, string message)
     {
+        if (!message.Contains(_root) && !message.Contains("UserGlobalData") && !message.Contains("UserWorldData") && !message.Contains("settings"))
+            return;
         lock (_log) _log.Add((level, message));
     }
 
