@@ -12,6 +12,8 @@ public class Ability<T> : IAbility, IStoredAbility
     private readonly Func<int, T> _calcValueFunc;
     private readonly Func<T, string> _valueFormatFunc;
     private readonly Func<int, int> _calcUpgradePriceFunc;
+    private int _level;
+    private int _upgradePrice;
 
     /// <summary>Fired after each successful <see cref="Upgrade"/> with the new value; never by <see cref="InitLevel"/>.</summary>
     public event Action<T>? Upgraded;
@@ -32,9 +34,6 @@ public class Ability<T> : IAbility, IStoredAbility
     public virtual int Level => _level;
     public virtual int UpgradePrice => _upgradePrice;
     public T Value { get; private set; }
-
-    private int _level;
-    private int _upgradePrice;
 
     public virtual string Format() => _valueFormatFunc(Value);
 
