@@ -50,6 +50,10 @@ public sealed class AppFolders
     /// <summary>The folders of this process; hosts set it once at start, tests point it at temporary folders.</summary>
     public static AppFolders? Current { get; set; }
 
+    /// <summary><see cref="Current"/>, for code that cannot work before the host has set it.</summary>
+    public static AppFolders RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("AppFolders.Current is not set; the host sets it at start");
+
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     // The XDG rules say relative paths in these variables are invalid and must be ignored.

@@ -1,0 +1,19 @@
+namespace Holtrow;
+
+/// <summary>An upgradeable number, independent of its value type; what the service and the upgrade screens handle.</summary>
+public interface IAbility
+{
+    string Name { get; }
+    int MaxLevel { get; }
+    int Level { get; }
+
+    /// <summary>Coins for the next level; 0 at or above the maximum.</summary>
+    int UpgradePrice { get; }
+
+    string Format();
+
+    /// <summary>The value one level up, whether or not that level can be reached.</summary>
+    string NextLevelFormat();
+
+    void Upgrade();
+}

@@ -1,0 +1,89 @@
+using Quell.Engine;
+
+namespace Holtrow;
+
+/// <summary>
+/// Device-wide settings that belong to no world (volumes, performance level), kept in the stored settings,
+/// and the process-wide start-up that both scenes need, done once by whichever scene starts first.
+/// </summary>
+public sealed class HoltrowGlobalService
+{
+    public const int PERFORMANCE_LEVEL_QUALITY_FIRST = 0;
+    public const int PERFORMANCE_LEVEL_HIGH_SPEED = 1;
+    public const int PERFORMANCE_LEVEL_BALANCE = 2;
+
+    private const string MusicVolumeKey = "MusicVolume";
+    private const string SoundVolumeKey = "SoundVolume";
+    private const string PerformanceLevelKey = "PerformanceLevel";
+
+    private static HoltrowGlobalService? _instance;
+
+    /// <summary>Created on first use; lives for the whole process.</summary>
+    public static HoltrowGlobalService Instance => _instance ??= new HoltrowGlobalService(null);
+
+    /// <summary>A fresh, uninitialised service; <paramref name="settings"/> replaces the store in the config folder.</summary>
+    internal static void ResetForTests(StoredSettings? settings = null) => _instance = new HoltrowGlobalService(settings);
+
+    private bool _initialized;
+    private StoredSettings? _settings;
+
+    private HoltrowGlobalService(StoredSettings? settings) => _settings = settings;
+
+    public float MusicVolume { get; private set; }
+    public float SoundVolume { get; private set; }
+    public int PerformanceLevel { get; private set; }
+
+    public bool IsPerformanceLevelQualityFirst => PerformanceLevel == PERFORMANCE_LEVEL_QUALITY_FIRST;
+    public bool IsPerformanceLevelHighSpeed => PerformanceLevel == PERFORMANCE_LEVEL_HIGH_SPEED;
+    public bool IsPerformanceLevelBalance => PerformanceLevel == PERFORMANCE_LEVEL_BALANCE;
+
+    /// <summary>
+    /// Starts the tweening library. Not wired yet: the tweening subsystem sets this before the first scene
+    /// starts; while it is unset, <see cref="Init"/> skips the step.
+    /// </summary>
+    public Action? StartTweening { get; set; }
+
+    /// <summary>
+    /// Starts analytics (channel and version from <see cref="HoltrowConstants"/>). Not wired yet: the analytics
+    /// service sets this before the first scene starts; while it is unset, <see cref="Init"/> skips the step.
+    /// </summary>
+    public Action? StartAnalytics { get; set; }
+
+    /// <summary>Once per process: checks the save-key setting, starts tweening, reads the settings, starts analytics.</summary>
+    public void Init()
+    {
+        if (_initialized) return;
+        // A bad save-key setting must stop the game before anything is played, not at the first save.
+        _ = HoltrowConstants.LOCAL_FILE_AES_KEY;
+        _initialized = true;
+
+        StartTweening?.Invoke();
+        MusicVolume = Settings.GetFloat(MusicVolumeKey, 1f);
+        SoundVolume = Settings.GetFloat(SoundVolumeKey, 1f);
+        PerformanceLevel = Settings.GetInt(PerformanceLevelKey, PERFORMANCE_LEVEL_QUALITY_FIRST);
+        StartAnalytics?.Invoke();
+    }
+
+    public void SetMusicVolume(float value)
+    {
+        MusicVolume = value;
+        Settings.SetFloat(MusicVolumeKey, value);
+        Settings.Flush();
+    }
+
+    public void SetSoundVolume(float value)
+    {
+        SoundVolume = value;
+        Settings.SetFloat(SoundVolumeKey, value);
+        Settings.Flush();
+    }
+
+    public void SetPerformanceLevel(int value)
+    {
+        PerformanceLevel = value;
+        Settings.SetInt(PerformanceLevelKey, value);
+        Settings.Flush();
+    }
+
+    private StoredSettings Settings => _settings ??= StoredSettings.OpenInConfigFolder();
+}

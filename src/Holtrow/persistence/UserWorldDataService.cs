@@ -1,0 +1,192 @@
+using System.Diagnostics.CodeAnalysis;
+using Quell.Engine;
+using Quell.Utils;
+
+namespace Holtrow;
+
+/// <summary>
+/// Loads, corrects, changes and stores the record of one world. There is one world file for all worlds; a
+/// record of another world gives way to a fresh one.
+/// </summary>
+public class UserWorldDataService
+{
+    public const string FILE_NAME = "UserWorldData";
+
+    private readonly int _worldNum;
+    private readonly LocalFileStorage _localFileStorage;
+    private UserWorldData? _userWorldData;
+
+    /// <summary>Fixes the world and the file in the data folder; reads nothing yet.</summary>
+    public UserWorldDataService(int worldNum) : this(worldNum, SaveFiles.Open(FILE_NAME))
+    {
+    }
+
+    internal UserWorldDataService(int worldNum, LocalFileStorage localFileStorage)
+    {
+        _worldNum = worldNum;
+        _localFileStorage = localFileStorage;
+    }
+
+    public int WorldNum => _worldNum;
+
+    public void Init() => Load();
+
+    /// <summary>Reads the file and keeps its record if it belongs to this world; otherwise starts a fresh one. Writes nothing.</summary>
+    public void Load()
+    {
+        UserWorldData? record = null;
+        try
+        {
+            string text = _localFileStorage.ReadFile();
+            if (!string.IsNullOrWhiteSpace(text)) record = LocalFileStorage.FromJson<UserWorldData>(text);
+        }
+        catch (Exception e)
+        {
+            record = null;
+            SaveFiles.ReportUnreadable(_localFileStorage, FILE_NAME, e);
+        }
+
+        if (record != null && record.worldNum == _worldNum)
+        {
+            _userWorldData = CorrectUserWorldData(record);
+            return;
+        }
+
+        // The previous world's record is dropped quietly; that is what moving on means. A record of a later world
+        // can only come from a lost or damaged global record, so it is kept before the fresh record overwrites it.
+        if (record != null && record.worldNum > _worldNum)
+        {
+            string? aside = FileAside.CopyAside(_localFileStorage.FilePath, "laterworld");
+            Log.Warning($"{FILE_NAME} belongs to world {record.worldNum} but the game is in world {_worldNum}; starting a fresh record" +
+                        (aside != null ? $", the file is kept as {aside}" : ""));
+        }
+        _userWorldData = CorrectUserWorldData(new UserWorldData { worldNum = _worldNum });
+    }
+
+    /// <summary>The live record; changes made to it are written by the next store.</summary>
+    public UserWorldData Get() => _userWorldData ?? throw new InvalidOperationException("UserWorldData is not loaded");
+
+    /// <summary>Fills what is absent and clamps levels and quantities; the world number and treasure flag stay as they are.</summary>
+    public static UserWorldData CorrectUserWorldData(UserWorldData userWorldData)
+    {
+        var abilities = userWorldData.userAbilityData ??= new UserAbilityData();
+        var service = GameServcie.Instance;
+        foreach (var field in StoredAbilityLevels.Fields)
+            field.Set(abilities, CorrectLevel(field.Get(abilities), field.Ability(service)));
+
+        var inventory = userWorldData.userInventoryData ??= new UserInventoryData();
+        inventory.logQuantity = CorrectQuantity(inventory.logQuantity);
+        inventory.coinQuantity = CorrectQuantity(inventory.coinQuantity);
+        inventory.stoneQuantity = CorrectQuantity(inventory.stoneQuantity);
+        inventory.fishQuantity = CorrectQuantity(inventory.fishQuantity);
+        inventory.pumpkinQuantity = CorrectQuantity(inventory.pumpkinQuantity);
+        inventory.eggQuantity = CorrectQuantity(inventory.eggQuantity);
+
+        var lands = userWorldData.landDataDict ??= new Dictionary<string, LandData>();
+        foreach (var (uuid, land) in lands.ToArray())
+        {
+            // A null entry (only a hand-edited file has one) would stop every later start; it means "no state".
+            if (land == null) lands[uuid] = new LandData();
+            else if (land.coinCurrentQuantity < 0) land.coinCurrentQuantity = 0;
+        }
+
+        // Construction-site quantities are taken as stored; only entries that would crash the site are rebuilt.
+        var zones = userWorldData.requirementDeliveryZoneDataDict ??= new Dictionary<string, RequirementDeliveryZoneData>();
+        foreach (var (uuid, zone) in zones.ToArray())
+        {
+            if (zone == null) zones[uuid] = new RequirementDeliveryZoneData();
+            else zone.gameItemCurrentQuantityDict ??= new Dictionary<GameItemType, long>();
+        }
+        return userWorldData;
+    }
+
+    /// <summary>Levels up to 100 pass even where the cap is lower; above 100 only up to a cap that is higher.</summary>
+    public static int CorrectLevel(int level, IAbility ability) => level < 0 ? 0 : Math.Min(level, Math.Max(ability.MaxLevel, 100));
+
+    public static long CorrectQuantity(long quantity) => quantity < 0 ? 0 : quantity;
+
+    public void Store() => _localFileStorage.Store(_userWorldData);
+
+    /// <summary>Writes a blank record of world 0, which the next load discards as another world's.</summary>
+    public void Clear()
+    {
+        _userWorldData = new UserWorldData();
+        Store();
+    }
+
+    public void SaveUserAbilityData(UserAbilityData userAbilityData)
+    {
+        Get().userAbilityData = userAbilityData;
+        Store();
+    }
+
+    public void SaveUserInventoryData(UserInventoryData userInventoryData)
+    {
+        Get().userInventoryData = userInventoryData;
+        Store();
+    }
+
+    public LandData EnsureLandData(string landUuid)
+    {
+        var lands = Get().landDataDict ??= new Dictionary<string, LandData>();
+        if (!lands.TryGetValue(landUuid, out var land))
+        {
+            land = new LandData();
+            lands.Add(landUuid, land);
+        }
+        return land;
+    }
+
+    public void LandExpand(string landUuid)
+    {
+        if (string.IsNullOrWhiteSpace(landUuid)) throw new ArgumentException("landUuid is empty");
+        EnsureLandData(landUuid).expanded = true;
+        Store();
+    }
+
+    public void LandChangeCurrentCoinQuantity(string landUuid, long currentQuantity) =>
+        EnsureLandData(landUuid).coinCurrentQuantity = currentQuantity;
+
+    public bool TryGetRequirementDeliveryZoneData(string uuid, [MaybeNullWhen(false)] out RequirementDeliveryZoneData requirementDeliveryZoneData)
+    {
+        var zones = Get().requirementDeliveryZoneDataDict;
+        if (zones != null && zones.TryGetValue(uuid, out var zone))
+        {
+            requirementDeliveryZoneData = zone;
+            return true;
+        }
+        requirementDeliveryZoneData = null;
+        return false;
+    }
+
+    public RequirementDeliveryZoneData EnsureRequirementDeliveryZoneData(string uuid)
+    {
+        var zones = Get().requirementDeliveryZoneDataDict ??= new Dictionary<string, RequirementDeliveryZoneData>();
+        if (!zones.TryGetValue(uuid, out var zone))
+        {
+            zone = new RequirementDeliveryZoneData();
+            zones.Add(uuid, zone);
+        }
+        return zone;
+    }
+
+    public void RequirementDeliveryZoneComplete(string uuid)
+    {
+        EnsureRequirementDeliveryZoneData(uuid).complete = true;
+        Store();
+    }
+
+    /// <summary>Overwrites the saved quantity of each line's kind with the line's current quantity, in list order.</summary>
+    public void RequirementDeliveryZoneStockChange(string uuid, IEnumerable<IGameItemStockLine> deliveryStockInfos)
+    {
+        var zone = EnsureRequirementDeliveryZoneData(uuid);
+        foreach (var line in deliveryStockInfos)
+            zone.gameItemCurrentQuantityDict[line.GameItemType] = line.CurrentQuantity;
+    }
+
+    public void ExchangeTreasure()
+    {
+        Get().treasureExchangeComplete = true;
+        Store();
+    }
+}

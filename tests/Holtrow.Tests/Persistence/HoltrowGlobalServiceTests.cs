@@ -1,0 +1,105 @@
+using Quell.Engine;
+
+namespace Holtrow.Tests.Persistence;
+
+[Collection("Statics")]
+public sealed class HoltrowGlobalServiceTests : IDisposable
+{
+    private readonly GameFolders _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private string SettingsPath => Path.Combine(_game.Folders.ConfigDir, "settings.conf");
+
+    [Fact]
+    public void First_launch_has_full_volumes_and_quality_first()
+    {
+        var s = HoltrowGlobalService.Instance;
+        Assert.Equal((0f, 0f, 0), (s.MusicVolume, s.SoundVolume, s.PerformanceLevel));
+
+        s.Init();
+
+        Assert.Equal((1f, 1f, 0), (s.MusicVolume, s.SoundVolume, s.PerformanceLevel));
+        Assert.Equal((true, false, false), (s.IsPerformanceLevelQualityFirst, s.IsPerformanceLevelHighSpeed, s.IsPerformanceLevelBalance));
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void Init_runs_its_steps_once_in_order_and_a_second_Init_rereads_nothing()
+    {
+        var steps = new List<string>();
+        var s = HoltrowGlobalService.Instance;
+        s.StartTweening = () => steps.Add("tweening, volume " + s.MusicVolume);
+        s.StartAnalytics = () => steps.Add("analytics, volume " + s.MusicVolume);
+        var other = new StoredSettings(SettingsPath);
+        other.SetFloat("MusicVolume", 0.5f);
+        other.Flush();
+
+        s.Init();
+        other.SetFloat("MusicVolume", 0.25f);
+        other.Flush();
+        s.Init();
+
+        Assert.Equal(["tweening, volume 0", "analytics, volume 0.5"], steps);
+        Assert.Equal(0.5f, s.MusicVolume);
+    }
+
+    [Fact]
+    public void Setters_store_at_once_without_range_checks_and_survive_a_restart()
+    {
+        var s = HoltrowGlobalService.Instance;
+        s.Init();
+        s.SetPerformanceLevel(HoltrowGlobalService.PERFORMANCE_LEVEL_BALANCE);
+        s.SetMusicVolume(0.3f);
+        s.SetSoundVolume(1.5f);
+
+        HoltrowGlobalService.ResetForTests();
+        var restarted = HoltrowGlobalService.Instance;
+        restarted.Init();
+
+        Assert.Equal((0.3f, 1.5f, 2), (restarted.MusicVolume, restarted.SoundVolume, restarted.PerformanceLevel));
+        Assert.Equal((false, false, true), (restarted.IsPerformanceLevelQualityFirst, restarted.IsPerformanceLevelHighSpeed, restarted.IsPerformanceLevelBalance));
+    }
+
+    [Fact]
+    public void An_unknown_performance_level_matches_none_of_the_three()
+    {
+        var s = HoltrowGlobalService.Instance;
+        s.SetPerformanceLevel(7);
+        Assert.Equal((false, false, false), (s.IsPerformanceLevelQualityFirst, s.IsPerformanceLevelHighSpeed, s.IsPerformanceLevelBalance));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_logged_kept_aside_and_defaults_apply()
+    {
+        Directory.CreateDirectory(_game.Folders.ConfigDir);
+        File.WriteAllText(SettingsPath, "float MusicVolume=0.2\n\u0001garbage\n");
+
+        var s = HoltrowGlobalService.Instance;
+        s.Init();
+
+        Assert.Equal((1f, 1f, 0), (s.MusicVolume, s.SoundVolume, s.PerformanceLevel));
+        Assert.Single(_game.Errors);
+        Assert.Single(Directory.GetFiles(_game.Folders.ConfigDir, "settings.conf.broken-*"));
+    }
+
+    [Fact]
+    public void A_bad_save_key_setting_stops_the_start_with_a_message_naming_it_and_not_the_value()
+    {
+        string? before = Environment.GetEnvironmentVariable("HOLTROW_SAVE_KEY");
+        Environment.SetEnvironmentVariable("HOLTROW_SAVE_KEY", "short-secret");
+        HoltrowConstants.ResetSaveKeyForTests();
+        try
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => HoltrowGlobalService.Instance.Init());
+            Assert.Contains("HOLTROW_SAVE_KEY", e.Message);
+            Assert.DoesNotContain("short-secret", e.Message);
+            Assert.Throws<InvalidOperationException>(() => HoltrowGlobalService.Instance.Init());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOLTROW_SAVE_KEY", before);
+            HoltrowConstants.ResetSaveKeyForTests();
+        }
+    }
+}
