@@ -46,7 +46,7 @@ internal sealed class SequenceScheduler
                 {
                     ready = s._wait switch
                     {
-                        SequenceWaitKind.Seconds => now >= s._resumeAt,
+                        SequenceWaitKind.Seconds => now + 1e-6 >= s._resumeAt,
                         SequenceWaitKind.Until => s._condition!(),
                         SequenceWaitKind.While => !s._condition!(),
                         SequenceWaitKind.OtherSequence => !s._waitingOn!.IsRunning,
