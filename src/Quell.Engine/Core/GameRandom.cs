@@ -48,7 +48,10 @@ public sealed class GameRandom
     }
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    public float Value => UnitInclusive(NextUInt());
+
+    // 24 random bits over 2^24 − 1 steps, so both 0 and 1 are reachable.
+    internal static float UnitInclusive(uint bits) => (bits >> 8) * (1f / 16777215f);
 
     /// <summary>Uniform in [0, 1).</summary>
     public double NextDouble() => (((ulong)NextUInt() << 21) ^ (NextUInt() >> 11)) * (1.0 / (1UL << 53));

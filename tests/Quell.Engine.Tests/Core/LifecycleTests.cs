@@ -158,28 +158,6 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void An_exception_in_update_is_logged_with_the_object_name_and_the_frame_goes_on()
-    {
-        var lines = new List<string>();
-        var host = HeadlessHost.ForScene(_ => { });
-        host.Scene.CreateObject("Broken").AddComponent<Callback>(c => c.onUpdate = () => throw new InvalidOperationException("boom"));
-        host.Scene.CreateObject("After").Probe(_j);
-        Action<LogLevel, string> sink = (_, m) => { lock (lines) lines.Add(m); };
-        Log.Sink += sink;
-        try
-        {
-            host.RunFrame();
-        }
-        finally
-        {
-            Log.Sink -= sink;
-        }
-        Assert.Contains(lines, l => l.Contains("'Broken'") && l.Contains("boom"));
-        Assert.Contains("After.Update", _j);
-        Assert.Contains("After.LateUpdate", _j);
-    }
-
-    [Fact]
     public void Added_components_with_init_see_their_fields_in_awake_and_finds_see_inactive_when_asked()
     {
         var host = HeadlessHost.ForScene(_ => { });
@@ -259,6 +237,35 @@ public class LifecycleTests
         Assert.Null(host.Scene.GetSystem<RecordingSystem>());
         host.Scene.AddSystem(new RecordingSystem());
         Assert.Throws<InvalidOperationException>(() => host.Scene.AddSystem(new RecordingSystem()));
+    }
+}
+
+/// <summary>Listens to the process-wide log, so it runs with the other tests that touch statics.</summary>
+[Collection("Statics")]
+public class LoggedFaultTests
+{
+    private readonly List<string> _j = new();
+
+    [Fact]
+    public void An_exception_in_update_is_logged_with_the_object_name_and_the_frame_goes_on()
+    {
+        var lines = new List<string>();
+        var host = HeadlessHost.ForScene(_ => { });
+        host.Scene.CreateObject("Broken").AddComponent<Callback>(c => c.onUpdate = () => throw new InvalidOperationException("boom"));
+        host.Scene.CreateObject("After").Probe(_j);
+        Action<LogLevel, string> sink = (_, m) => { lock (lines) lines.Add(m); };
+        Log.Sink += sink;
+        try
+        {
+            host.RunFrame();
+        }
+        finally
+        {
+            Log.Sink -= sink;
+        }
+        Assert.Contains(lines, l => l.Contains("'Broken'") && l.Contains("boom"));
+        Assert.Contains("After.Update", _j);
+        Assert.Contains("After.LateUpdate", _j);
     }
 }
 
