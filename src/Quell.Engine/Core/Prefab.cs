@@ -56,6 +56,24 @@ public sealed class Prefab<T> : Prefab where T : class
         return result;
     }
 
+    /// <summary>
+    /// A new instance in <paramref name="scene"/> (under <paramref name="parent"/> if given); <paramref name="beforeAwake"/>
+    /// can move or re-parent it after it is built and before its Awake and OnEnable run.
+    /// </summary>
+    public T Instantiate(Scene scene, Transform? parent, Action<T> beforeAwake)
+    {
+        var (result, root) = BuildHeld(scene, parent);
+        try
+        {
+            beforeAwake(result);
+        }
+        finally
+        {
+            Release(root);
+        }
+        return result;
+    }
+
     /// <summary>Builds the tree without activating it; the caller places it and then calls <see cref="Release"/>.</summary>
     internal (T Result, SceneObject Root) BuildHeld(Scene scene, Transform? parent)
     {
