@@ -21,6 +21,7 @@ namespace Quell.Engine;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
+    private SceneContext? _context;
     private bool _enabled = true;
 
     internal bool _awoken;
@@ -35,10 +36,10 @@ public abstract class Component
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached:" + GetType().Name);
     public Transform Transform => SceneObject.Transform;
     public Scene Scene => SceneObject.Scene;
-    public SceneContext Context => SceneObject.Scene.Context;
-    public GameTime Time => SceneObject.Scene.Context.Time;
-    public GameRandom Random => SceneObject.Scene.Context.Random;
-    public TweenManager Tweens => SceneObject.Scene.Context.Tweens;
+    public SceneContext Context => _context ?? throw new InvalidOperationException("component is not attached:" + GetType().Name);
+    public GameTime Time => Context.Time;
+    public GameRandom Random => Context.Random;
+    public TweenManager Tweens => Context.Tweens;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
 
@@ -58,7 +59,11 @@ public abstract class Component
     public bool IsDestroyed => _destroyed;
 
     internal bool IsAttached => _sceneObject != null;
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _context = owner.Scene.Context;
+    }
 
     // ---- lifecycle (override in game code: protected override void Update() { … }) ----
 

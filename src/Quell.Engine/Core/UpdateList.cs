@@ -49,16 +49,18 @@ internal sealed class UpdateList
             {
                 try
                 {
-                    for (; i < n; i++)
+                    // _items is read on every step: a join during the walk may swap the array.
+                    switch (_kind)
                     {
-                        var c = _items[i];
-                        if (c == null) continue;
-                        switch (_kind)
-                        {
-                            case UpdateKind.Update: c.CallUpdate(); break;
-                            case UpdateKind.LateUpdate: c.CallLateUpdate(); break;
-                            default: c.CallFixedUpdate(); break;
-                        }
+                        case UpdateKind.Update:
+                            for (; i < n; i++) _items[i]?.CallUpdate();
+                            break;
+                        case UpdateKind.LateUpdate:
+                            for (; i < n; i++) _items[i]?.CallLateUpdate();
+                            break;
+                        default:
+                            for (; i < n; i++) _items[i]?.CallFixedUpdate();
+                            break;
                     }
                 }
                 catch (Exception e)
