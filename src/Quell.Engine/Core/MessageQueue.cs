@@ -35,26 +35,33 @@ public sealed class MessageQueue
                 Log.Warning($"message {m.Method} to '{m.Object}': no active object of that name");
                 continue;
             }
-            bool delivered = false;
-            var components = target.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                var comp = components[c];
-                foreach (var method in MethodsOf(comp.GetType(), m.Method))
-                {
-                    delivered = true;
-                    try
-                    {
-                        method.Invoke(comp, method.GetParameters().Length == 0 ? null : new object?[] { m.Argument });
-                    }
-                    catch (TargetInvocationException e)
-                    {
-                        Log.Error($"message {m.Method} to '{m.Object}' failed", e.InnerException ?? e);
-                    }
-                }
-            }
+            bool delivered = Dispatch(target, m.Method, m.Argument);
             if (!delivered) Log.Warning($"message {m.Method} to '{m.Object}': no component has that method");
         }
+    }
+
+    /// <summary>Calls <paramref name="method"/> on every component of <paramref name="target"/> that has it; false if none has.</summary>
+    internal static bool Dispatch(SceneObject target, string method, string? argument)
+    {
+        bool delivered = false;
+        var components = target.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            var comp = components[c];
+            foreach (var m in MethodsOf(comp.GetType(), method))
+            {
+                delivered = true;
+                try
+                {
+                    m.Invoke(comp, m.GetParameters().Length == 0 ? null : new object?[] { argument });
+                }
+                catch (TargetInvocationException e)
+                {
+                    Log.Error($"message {method} to '{target.Name}' failed", e.InnerException ?? e);
+                }
+            }
+        }
+        return delivered;
     }
 
     private static MethodInfo[] MethodsOf(Type t, string name) => Methods.GetOrAdd((t, name), static key =>

@@ -167,7 +167,7 @@ public sealed class Scene
         {
             var parent = o.Transform.Parent;
             bool parentActive = parent == null ? !_held && !_unloaded : parent.SceneObject._activeInHierarchy;
-            bool now = parentActive && o.ActiveSelf && !o._held && !o._destroyed;
+            bool now = parentActive && o.ActiveSelf && !o._held && !o._destroyed && !o._tearingDown;
             if (o._activeInHierarchy && !now)
             {
                 // Deactivating an object ends the sequences of its components.
@@ -282,7 +282,7 @@ public sealed class Scene
 
     internal void DestroyNow(SceneObject root)
     {
-        if (root._destroyed) return;
+        if (root._destroyed || root._tearingDown) return;
         var objects = RentObjects();
         var components = RentComponents();
         root.CollectSubtree(objects);
@@ -299,7 +299,7 @@ public sealed class Scene
     {
         foreach (var o in objects)
         {
-            o._destroyed = true;
+            o._tearingDown = true;
             o._activeInHierarchy = false;
         }
         foreach (var c in components)
@@ -312,12 +312,14 @@ public sealed class Scene
                 Invoke(c, static c => c.CallOnDisable(), "OnDisable");
             }
         }
+        foreach (var o in objects) o._destroyed = true;
         foreach (var c in components)
         {
             if (c._destroyed) continue;
             c._destroyed = true;
             if (c._awoken) Invoke(c, static c => c.CallOnDestroy(), "OnDestroy");
         }
+        foreach (var o in objects) o._tearingDown = false;
     }
 
     internal void DestroyComponentNow(Component c)

@@ -16,6 +16,9 @@ public sealed class SceneObject
     internal bool _held;
     internal bool _destroyed;
     internal bool _destroyPending;
+    // Set while OnDisable and OnDestroy run during destruction: other objects of the dying tree may still be
+    // touched then (hidden, re-parented), which is ignored rather than treated as a fault.
+    internal bool _tearingDown;
 
     /// <summary>A new active object at the top level of <paramref name="scene"/>.</summary>
     public SceneObject(Scene scene, string name = "SceneObject") : this(scene, name, null, held: false) { }
@@ -61,6 +64,11 @@ public sealed class SceneObject
 
     public void SetActive(bool active)
     {
+        if (_tearingDown)
+        {
+            _activeSelf = active;
+            return;
+        }
         ThrowIfDestroyed();
         if (_activeSelf == active) return;
         _activeSelf = active;
@@ -172,6 +180,12 @@ public sealed class SceneObject
             if (includeInactive || t.SceneObject._activeInHierarchy) t.SceneObject.GetComponents(result);
         return result;
     }
+
+    /// <summary>
+    /// Calls the method named <paramref name="methodName"/> (no argument, or one string) on every component of
+    /// this object that has one, now; false when none has. Faults in the receivers are logged.
+    /// </summary>
+    public bool SendMessage(string methodName, string? argument = null) => MessageQueue.Dispatch(this, methodName, argument);
 
     // ---- destruction ----
 

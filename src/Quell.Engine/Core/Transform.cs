@@ -256,6 +256,7 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        if (SceneObject._tearingDown || (parent != null && parent.SceneObject._tearingDown)) return;
         if (parent != null)
         {
             if (parent.SceneObject.Scene != SceneObject.Scene)

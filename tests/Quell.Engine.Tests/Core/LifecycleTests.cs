@@ -269,6 +269,50 @@ public class LoggedFaultTests
     }
 }
 
+[Collection("Statics")]
+public class TeardownTests
+{
+    [Fact]
+    public void Hiding_or_moving_other_objects_of_a_dying_scene_from_on_disable_is_quiet()
+    {
+        var errors = new List<string>();
+        var registry = new SceneRegistry()
+            .Add("A", s =>
+            {
+                var panel = new SceneObject(s, "BackPanel");
+                var dialog = new SceneObject(s, "Dialog");
+                dialog.AddComponent<OnDisableDoes>(d => d.action = () =>
+                {
+                    panel.SetActive(false);
+                    panel.Transform.SetParent(dialog.Transform);
+                    Assert.NotNull(panel.GetComponent<OnDisableDoes>() ?? (object)panel);
+                });
+            })
+            .Add("B", _ => { });
+        var host = new HeadlessHost(registry);
+        host.Load("A");
+        Action<LogLevel, string> sink = (level, m) => { if (level == LogLevel.Error) lock (errors) errors.Add(m); };
+        Log.Sink += sink;
+        try
+        {
+            host.Context.LoadScene("B");
+            host.RunFrame();
+        }
+        finally
+        {
+            Log.Sink -= sink;
+        }
+        Assert.Empty(errors);
+        Assert.Equal("B", host.Scene.Name);
+    }
+}
+
+public class OnDisableDoes : Component
+{
+    public Action? action;
+    protected override void OnDisable() => action?.Invoke();
+}
+
 public class Callback : Component
 {
     public Action? onUpdate;

@@ -102,6 +102,11 @@ public class ServicesTests
         host.RunFrame();
         Assert.Equal(new[] { "late", "OnReward", "hello" }, inbox.got);
         Assert.Equal(0, host.Context.Messages.Pending);
+
+        // The immediate form, as animation events use it.
+        Assert.True(inbox.SceneObject.SendMessage("Note", "now"));
+        Assert.Equal("now", inbox.got[^1]);
+        Assert.False(inbox.SceneObject.SendMessage("Missing"));
     }
 
     [Fact]
