@@ -171,3 +171,32 @@ public class Placed : Component
         positionAtAwake = Transform.Position;
     }
 }
+
+public class GameTimeTests
+{
+    [Fact]
+    public void A_stalled_frame_is_clamped_and_physics_code_reads_the_step_clock()
+    {
+        var host = HeadlessHost.ForScene(_ => { }, frameDelta: 1f);
+        var seen = new List<(float Dt, float Time)>();
+        float frameDt = 0;
+        host.Scene.CreateObject("O").AddComponent<Callback>(c =>
+        {
+            c.onFixedUpdate = () => seen.Add((c.Time.DeltaTime, c.Time.Time));
+            c.onUpdate = () => frameDt = c.Time.DeltaTime;
+        });
+        host.RunFrame();
+        Assert.Equal(1f / 3f, frameDt, 5);
+        Assert.Equal(1f, host.Time.UnscaledDeltaTime);
+        // 1/3 s of game time holds 16 whole steps of 0.02 s.
+        Assert.Equal(16, seen.Count);
+        Assert.All(seen, s => Assert.Equal(0.02f, s.Dt));
+        Assert.Equal(0.32f, seen[^1].Time, 5);
+
+        host.Time.TimeScale = 0.5f;
+        host.FrameDelta = 0.04f;
+        host.RunFrame();
+        Assert.Equal(0.02f, frameDt, 6);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.TimeScale = -1f);
+    }
+}
