@@ -12,6 +12,7 @@ public sealed class SceneContext
     private Scene? _active;
     private int? _pendingLoad;
     private bool _inFrame;
+    private readonly Dictionary<Type, object> _services = new();
 
     public SceneContext(SceneRegistry? scenes = null, int seed = 0, IFrameHost? host = null)
     {
@@ -26,6 +27,23 @@ public sealed class SceneContext
     public MessageQueue Messages { get; } = new();
     public SceneRegistry Scenes { get; }
     public IFrameHost Host { get; set; }
+
+    // ---- services: per-context objects that outlive scenes (input state, audio device, layer names) ----
+
+    /// <summary>The service registered under <typeparamref name="T"/>, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Registers <paramref name="service"/> under <typeparamref name="T"/>, replacing any earlier one.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+
+    public T GetOrAddService<T>() where T : class, new()
+    {
+        var s = GetService<T>();
+        if (s != null) return s;
+        s = new T();
+        _services[typeof(T)] = s;
+        return s;
+    }
 
     public bool HasActiveScene => _active != null;
     public Scene ActiveScene => _active ?? throw new InvalidOperationException("no scene is loaded");

@@ -39,6 +39,21 @@ public class ServicesTests
     }
 
     [Fact]
+    public void Context_services_outlive_scene_switches()
+    {
+        var host = new HeadlessHost(new SceneRegistry().Add("A", _ => { }).Add("B", _ => { }));
+        host.Load("A");
+        var list = host.Context.GetOrAddService<List<string>>();
+        host.Context.LoadScene(1);
+        host.RunFrame();
+        Assert.Equal("B", host.Scene.Name);
+        Assert.Same(list, host.Context.GetService<List<string>>());
+        Assert.Null(host.Context.GetService<HashSet<int>>());
+        host.Context.SetService(new List<string>());
+        Assert.NotSame(list, host.Context.GetService<List<string>>());
+    }
+
+    [Fact]
     public void Random_is_reproducible_from_its_seed_and_keeps_to_its_ranges()
     {
         var a = new GameRandom(42);
