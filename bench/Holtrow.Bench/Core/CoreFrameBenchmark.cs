@@ -35,6 +35,8 @@ public sealed class CoreFrameBenchmark : IBenchmark
             }
         });
 
+        MeasureChurn(output);
+
         Measure(output, "tween advance", host =>
         {
             for (int i = 0; i < Count; i++)
@@ -54,6 +56,33 @@ public sealed class CoreFrameBenchmark : IBenchmark
         double total = TimeFrames(host, out long bytes);
         double perCall = (total - baseline) / Frames / Count * 1e9;
         output.WriteLine($"{what,-18} {perCall,8:0.0} ns per call ({Count} per frame, {total / Frames * 1e3:0.000} ms per frame), {bytes / (double)Frames:0.0} bytes allocated per frame");
+    }
+
+    /// <summary>Building and unloading a scene of 10,000 updating objects under 100 parents: both must stay linear.</summary>
+    private static void MeasureChurn(TextWriter output)
+    {
+        var registry = new SceneRegistry()
+            .Add("Big", s =>
+            {
+                for (int p = 0; p < 100; p++)
+                {
+                    var parent = s.CreateObject("P" + p);
+                    for (int i = 0; i < Count / 100; i++) s.CreateObject("C", parent.Transform).AddComponent<Spinner>();
+                }
+            })
+            .Add("Empty", _ => { });
+        var host = new HeadlessHost(registry);
+        for (int round = 0; round < 2; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Load("Big");
+            host.RunFrame();
+            double load = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            host.Load("Empty");
+            double unload = sw.Elapsed.TotalMilliseconds;
+            if (round == 1) output.WriteLine($"scene of {Count} objects: build, awake and first frame {load:0.0} ms, unload {unload:0.0} ms");
+        }
     }
 
     private static double TimeFrames(HeadlessHost host, out long bytes)

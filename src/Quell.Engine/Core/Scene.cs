@@ -135,7 +135,12 @@ public sealed class Scene
     // ---- hierarchy bookkeeping ----
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // Recently made objects are the ones usually moved, so search from the end.
+        int i = _roots.LastIndexOf(o);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
     internal void MoveRoot(SceneObject o, int index)
@@ -286,7 +291,7 @@ public sealed class Scene
         root.CollectSubtree(objects);
         foreach (var o in objects) o.CollectComponents(components);
         DisableAndDestroy(objects, components);
-        if (root.Transform.Parent == null) _roots.Remove(root);
+        if (root.Transform.Parent == null) RemoveRoot(root);
         else root.Transform.DetachForDestroy();
         Return(objects);
         Return(components);

@@ -38,9 +38,8 @@ public sealed class SceneObject
             parent.SceneObject.ThrowIfDestroyed();
             if (parent.SceneObject.Scene != scene) throw new InvalidOperationException("cannot parent across scenes:" + parent.Name);
         }
-        scene.AddRoot(this);
-        if (parent != null) Transform.SetParent(parent, worldPositionStays: false);
-        else scene.RefreshActivation(this);
+        Transform.AttachAtCreation(parent);
+        scene.RefreshActivation(this);
     }
 
     public string Name { get; set; }

@@ -349,6 +349,17 @@ public sealed class Transform
         return t;
     }
 
+    internal void AttachAtCreation(Transform? parent)
+    {
+        if (parent == null)
+        {
+            SceneObject.Scene.AddRoot(SceneObject);
+            return;
+        }
+        _parent = parent;
+        parent._children.Add(this);
+    }
+
     internal void DetachForDestroy()
     {
         if (_parent != null)

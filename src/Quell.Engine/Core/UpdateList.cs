@@ -21,7 +21,11 @@ internal sealed class UpdateList
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_holes > 0 && _walking == 0) Compact();
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        }
         _items[_count] = c;
         SetSlot(c, _count);
         _count++;
@@ -33,8 +37,8 @@ internal sealed class UpdateList
         if (i < 0) return;
         _items[i] = null;
         SetSlot(c, -1);
+        // Holes are closed after the next walk (or when the array is full), so mass removal stays linear.
         _holes++;
-        if (_walking == 0) Compact();
     }
 
     /// <summary>Calls each member present when the walk began; exceptions are logged with the object's name and the walk goes on.</summary>
