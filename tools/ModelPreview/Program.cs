@@ -5,7 +5,8 @@ namespace ModelPreview;
 
 /// <summary>
 /// Renders every model, a few animation poses and a game-camera view into PNG contact sheets:
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ModelPreview -- out/</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ModelPreview -- out/</c>;
+/// with <c>--sounds</c> after the folder it writes every synthesised clip as a WAV into <c>out/sounds/</c> instead.
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,11 @@ public static class Program
     {
         string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "out");
         Directory.CreateDirectory(outDir);
+        if (args.Contains("--sounds"))
+        {
+            WavExport.All(Path.Combine(outDir, "sounds"));
+            return 0;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Holtrow model preview");

@@ -22,22 +22,28 @@ public static class ClipPlayhead
         if (!loop)
         {
             if (a >= length) { time = length; return 0; }
-            float end = a + delta;
-            bool reachesEnd = end >= length;
-            if (reachesEnd) end = length;
+            float stop = a + delta;
+            bool reachesEnd = stop >= length;
+            if (reachesEnd) stop = length;
             if (fired != null)
                 for (int i = 0; i < events.Count; i++)
                 {
                     float t = events[i].Time;
-                    if (t >= a && (t < end || (reachesEnd && t >= length))) fired.Add(i);
+                    if (t >= a && (t < stop || (reachesEnd && t >= length))) fired.Add(i);
                 }
-            time = end;
+            time = stop;
             return 0;
         }
 
-        // Work in doubles across passes so a long step does not lose the events' exact times.
+        // Work in doubles across passes so a long step does not lose the events' exact times, but compare against
+        // the end time exactly as it will be stored: an event lying between the two roundings would otherwise
+        // fire now and again on the next frame.
         double b = (double)a + delta;
         int passes = (int)Math.Floor(b / length);
+        float next = (float)(b - (double)passes * length);
+        if (next >= length) { next = 0; passes++; }
+        else if (next < 0) next = 0;
+        double end = (double)passes * length + next;
         if (fired != null && events.Count > 0)
         {
             for (int pass = 0; pass <= passes; pass++)
@@ -48,15 +54,12 @@ public static class ClipPlayhead
                     float t = events[i].Time;
                     double at = passStart + t;
                     // A mark on the very end belongs to the pass it closes, not to the start of the next.
-                    bool hit = t >= length ? at > a && at <= b : at >= a && at < b;
+                    bool hit = t >= length ? at > a && at <= end : at >= a && at < end;
                     if (hit) fired.Add(i);
                 }
             }
         }
-        double next = b - (double)passes * length;
-        if (next >= length || next < 0) next = 0; // rounding at an exact multiple
-        time = (float)next;
-        if (time >= length) time = 0;
+        time = next;
         return passes;
     }
 }

@@ -26,6 +26,22 @@ public class ClipPlayheadTests
         Assert.Equal(expected, Play(1, true, Strike, speed, 10, 10f / 370));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.9f)]
+    [InlineData(1f / 3, 1f)]
+    [InlineData(0.25f, 0.9f)]
+    [InlineData(0.7f, 1.1f)]
+    public void A_mark_that_a_frame_lands_on_exactly_fires_once(float mark, float length)
+    {
+        // Sixtieths of a second add up to values that round onto the mark from either side.
+        var events = new[] { new AnimationEvent(mark, "Mark") };
+        foreach (float speed in new[] { 1f, 2f, 3f })
+        {
+            int passes = 40;
+            Assert.Equal(passes, Play(length, true, events, speed, passes * length / speed + 1f / 120, 1f / 60));
+        }
+    }
+
     [Fact]
     public void A_long_frame_that_skips_over_the_mark_still_raises_it_once()
     {

@@ -105,25 +105,25 @@ public static class ItemModels
         // Tail fin and a dorsal fin, double-sided so they show from both flanks.
         b.Triangle(new(-0.13f, 0, 0), new(-0.28f, 0.12f, 0), new(-0.28f, -0.12f, 0), Palette.FishFin, doubleSided: true);
         b.Triangle(new(0.03f, 0.08f, 0), new(-0.07f, 0.16f, 0), new(-0.09f, 0.06f, 0), Palette.FishFin, doubleSided: true);
-        b.Box(new(0.1f, 0.025f, 0.035f), new(0.035f, 0.035f, 0.02f), Palette.Eye);
-        b.Box(new(0.1f, 0.025f, -0.035f), new(0.035f, 0.035f, 0.02f), Palette.Eye);
+        // Eyes: a dark square on each flank, just proud of the body.
+        b.Quad(new(0.08f, 0.005f, 0.05f), new(0.115f, 0.005f, 0.043f), new(0.115f, 0.04f, 0.043f), new(0.08f, 0.04f, 0.05f), Palette.Eye);
+        b.Quad(new(0.115f, 0.005f, -0.043f), new(0.08f, 0.005f, -0.05f), new(0.08f, 0.04f, -0.05f), new(0.115f, 0.04f, -0.043f), Palette.Eye);
         return Clean(b);
     }
 
     private static MeshData Pumpkin()
     {
         var b = new MeshBuilder("Pumpkin");
-        Func<int, float> lobes = i => i % 2 == 0 ? 1f : 0.84f;
+        Func<int, float> lobes = i => i % 2 == 0 ? 1f : 0.82f;
         b.Lathe(new(0, -0.14f, 0), new (float, float, Color32)[]
         {
             (0, 0.01f, Palette.PumpkinDark),
-            (0.14f, 0.03f, Palette.PumpkinDark),
-            (0.21f, 0.13f, Palette.Pumpkin),
-            (0.17f, 0.24f, Palette.PumpkinLight),
-            (0.04f, 0.27f, Palette.PumpkinDark),
-        }, 10, lobes);
-        b.Frustum(new(0, 0.12f, 0), 0.035f, 0.025f, 0.09f, 4, Palette.Stem, angleOffsetDegrees: 45, bottomCap: false, topShift: new Vector2(0.02f, 0));
-        b.Triangle(new(0.02f, 0.16f, 0), new(0.13f, 0.15f, 0.04f), new(0.09f, 0.16f, -0.06f), Palette.Leaf, doubleSided: true);
+            (0.21f, 0.1f, Palette.Pumpkin),
+            (0.17f, 0.23f, Palette.PumpkinLight),
+            (0, 0.27f, Palette.PumpkinDark),
+        }, 8, lobes);
+        b.Frustum(new(0, 0.11f, 0), 0.035f, 0.025f, 0.1f, 4, Palette.Stem, angleOffsetDegrees: 45, bottomCap: false, topShift: new Vector2(0.02f, 0));
+        b.Triangle(new(0.02f, 0.15f, 0), new(0.14f, 0.14f, 0.04f), new(0.1f, 0.15f, -0.07f), Palette.Leaf, doubleSided: true);
         return Clean(b);
     }
 

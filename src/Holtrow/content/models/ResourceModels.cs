@@ -84,9 +84,9 @@ public static class ResourceModels
         b.Ring(new(0, 0.01f, 0), 1.55f, 1.63f, 16, Palette.SeaLight);
         // A fish's shadow just under the surface, and a few bubbles.
         var shadow = Palette.SeaDeep;
-        b.Triangle(new(0.5f, 0.004f, -0.6f), new(0.95f, 0.004f, -0.35f), new(0.55f, 0.004f, -0.2f), shadow);
-        b.Triangle(new(0.5f, 0.004f, -0.6f), new(0.55f, 0.004f, -0.2f), new(0.2f, 0.004f, -0.45f), shadow);
-        b.Triangle(new(0.2f, 0.004f, -0.45f), new(0.05f, 0.004f, -0.3f), new(0.1f, 0.004f, -0.6f), shadow);
+        b.Triangle(new(0.5f, 0.004f, -0.6f), new(0.55f, 0.004f, -0.2f), new(0.95f, 0.004f, -0.35f), shadow);
+        b.Triangle(new(0.5f, 0.004f, -0.6f), new(0.2f, 0.004f, -0.45f), new(0.55f, 0.004f, -0.2f), shadow);
+        b.Triangle(new(0.2f, 0.004f, -0.45f), new(0.1f, 0.004f, -0.6f), new(0.05f, 0.004f, -0.3f), shadow);
         b.Blob(new(-0.3f, 0.05f, 0.2f), new(0.07f, 0.07f, 0.07f), Palette.White, Palette.Foam, detail: 0);
         b.Blob(new(0.15f, 0.05f, 0.35f), new(0.05f, 0.05f, 0.05f), Palette.White, Palette.Foam, detail: 0);
         return b.Build();
