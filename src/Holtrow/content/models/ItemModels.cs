@@ -54,7 +54,7 @@ public static class ItemModels
         var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         using (b.Push(Vector3.Zero, upright))
         {
-            b.Frustum(new(0, -0.05f, 0), 0.19f, 0.19f, 0.1f, 10, Palette.Gold, capColor: Palette.GoldLight, angleOffsetDegrees: 18, bottomColor: Palette.GoldDark);
+            b.Frustum(new(0, -0.05f, 0), 0.19f, 0.19f, 0.1f, 10, Palette.GoldDark, capColor: Palette.Gold, angleOffsetDegrees: 18);
             // A raised star on each face.
             Star(b, new Vector3(0, 0.052f, 0), 0.12f, 0.05f, false);
             Star(b, new Vector3(0, -0.052f, 0), 0.12f, 0.05f, true);
@@ -77,8 +77,8 @@ public static class ItemModels
             var tip = pts[i];
             var c = pts[(i + 1) % 10];
             // Mirroring z for the lower face turns the same order to face down.
-            b.Triangle(center, a, tip, Palette.White);
-            b.Triangle(center, tip, c, Palette.White);
+            b.Triangle(center, a, tip, Palette.GoldLight);
+            b.Triangle(center, tip, c, Palette.GoldLight);
         }
     }
 
@@ -119,11 +119,11 @@ public static class ItemModels
         {
             (0, 0.01f, Palette.PumpkinDark),
             (0.21f, 0.1f, Palette.Pumpkin),
-            (0.17f, 0.23f, Palette.PumpkinLight),
-            (0, 0.27f, Palette.PumpkinDark),
+            (0.18f, 0.25f, Palette.PumpkinLight),
+            (0, 0.29f, Palette.PumpkinDark),
         }, 8, lobes);
-        b.Frustum(new(0, 0.11f, 0), 0.035f, 0.025f, 0.1f, 4, Palette.Stem, angleOffsetDegrees: 45, bottomCap: false, topShift: new Vector2(0.02f, 0));
-        b.Triangle(new(0.02f, 0.15f, 0), new(0.14f, 0.14f, 0.04f), new(0.1f, 0.15f, -0.07f), Palette.Leaf, doubleSided: true);
+        b.Frustum(new(0, 0.13f, 0), 0.035f, 0.025f, 0.1f, 4, Palette.Stem, angleOffsetDegrees: 45, bottomCap: false, topShift: new Vector2(0.02f, 0));
+        b.Triangle(new(0.02f, 0.16f, 0), new(0.14f, 0.15f, 0.04f), new(0.1f, 0.16f, -0.07f), Palette.Leaf, doubleSided: true);
         return Clean(b);
     }
 
