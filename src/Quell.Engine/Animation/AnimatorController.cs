@@ -59,8 +59,9 @@ public sealed class AnimatorController
     public int ParameterId(string name) =>
         _parameterIds.TryGetValue(name, out int id) ? id : throw new KeyNotFoundException($"unknown animator parameter of {Name}: {name}");
 
-    /// <summary>Every joint some clip of the controller moves.</summary>
-    public IEnumerable<string> Joints => Layers.SelectMany(l => l.States).SelectMany(Clips).SelectMany(c => c.Joints).Distinct();
+    /// <summary>Every joint some clip of the controller moves or some layer masks, each once.</summary>
+    public IEnumerable<string> Joints => Layers.SelectMany(l => l.States).SelectMany(Clips).SelectMany(c => c.Joints)
+        .Concat(Layers.SelectMany(l => l.Mask ?? Enumerable.Empty<string>())).Distinct();
 
     internal static IEnumerable<AnimationClip> Clips(AnimatorState s) =>
         s.Clip != null ? new[] { s.Clip } : s.BlendTree != null ? s.BlendTree.Children.Select(c => c.Clip) : Array.Empty<AnimationClip>();

@@ -13,7 +13,7 @@ public sealed record ToolMeshes(MeshData Axe, MeshData PickAxe, MeshData Fishing
 public static class ToolModels
 {
     private const float RodLength = 1.5f;
-    private static readonly Quaternion RodTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 30 * MathF.PI / 180);
+    private static readonly Quaternion RodTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20 * MathF.PI / 180);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
     /// <summary>Where the fishing line leaves the rod, in the hand's space.</summary>
