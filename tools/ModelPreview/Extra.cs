@@ -12,7 +12,7 @@ public static class Extra
     {
         yield return Buildings(lib);
         yield return Tiles(lib);
-        yield return Game(lib);
+        foreach (var g in Game(lib)) yield return g;
     }
 
     private static Sheet Buildings(ModelLibrary lib)
@@ -57,7 +57,7 @@ public static class Extra
     }
 
     /// <summary>A little island seen through the game's camera: the check that everything reads from 20 units.</summary>
-    private static Sheet Game(ModelLibrary lib)
+    private static IEnumerable<Sheet> Game(ModelLibrary lib)
     {
         var s = new List<Placed> { new(ModelLibrary.Sea(200, 24), Matrix4x4.Identity) };
         for (int x = -1; x <= 1; x++)
@@ -75,6 +75,11 @@ public static class Extra
         s.Add(new Placed(lib.DeliveryZone(), At(3, 0, -8)));
         s.Add(new Placed(lib.Warehouse(), At(-4, 0, -10, 180)));
         s.Add(new Placed(lib.Chest(), At(8, 0, -4, 200)));
+        s.Add(new Placed(lib.Market("Fish"), At(-1, 0, -7, 180)));
+        s.Add(new Placed(lib.ConstructionSite(), At(8, 0, -9, 180)));
+        s.Add(new Placed(lib.Cottage(), At(-9, 0, -8, 180)));
+        s.Add(new Placed(lib.ExpandMark(), At(0, 0, -14)));
+        s.Add(new Placed(lib.ExpandZone(), At(0, 0, -14)));
         s.Add(new Placed(lib.FishingArea(), At(2, LandModels.SeaLevel, 17.5f)));
         s.Add(new Placed(lib.Dock(), At(10, 0, 15)));
         var sparrowCtrl = SparrowAnimations.CreateController();
@@ -97,7 +102,8 @@ public static class Extra
         s.Add(new Placed(ModelLibrary.Shown(lib.Character(CharacterLook.Fisherman), CharacterModel.ToolFishingPole), At(2, 0, 14.2f), fish));
         s.Add(new Placed(lib.Character(CharacterLook.Farmer), At(-5.8f, 0, -4.6f, 0), PoseAt(ctrl, CharacterModel.Joints, a => a.SetBool("Gathering", true), 0.45f)));
         s.Add(new Placed(lib.Character(CharacterLook.EggPicker), At(1.5f, 0, 4.3f, 0), walk));
-        return new Sheet("game", 1, new[] { GameView("game camera, 20 units, 45 degrees", s, new Vector3(0, 0, 4)) });
+        yield return new Sheet("game", 1, new[] { GameView("game camera, 20 units, 45 degrees", s, new Vector3(0, 0, 4)) });
+        yield return new Sheet("game-town", 1, new[] { GameView("game camera over the markets, warehouse and chest", s, new Vector3(0, 0, -6)) });
     }
 
     // Seven logs and two stones stacked on the back, as the visible backpack lays them out (two columns).

@@ -207,7 +207,7 @@ public static class BuildingModels
     public static MeshData ZoneMarker(string name, float size, Color32 color)
     {
         var b = new MeshBuilder(name);
-        float h = size / 2, t = 0.16f, y = 0.03f;
+        float h = size / 2, t = 0.16f, y = 0.07f; // above the bumps of the grass
         b.Quad(new(-h, y, h), new(h, y, h), new(h, y, h - t), new(-h, y, h - t), color);
         b.Quad(new(-h, y, -h + t), new(h, y, -h + t), new(h, y, -h), new(-h, y, -h), color);
         b.Quad(new(-h, y, h - t), new(-h + t, y, h - t), new(-h + t, y, -h + t), new(-h, y, -h + t), color);

@@ -51,7 +51,7 @@ public static class LandModels
             {
                 float x = -h + TileSize * i / n, z = -h + TileSize * j / n;
                 bool rim = i == 0 || j == 0 || i == n || j == n;
-                float y = rim ? 0 : (float)rng.NextDouble() * 0.08f;
+                float y = rim ? 0 : (float)rng.NextDouble() * 0.04f;
                 float shade = (float)rng.NextDouble();
                 var c = rim ? baseColor : shade < 0.33f ? light : shade < 0.66f ? baseColor : MeshBuilder.Lerp(baseColor, dark, 0.6f);
                 idx[i, j] = b.Vertex(new(x, y, z), c);
