@@ -1,0 +1,125 @@
+using System.Numerics;
+using Holtrow.Content;
+using Quell.Engine.Rendering;
+
+namespace Holtrow.Tests.Content;
+
+public class ModelMeshTests
+{
+    private static readonly ModelLibrary Library = new();
+
+    public static TheoryData<string> ModelNames()
+    {
+        var d = new TheoryData<string>();
+        foreach (var (name, _) in Library.All()) d.Add(name);
+        return d;
+    }
+
+    private static ModelPart Model(string name) => Library.All().Single(m => m.Name == name).Model;
+
+    [Theory]
+    [MemberData(nameof(ModelNames))]
+    public void Meshes_are_sound(string name)
+    {
+        var meshes = Model(name).Descendants().Select(p => p.Mesh).OfType<MeshData>().ToList();
+        Assert.NotEmpty(meshes);
+        foreach (var m in meshes)
+        {
+            Assert.NotNull(m.Colors);
+            Assert.True(m.TriangleCount > 0, $"{m.Name} is empty");
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                var a = m.Positions[m.Indices[t]];
+                var b = m.Positions[m.Indices[t + 1]];
+                var c = m.Positions[m.Indices[t + 2]];
+                float area = Vector3.Cross(b - a, c - a).Length() / 2;
+                Assert.True(area > 1e-6f, $"{m.Name}: triangle {t / 3} is degenerate (area {area})");
+            }
+        }
+    }
+
+    // What shows at once in play: a character with one tool in hand (the four-dimensional backpack replaces the
+    // carried stack, so it counts as well); everything else as first placed.
+    public static TheoryData<string, int, int> Budgets() => new()
+    {
+        { "Character.", 250, 560 },
+        { "Item.", 20, 64 },
+        { "Tree.", 40, 200 },
+        { "Rock.", 40, 150 },
+        { "Sparrow", 60, 160 },
+        { "FishingArea", 30, 150 },
+        { "PumpkinField", 40, 200 },
+        { "Market.", 100, 320 },
+        { "GrassTile.", 2, 300 },
+        { "SandTile.", 2, 300 },
+        { "Sea", 2, 1200 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Budgets))]
+    public void Models_keep_to_their_triangle_budgets(string prefix, int min, int max)
+    {
+        var models = Library.All().Where(m => m.Name.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(models);
+        foreach (var (name, model) in models)
+        {
+            int shown = model.ActiveTriangleCount;
+            if (prefix == "Character.")
+            {
+                var hand = model.Get(CharacterModel.HandR);
+                shown += hand.Children.Max(t => t.Mesh!.TriangleCount) + model.Get(CharacterModel.FourDimensionalBackpack).Mesh!.TriangleCount;
+                Assert.InRange(model.ActiveTriangleCount, 250, 400); // the bare body
+            }
+            Assert.InRange(shown, min, max);
+        }
+    }
+
+    [Fact]
+    public void Primitives_face_outwards()
+    {
+        // Culling drops back faces, so a primitive wound the wrong way shows as a hole.
+        var cases = new (string Name, Action<MeshBuilder> Build, Vector3 Center)[]
+        {
+            ("box", b => b.Box(new(1, 2, 3), new(1, 0.5f, 2), Palette.Red, rotation: Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f)), new(1, 2, 3)),
+            ("capped box", b => b.CappedBox(Vector3.Zero, new(1, 1, 1), Palette.Red, Palette.Green), Vector3.Zero),
+            ("prism", b => b.Frustum(Vector3.Zero, 1, 1, 2, 6, Palette.Red), new(0, 1, 0)),
+            ("cone", b => b.Frustum(Vector3.Zero, 1, 0, 2, 5, Palette.Red), new(0, 0.5f, 0)),
+            ("frustum on its side", b => b.Frustum(Vector3.Zero, 1, 0.5f, 2, 7, Palette.Red, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2)), new(1, 0, 0)),
+            ("icosahedron", b => b.Blob(Vector3.Zero, new(1, 0.7f, 1.2f), Palette.Red, Palette.Red, detail: 1, jitter: 0.15f), Vector3.Zero),
+            ("octahedron", b => b.Blob(Vector3.Zero, Vector3.One, Palette.Red, Palette.Red, detail: 0), Vector3.Zero),
+            ("lathe with poles", b => b.Lathe(Vector3.Zero, new (float, float, Color32)[] { (0, 0, Palette.Red), (1, 0.5f, Palette.Red), (0.8f, 1.5f, Palette.Red), (0, 2, Palette.Red) }, 8, i => i % 2 == 0 ? 1 : 0.8f), new(0, 1, 0)),
+        };
+        foreach (var (name, build, center) in cases)
+        {
+            var b = new MeshBuilder(name);
+            build(b);
+            var m = b.Build();
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                var p0 = m.Positions[m.Indices[t]];
+                var p1 = m.Positions[m.Indices[t + 1]];
+                var p2 = m.Positions[m.Indices[t + 2]];
+                var n = Vector3.Cross(p1 - p0, p2 - p0);
+                var outward = (p0 + p1 + p2) / 3 - center;
+                Assert.True(Vector3.Dot(n, outward) > 0, $"{name}: triangle {t / 3} faces inwards");
+            }
+        }
+    }
+
+    [Fact]
+    public void Flat_pieces_face_up()
+    {
+        var b = new MeshBuilder("flat");
+        b.Ring(Vector3.Zero, 0.5f, 1, 12, Palette.Foam);
+        b.Disc(Vector3.Zero, 1, 6, Palette.Foam);
+        var cases = new[] { b.Build(), LandModels.GrassTop(0, false), LandModels.GrassTop(0, true), LandModels.Sea(20, 4), LandModels.SeaCheap(10),
+            BuildingModels.ZoneMarker("zone", 2, Palette.White) };
+        foreach (var m in cases)
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                var p0 = m.Positions[m.Indices[t]];
+                var n = Vector3.Cross(m.Positions[m.Indices[t + 1]] - p0, m.Positions[m.Indices[t + 2]] - p0);
+                Assert.True(n.Y > 0, $"{m.Name}: triangle {t / 3} faces down");
+            }
+    }
+}

@@ -1,0 +1,37 @@
+using Quell.Engine.Animation;
+
+namespace Quell.Engine.Tests.Animation;
+
+public class AnimationCurveTests
+{
+    [Fact]
+    public void Passes_through_its_keys_and_holds_outside_them()
+    {
+        var c = AnimationCurve.Keys(0, 10, 0.5f, -20, 1, 10);
+        Assert.Equal(10, c.Evaluate(0), 4);
+        Assert.Equal(-20, c.Evaluate(0.5f), 4);
+        Assert.Equal(10, c.Evaluate(1), 4);
+        Assert.Equal(10, c.Evaluate(-3), 4);
+        Assert.Equal(10, c.Evaluate(7), 4);
+        float mid = c.Evaluate(0.25f);
+        Assert.InRange(mid, -20, 10);
+    }
+
+    [Fact]
+    public void A_looping_curve_has_no_kink_at_its_seam()
+    {
+        var c = AnimationCurve.Sine(1, 1, 30);
+        float eps = 0.001f;
+        float slopeEnd = (c.Evaluate(1, 1) - c.Evaluate(1 - eps, 1)) / eps;
+        float slopeStart = (c.Evaluate(eps, 1) - c.Evaluate(0, 1)) / eps;
+        Assert.Equal(slopeStart, slopeEnd, 0);
+        Assert.True(slopeStart > 100, $"a 30° sine over 1 s starts steep: {slopeStart}");
+    }
+
+    [Fact]
+    public void Rejects_keys_out_of_order()
+    {
+        Assert.Throws<ArgumentException>(() => AnimationCurve.Keys(0, 1, 0, 2));
+        Assert.Throws<ArgumentException>(() => AnimationCurve.Keys(0, 1, 2));
+    }
+}
