@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quell.Engine.Rendering;
 using Quell.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -109,9 +110,9 @@ public sealed class SdfFont : IDisposable
 
     /// <summary>
     /// Draws laid-out text. <paramref name="boxToScreen"/> maps the layout's box (top-left origin, y down, layout
-    /// units) to screen pixels; it may scale and rotate.
+    /// units) to screen pixels; it may scale and rotate. <paramref name="tint"/> multiplies every glyph's colour.
     /// </summary>
-    public void Draw(TextLayout layout, Matrix3x2 boxToScreen, float alpha = 1f)
+    public void Draw(TextLayout layout, Matrix3x2 boxToScreen, Color32 tint)
     {
         if (layout.Glyphs.Count == 0 || layout.FontSize <= 0) return;
         float k = layout.FontSize / _baseSize;
@@ -126,7 +127,7 @@ public sealed class SdfFont : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(_atlas.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, (byte)Math.Clamp(c.A * alpha, 0, 255));
+            Rlgl.Color4ub((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
             float x0 = placed.X + g.OffsetX * k, y0 = placed.Y + g.OffsetY * k;
             float x1 = x0 + g.Source.Width * k, y1 = y0 + g.Source.Height * k;
             float u0 = g.Source.X * invW, v0 = g.Source.Y * invH;
