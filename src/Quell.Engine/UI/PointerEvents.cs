@@ -17,7 +17,15 @@ public sealed class PointerEventData
     public float ScrollDelta { get; internal set; }
     /// <summary>The press has moved far enough to count as a drag.</summary>
     public bool Dragging { get; internal set; }
+    /// <summary>
+    /// Whether the drag waits for the pointer to move a few pixels first; a widget that follows the pointer from
+    /// the press (a slider) turns it off in <see cref="IInitializePotentialDragHandler.OnInitializePotentialDrag"/>.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
 }
+
+/// <summary>Told at the press that it will get the drag if one comes, before any movement.</summary>
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
 

@@ -67,6 +67,8 @@ internal sealed class PointerRouter<TNode> where TNode : class
         if (down != null) tree.Send<IPointerDownHandler>(down, h => h.OnPointerDown(_data));
         _pressed = down ?? tree.FindHandler<IPointerClickHandler>(hit);
         _dragged = tree.FindHandler<IDragHandler>(hit);
+        _data.UseDragThreshold = true;
+        if (_dragged != null) tree.Send<IInitializePotentialDragHandler>(_dragged, h => h.OnInitializePotentialDrag(_data));
     }
 
     private void Hold(IPointerTree<TNode> tree)
@@ -74,7 +76,9 @@ internal sealed class PointerRouter<TNode> where TNode : class
         if (_pressed != null && !tree.IsLive(_pressed)) _pressed = null;
         if (_dragged != null && !tree.IsLive(_dragged)) _dragged = null;
         if (_dragged == null) return;
-        if (!_data.Dragging && Vector2.DistanceSquared(_data.Position, _data.PressPosition) >= DragThreshold * DragThreshold)
+        float threshold = _data.UseDragThreshold ? DragThreshold : 0f;
+        if (!_data.Dragging && _data.Delta != Vector2.Zero
+            && Vector2.DistanceSquared(_data.Position, _data.PressPosition) >= threshold * threshold)
         {
             _data.Dragging = true;
             tree.Send<IBeginDragHandler>(_dragged, h => h.OnBeginDrag(_data));
