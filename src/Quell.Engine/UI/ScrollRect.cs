@@ -46,14 +46,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         {
             if (Content == null) return Vector2.Zero;
             var (content, view) = Bounds();
-            return new Vector2(Normalized(content.Min.X, content.Size.X, view.Min.X, view.Size.X),
-                Normalized(content.Min.Y, content.Size.Y, view.Min.Y, view.Size.Y));
+            return new Vector2(Normalized(content.Min.X, content.Size.X, view.Min.X, view.Size.X, start: 0),
+                Normalized(content.Min.Y, content.Size.Y, view.Min.Y, view.Size.Y, start: 1));
         }
     }
 
-    private static float Normalized(float contentMin, float contentSize, float viewMin, float viewSize)
+    /// <summary>Content that fits the view has nothing to scroll and counts as at its start (top, or left).</summary>
+    private static float Normalized(float contentMin, float contentSize, float viewMin, float viewSize, float start)
     {
-        if (contentSize <= viewSize) return viewMin > contentMin ? 1 : 0;
+        if (contentSize <= viewSize) return start;
         return Math.Clamp((viewMin - contentMin) / (contentSize - viewSize), 0f, 1f);
     }
 
@@ -73,7 +74,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content == null || !View.ScreenPointToLocalPoint(eventData.Position, out _dragStartPointer)) return;
+        // From the press, not from where the drag was recognised, so the content stays under the finger.
+        if (Content == null || !View.ScreenPointToLocalPoint(eventData.PressPosition, out _dragStartPointer)) return;
         _dragStartContent = Content.AnchoredPosition;
         _dragging = true;
     }

@@ -9,7 +9,7 @@ public class PointerRouterTests
     /// <summary>A node that handles the kinds it lists and writes "event:name" to the shared log.</summary>
     private sealed class Node(string name, Node? parent, List<string> log, params string[] kinds)
         : IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler,
-          IEndDragHandler, IPointerEnterHandler, IPointerExitHandler, IScrollHandler
+          IEndDragHandler, IPointerEnterHandler, IPointerExitHandler, IScrollHandler, IInitializePotentialDragHandler
     {
         public readonly string Name = name;
         public readonly Node? Parent = parent;
@@ -24,6 +24,7 @@ public class PointerRouterTests
         public void OnPointerEnter(PointerEventData e) => log.Add("enter:" + Name);
         public void OnPointerExit(PointerEventData e) => log.Add("exit:" + Name);
         public void OnScroll(PointerEventData e) => log.Add($"scroll:{Name}:{e.ScrollDelta}");
+        public void OnInitializePotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
     }
 
     private static string KindOf<T>() => typeof(T).Name switch
@@ -36,7 +37,9 @@ public class PointerRouterTests
         nameof(IEndDragHandler) => "end",
         nameof(IPointerEnterHandler) => "enter",
         nameof(IPointerExitHandler) => "exit",
-        _ => "scroll",
+        nameof(IInitializePotentialDragHandler) => "init",
+        nameof(IScrollHandler) => "scroll",
+        _ => throw new ArgumentException(typeof(T).Name),
     };
 
     /// <summary>Points left of x = 100 hit <c>Left</c>, the rest <c>Right</c>.</summary>
@@ -99,6 +102,14 @@ public class PointerRouterTests
         Frame(150, true);             // off the widget: the drag stays with it
         Frame(150, false);
         Assert.Equal(["down:slider", "begin:slider", "drag:slider:1", "drag:slider:130", "up:slider", "end:slider"], Taken());
+    }
+
+    [Fact]
+    public void A_widget_that_waives_the_threshold_drags_on_the_first_move()
+    {
+        _tree.Left = new Node("slider", null, _log, "down", "drag", "begin", "init");
+        Frame(10, true); Frame(10, true); Frame(12, true);
+        Assert.Equal(["down:slider", "begin:slider", "drag:slider:2"], Taken());
     }
 
     [Fact]
