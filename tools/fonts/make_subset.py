@@ -27,7 +27,8 @@ TEXT_SUFFIXES = (".cs", ".json", ".txt", ".md", ".xml", ".csv")
 
 def text_files():
     for dirpath, dirnames, filenames in os.walk(GAME_DIR):
-        dirnames[:] = [d for d in dirnames if d not in ("bin", "obj")]
+        # The font's own folder holds its licence, which is not text the game shows.
+        dirnames[:] = [d for d in dirnames if d not in ("bin", "obj") and os.path.join(dirpath, d) != OUT_DIR]
         for name in filenames:
             path = os.path.join(dirpath, name)
             if name.endswith(".cs") or (os.sep + "content" + os.sep in path and name.endswith(TEXT_SUFFIXES)):

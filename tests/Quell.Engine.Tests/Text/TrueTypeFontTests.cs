@@ -28,7 +28,7 @@ public class TrueTypeFontTests
                 : [])
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
                      && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")
-                     && !f.Contains("LICENSE"))
+                     && !f.Contains($"content{Path.DirectorySeparatorChar}fonts{Path.DirectorySeparatorChar}"))
             .Append(Path.Combine(root, "tools", "fonts", "extra-chars.txt"));
         var missing = new SortedSet<string>();
         foreach (string file in files)
