@@ -15,6 +15,7 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     private readonly List<Selectable> _selectables = new();
     private readonly PointerRouter<SceneObject> _router = new();
     private readonly List<Entry> _entries = new();
+    private readonly List<Canvas> _roots = new();
     private Selectable? _focused;
     private bool _focusFromKeyboard;
 
@@ -137,9 +138,16 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     private void Refresh()
     {
         _entries.Clear();
-        var roots = _canvases.Where(c => c.IsActiveAndEnabled && UiLayout.RootCanvasOf(c.SceneObject) == c)
-            .Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in roots) Walk(canvas.SceneObject, canvas.RootPlacement(), null);
+        _roots.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled || UiLayout.RootCanvasOf(c.SceneObject) != c) continue;
+            // Stable insertion by sorting order: equal orders draw in the order the canvases came up.
+            int at = _roots.Count;
+            while (at > 0 && _roots[at - 1].SortingOrder > c.SortingOrder) at--;
+            _roots.Insert(at, c);
+        }
+        foreach (var canvas in _roots) Walk(canvas.SceneObject, canvas.RootPlacement(), null);
     }
 
     private void Walk(SceneObject obj, in UiLayout.Placement placement, ScreenClip? clip)
