@@ -30,11 +30,12 @@ public sealed class UiRenderer
     /// <summary>Text laid out with this font's metrics draws with it; other text draws with the default font.</summary>
     public void AddFont(SdfFont font) => _fonts[font.Metrics] = font;
 
-    public void Draw(IEnumerable<UiDrawCommand> commands)
+    public void Draw(IReadOnlyList<UiDrawCommand> commands)
     {
         ScreenClip? activeClip = null;
-        foreach (var cmd in commands)
+        for (int i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             // Wholly clipped away (a row scrolled out of its viewport).
             if (cmd.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
             if (cmd.Clip != activeClip)

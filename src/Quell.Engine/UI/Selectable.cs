@@ -44,6 +44,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     internal void ApplyTint()
     {
+        // A graphic added after the widget is picked up here.
+        TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic != null) TargetGraphic.StateTint = IsActiveAndEnabled ? Colors.For(State) : Colors.Normal;
     }
 
