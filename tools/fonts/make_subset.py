@@ -35,11 +35,50 @@ def text_files():
                 yield path
 
 
+def cs_literal_text(source):
+    """The characters inside the string and char literals of C# source: comments are not shown to players."""
+    out = []
+    i, n = 0, len(source)
+    while i < n:
+        c = source[i]
+        if source.startswith("//", i):
+            i = source.find("\n", i)
+            i = n if i < 0 else i
+        elif source.startswith("/*", i):
+            i = source.find("*/", i + 2)
+            i = n if i < 0 else i + 2
+        elif c == '"' or c == "'" or (c in "@$" and i + 1 < n and source[i + 1] in "\"@$"):
+            verbatim = False
+            while source[i] in "@$":
+                verbatim |= source[i] == "@"
+                i += 1
+            quote = source[i]
+            i += 1
+            while i < n:
+                if not verbatim and source[i] == "\\":
+                    i += 2
+                    continue
+                if source[i] == quote:
+                    if verbatim and i + 1 < n and source[i + 1] == quote:
+                        i += 2
+                        continue
+                    break
+                out.append(source[i])
+                i += 1
+            i += 1
+        else:
+            i += 1
+    return "".join(out)
+
+
 def collect_codepoints():
     codepoints = set(range(32, 127))
     for path in text_files():
         with open(path, encoding="utf-8") as f:
-            codepoints.update(ord(c) for c in f.read() if ord(c) > 126)
+            text = f.read()
+        if path.endswith(".cs"):
+            text = cs_literal_text(text)
+        codepoints.update(ord(c) for c in text if ord(c) > 126)
     with open(os.path.join(HERE, "extra-chars.txt"), encoding="utf-8") as f:
         for line in f:
             if not line.startswith("#"):

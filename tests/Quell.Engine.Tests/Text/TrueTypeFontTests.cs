@@ -16,6 +16,38 @@ public class TrueTypeFontTests
 
     private static readonly Lazy<TrueTypeFont> Font = new(() => TrueTypeFont.Load(UiFontPath));
 
+    // Players see what is inside string and char literals, never comments; the subset script reads the same way.
+    private static string CsLiteralText(string source)
+    {
+        var sb = new StringBuilder();
+        int i = 0, n = source.Length;
+        while (i < n)
+        {
+            char c = source[i];
+            if (c == '/' && i + 1 < n && source[i + 1] == '/') { i = source.IndexOf('\n', i); if (i < 0) i = n; }
+            else if (c == '/' && i + 1 < n && source[i + 1] == '*') { i = source.IndexOf("*/", i + 2, StringComparison.Ordinal); i = i < 0 ? n : i + 2; }
+            else if (c == '"' || c == '\'' || ((c == '@' || c == '$') && i + 1 < n && (source[i + 1] == '"' || source[i + 1] == '@' || source[i + 1] == '$')))
+            {
+                bool verbatim = false;
+                while (source[i] == '@' || source[i] == '$') { verbatim |= source[i] == '@'; i++; }
+                char quote = source[i++];
+                while (i < n)
+                {
+                    if (!verbatim && source[i] == '\\') { i += 2; continue; }
+                    if (source[i] == quote)
+                    {
+                        if (verbatim && i + 1 < n && source[i + 1] == quote) { i += 2; continue; }
+                        break;
+                    }
+                    sb.Append(source[i++]);
+                }
+                i++;
+            }
+            else i++;
+        }
+        return sb.ToString();
+    }
+
     [Fact]
     public void The_ui_font_has_every_character_the_game_shows()
     {
@@ -32,9 +64,13 @@ public class TrueTypeFontTests
             .Append(Path.Combine(root, "tools", "fonts", "extra-chars.txt"));
         var missing = new SortedSet<string>();
         foreach (string file in files)
-            foreach (Rune r in File.ReadAllText(file).EnumerateRunes())
+        {
+            string text = File.ReadAllText(file);
+            if (file.EndsWith(".cs")) text = CsLiteralText(text);
+            foreach (Rune r in text.EnumerateRunes())
                 if (r.Value >= 32 && r.Value != 0xFEFF && !Font.Value.HasGlyph(r.Value))
                     missing.Add($"{r} U+{r.Value:X4} ({Path.GetFileName(file)})");
+        }
         Assert.True(missing.Count == 0,
             "the UI font lacks characters; run /usr/bin/python3 tools/fonts/make_subset.py: " + string.Join(", ", missing));
     }
