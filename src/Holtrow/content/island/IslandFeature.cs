@@ -5,7 +5,7 @@ public sealed record IslandFeature
 {
     public required GroundPoint Position { get; init; }
 
-    /// <summary>Turn about the vertical axis, degrees.</summary>
+    /// <summary>Turn about the vertical axis, degrees: 0 faces +z, 90 faces +x.</summary>
     public float RotationY { get; init; }
 
     /// <summary>Which of the kind's models; the builder wraps it around the models it has.</summary>
