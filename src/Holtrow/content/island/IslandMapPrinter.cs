@@ -41,7 +41,8 @@ internal static class IslandMapPrinter
         sb.AppendLine();
         sb.AppendLine("line 1: OPEN or price (tier), g/s grass or sand, ^ sparrows arrive when it opens");
         sb.AppendLine("line 2: T trees, R rocks, P pumpkin fields;  sea: F fishing areas (tier that wakes them), boat");
-        sb.AppendLine("line 3: $ market, WH warehouse, # site (building), CH chest, DK dock, ?X dialog zone, s spawn areas, @ player");
+        sb.AppendLine("line 3: $ market, WH warehouse, # site (building), CH chest, DK dock, s spawn areas, @ player,");
+        sb.AppendLine("        ? dialog zone: W woodcutter, M miner, F fisherman, P farmer, E egg picker, Y player");
         sb.AppendLine();
         AppendTiers(sb, island);
         return sb.ToString();
