@@ -1,6 +1,6 @@
 namespace Holtrow;
 
-/// <summary>Worker kinds. Workers are created kind by kind in this order at scene start, and their ids follow it.</summary>
+/// <summary>The kinds of hired worker, in the order they are created at scene start.</summary>
 public enum WorkerType
 {
     Woodcutter = 0,
