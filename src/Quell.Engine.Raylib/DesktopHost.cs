@@ -88,7 +88,7 @@ public sealed class DesktopHost
         catch (Exception e) when (!Debugger.IsAttached)
         {
             Crash = e;
-            ReportCrash(e);
+            ReportCrash(e, out _);
         }
     }
 
@@ -181,20 +181,22 @@ public sealed class DesktopHost
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
-    private string? ReportCrash(Exception e)
+    private string? ReportCrash(Exception e, out bool saved)
     {
         Log.Error($"unhandled error: {e}");
         string? report = Options.CrashFolder != null ? CrashReport.Write(Options.CrashFolder, Options.Version, e) : null;
         if (report != null) Log.Error($"crash report written to {report}");
-        foreach (var failure in CrashHooks.RunSaveHooks()) Log.Error("the save after the crash failed", failure);
+        var failures = CrashHooks.RunSaveHooks();
+        foreach (var failure in failures) Log.Error("the save after the crash failed", failure);
+        saved = CrashHooks.Count > 0 && failures.Count == 0;
         return report;
     }
 
     private void ShowCrash(Exception e)
     {
-        string? report = ReportCrash(e);
+        string? report = ReportCrash(e, out bool saved);
         ResetDrawState();
-        var screen = new CrashScreen(Options.Version, report);
+        var screen = new CrashScreen(Options.Version, report, saved);
         // With a frame budget (tests, benchmarks) the message stays for the rest of it; otherwise until closed.
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {

@@ -20,6 +20,11 @@ public static class CrashHooks
         lock (Gate) Handlers.Remove(saveIfYouCan);
     }
 
+    public static int Count
+    {
+        get { lock (Gate) return Handlers.Count; }
+    }
+
     /// <summary>Runs every handler in registration order; returns the errors they threw.</summary>
     public static IReadOnlyList<Exception> RunSaveHooks()
     {
