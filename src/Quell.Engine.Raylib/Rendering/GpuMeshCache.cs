@@ -10,46 +10,43 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public Mesh Mesh;
         public int Version;
-        public bool HasNormals;
     }
 
     private readonly Dictionary<MeshData, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _meshes.Count;
 
-    public Mesh Get(MeshData data, out bool hasNormals)
+    public Mesh Get(MeshData data)
     {
         if (_meshes.TryGetValue(data, out var e))
         {
-            if (e.Version == data.Version)
-            {
-                hasNormals = e.HasNormals;
-                return e.Mesh;
-            }
+            if (e.Version == data.Version) return e.Mesh;
             Raylib_cs.Raylib.UnloadMesh(e.Mesh);
             _meshes.Remove(data);
         }
-        e = new Entry { Mesh = Upload(data), Version = data.Version, HasNormals = data.Normals != null };
+        e = new Entry { Mesh = Upload(data), Version = data.Version };
         _meshes.Add(data, e);
-        hasNormals = e.HasNormals;
         return e.Mesh;
     }
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));
 
     /// <summary>
-    /// raylib indexes with 16 bits; a larger mesh is uploaded unindexed. Colours and texture coordinates are always
-    /// sent (white, zero) so no draw depends on the global default attribute values.
+    /// raylib indexes with 16 bits; a larger mesh is uploaded unindexed. A mesh without normals is uploaded
+    /// unindexed with each face's own normal on its three corners, so it shades flat without any per-pixel work.
+    /// Colours and texture coordinates are always sent (white, zero) so no draw depends on the global default
+    /// attribute values.
     /// </summary>
     private static Mesh Upload(MeshData d)
     {
-        bool indexed = d.Positions.Length <= ushort.MaxValue + 1;
+        bool flat = d.Normals == null;
+        bool indexed = !flat && d.Positions.Length <= ushort.MaxValue + 1;
         int vertexCount = indexed ? d.Positions.Length : d.Indices.Length;
         var m = new Mesh { VertexCount = vertexCount, TriangleCount = d.Indices.Length / 3 };
         m.Vertices = Alloc<float>(vertexCount * 3);
         m.Colors = Alloc<byte>(vertexCount * 4);
         m.TexCoords = Alloc<float>(vertexCount * 2);
-        if (d.Normals != null) m.Normals = Alloc<float>(vertexCount * 3);
+        m.Normals = Alloc<float>(vertexCount * 3);
         for (int v = 0; v < vertexCount; v++)
         {
             int s = indexed ? v : d.Indices[v];
@@ -59,11 +56,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
             var uv = d.UVs?[s] ?? default;
             m.TexCoords[v * 2] = uv.X; m.TexCoords[v * 2 + 1] = uv.Y;
-            if (d.Normals != null)
-            {
-                var n = d.Normals[s];
-                m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
-            }
+            var n = flat ? FaceNormal(d, v / 3) : d.Normals![s];
+            m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
         }
         if (indexed)
         {
@@ -72,6 +66,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
+    }
+
+    private static System.Numerics.Vector3 FaceNormal(MeshData d, int triangle)
+    {
+        var a = d.Positions[d.Indices[triangle * 3]];
+        var b = d.Positions[d.Indices[triangle * 3 + 1]];
+        var c = d.Positions[d.Indices[triangle * 3 + 2]];
+        var n = System.Numerics.Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 1e-20f ? System.Numerics.Vector3.Normalize(n) : System.Numerics.Vector3.UnitY;
     }
 
     public void Dispose()

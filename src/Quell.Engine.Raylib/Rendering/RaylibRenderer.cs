@@ -16,10 +16,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int ShadowSlot = 10;
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly Shader _litShader, _depthShader, _postShader;
-    private Material _litMaterial, _depthMaterial;
-    private readonly LitLocations _lit;
+    private readonly Shader _depthShader, _postShader;
+    private Material _depthMaterial;
+    private readonly Dictionary<LitVariant, LitProgram> _programs = new();
     private readonly PostLocations _post;
+    private int _frame;
+    private bool _shadowsThisFrame;
     private readonly GpuMeshCache _meshes = new();
     private readonly ShadowMap _shadow = new();
     private RenderTexture2D _sceneTarget;
@@ -34,22 +36,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        _litShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _postShader = Raylib_cs.Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_litShader) || !Raylib_cs.Raylib.IsShaderValid(_depthShader) || !Raylib_cs.Raylib.IsShaderValid(_postShader))
+        if (!Raylib_cs.Raylib.IsShaderValid(_depthShader) || !Raylib_cs.Raylib.IsShaderValid(_postShader))
             throw new InvalidOperationException("a renderer shader failed to compile (see the log above)");
-        foreach (var s in new[] { _litShader, _depthShader })
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        _lit = new LitLocations(_litShader);
+        _depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthShader, "instanceTransform");
         _post = new PostLocations(_postShader);
-
-        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _litShader;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib_cs.Raylib.SetShaderValue(_litShader, _lit.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        // The variants nearly every frame needs, compiled up front rather than in the middle of the first frame.
+        Program(LitVariant.Lit);
+        Program(LitVariant.Lit | LitVariant.Shadows);
+        Program(LitVariant.Unlit);
+    }
+
+    private LitProgram Program(LitVariant variant)
+    {
+        if (!_programs.TryGetValue(variant, out var p))
+        {
+            p = new LitProgram(variant);
+            p.SetInt(p.ShadowMap, ShadowSlot);
+            _programs.Add(variant, p);
+        }
+        return p;
     }
 
     /// <summary>Draws the list into the current frame.</summary>
@@ -75,7 +85,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Begin3D(cam.View, cam.ProjectionMatrix);
         // The camera's view is mirrored (see CameraView), which turns outward faces clockwise on screen.
         Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(list, shadows);
+        _frame++;
+        _shadowsThisFrame = shadows;
+        _frameList = list;
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -85,12 +97,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var frustum = cam.Frustum;
         var batches = list.Batches;
-        bool anyBlended = false;
-        for (int b = 0; b < batches.Count; b++)
-        {
-            if (batches[b].Material.IsBlended) { anyBlended = true; continue; }
-            DrawBatch(batches[b], frustum, ref stats);
-        }
+        bool anyBlended = SortOpaque(batches);
+        foreach (var batch in _opaque) DrawBatch(batch, frustum, ref stats);
         if (list.Lines.Count > 0) DrawLines(list, ref stats);
         if (anyBlended) DrawTransparent(list, ref stats);
 
@@ -122,10 +130,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastStats = stats;
     }
 
+    private readonly List<RenderBatch> _opaque = new();
+
+    /// <summary>
+    /// Opaque batches from small things to big ones: what stands on the ground goes first, so the depth test
+    /// rejects the ground hidden behind it before it is shaded (the software rasteriser pays for every fragment).
+    /// Returns whether any blended batch exists.
+    /// </summary>
+    private bool SortOpaque(IReadOnlyList<RenderBatch> batches)
+    {
+        _opaque.Clear();
+        bool blended = false;
+        foreach (var b in batches)
+        {
+            if (b.Material.IsBlended) blended = true;
+            else _opaque.Add(b);
+        }
+        _opaque.Sort(static (x, y) => MeshBounds.LocalSphere(x.Mesh).W.CompareTo(MeshBounds.LocalSphere(y.Mesh).W));
+        return blended;
+    }
+
     private void DrawShadowPass(RenderList list, ref RenderStats stats)
     {
         _shadow.Ensure(Quality.ShadowMapSize);
-        _shadow.Fit(list.Camera, list.Light.Direction, Quality.ShadowDistance, Quality.ShadowCasterMargin);
+        _shadow.Fit(list.Camera, list.Light.Direction, Quality.ShadowDistance, Quality.ShadowCasterMargin, Quality.ShadowMinY, Quality.ShadowMaxY);
         Raylib_cs.Raylib.BeginTextureMode(_shadow.Target);
         Raylib_cs.Raylib.ClearBackground(Color.White);
         Begin3D(_shadow.View, _shadow.Projection);
@@ -137,7 +165,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!batch.CastShadows || batch.Material.IsBlended) continue;
             int n = GatherVisible(batch, frustum, out _);
             if (n == 0) continue;
-            var mesh = _meshes.Get(batch.Mesh, out _);
+            var mesh = _meshes.Get(batch.Mesh);
             fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
             stats.DrawCalls++;
             stats.ShadowDrawCalls++;
@@ -178,43 +206,53 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the first <paramref name="n"/> matrices of the scratch buffer with the batch's look.</summary>
     private void DrawInstances(RenderBatch batch, int n, ref RenderStats stats)
     {
-        var mesh = _meshes.Get(batch.Mesh, out bool hasNormals);
+        var mesh = _meshes.Get(batch.Mesh);
         var mat = batch.Material;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? Textures.Get(mat.Texture) : _white;
-        SetInt(_litShader, _lit.Lit, mat.Lit ? 1 : 0);
-        SetInt(_litShader, _lit.UseVertexNormals, hasNormals ? 1 : 0);
-        SetInt(_litShader, _lit.ReceiveShadows, batch.ReceiveShadows ? 1 : 0);
-        SetFloat(_litShader, _lit.Metallic, mat.Metallic);
-        SetFloat(_litShader, _lit.WaveAmplitude, mat.WaveAmplitude);
-        fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterial, m, n);
+        var variant = LitVariant.Unlit;
+        if (mat.Lit)
+        {
+            variant |= LitVariant.Lit;
+            if (_shadowsThisFrame && batch.ReceiveShadows) variant |= LitVariant.Shadows | (_shadow.HardwareCompare ? 0 : LitVariant.ManualPcf);
+            if (mat.Metallic > 0) variant |= LitVariant.Metallic;
+        }
+        if (mat.Texture != null) variant |= LitVariant.Textured;
+        if (mat.WaveAmplitude > 0) variant |= LitVariant.Waves;
+        var program = Program(variant);
+        if (program.FrameStamp != _frame) SetFrameUniforms(program);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? Textures.Get(mat.Texture) : _white;
+        program.SetFloat(program.Metallic, mat.Metallic);
+        program.SetFloat(program.WaveAmplitude, mat.WaveAmplitude);
+        fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, program.Material, m, n);
         stats.DrawCalls++;
         stats.InstancesDrawn += n;
         stats.Triangles += (long)batch.Mesh.TriangleCount * n;
     }
 
-    private void SetFrameUniforms(RenderList list, bool shadows)
+    private RenderList _frameList = null!;
+
+    /// <summary>The uniforms every draw of the frame shares, sent once per program per frame.</summary>
+    private void SetFrameUniforms(LitProgram p)
     {
+        p.FrameStamp = _frame;
+        var list = _frameList;
         var light = list.Light;
-        var cam = list.Camera;
-        SetVec3(_litShader, _lit.LightDir, Vector3.Normalize(light.Direction));
-        SetVec3(_litShader, _lit.LightColor, Rgb(light.Color) * light.Intensity);
-        SetVec3(_litShader, _lit.AmbientSky, Rgb(light.AmbientSky) * light.AmbientIntensity);
-        SetVec3(_litShader, _lit.AmbientGround, Rgb(light.AmbientGround) * light.AmbientIntensity);
-        SetVec3(_litShader, _lit.ViewPos, cam.Position);
+        p.SetVec3(p.LightDir, Vector3.Normalize(light.Direction));
+        p.SetVec3(p.LightColor, Rgb(light.Color) * light.Intensity);
+        p.SetVec3(p.AmbientSky, Rgb(light.AmbientSky) * light.AmbientIntensity);
+        p.SetVec3(p.AmbientGround, Rgb(light.AmbientGround) * light.AmbientIntensity);
+        p.SetVec3(p.ViewPos, list.Camera.Position);
         var env = list.Environment;
-        SetVec3(_litShader, _lit.FogColor, Rgb(env.SkyHorizon));
-        var fog = env.Fog ? new Vector2(env.FogStart, env.FogEnd) : Vector2.Zero;
-        Raylib_cs.Raylib.SetShaderValue(_litShader, _lit.FogRange, fog, ShaderUniformDataType.Vec2);
-        SetFloat(_litShader, _lit.WaveTime, list.Time);
-        SetInt(_litShader, _lit.ShadowsOn, shadows ? 1 : 0);
-        if (shadows)
+        p.SetVec3(p.FogColor, Rgb(env.SkyHorizon));
+        p.SetVec2(p.FogRange, env.Fog ? new Vector2(env.FogStart, env.FogEnd) : Vector2.Zero);
+        p.SetFloat(p.WaveTime, list.Time);
+        if (_shadowsThisFrame)
         {
-            Raylib_cs.Raylib.SetShaderValueMatrix(_litShader, _lit.LightVP, Matrix4x4.Transpose(_shadow.ViewProjection));
-            SetFloat(_litShader, _lit.ShadowTexel, 1f / _shadow.Size);
-            SetFloat(_litShader, _lit.ShadowTexelWorld, _shadow.TexelWorld);
-            SetFloat(_litShader, _lit.ShadowDepthPerUnit, _shadow.DepthPerUnit);
-            SetFloat(_litShader, _lit.ShadowStrength, Math.Clamp(light.ShadowStrength, 0, 1));
+            p.SetMatrix(p.LightVP, Matrix4x4.Transpose(_shadow.ViewProjection));
+            p.SetFloat(p.ShadowTexel, 1f / _shadow.Size);
+            p.SetFloat(p.ShadowTexelWorld, _shadow.TexelWorld);
+            p.SetFloat(p.ShadowDepthPerUnit, _shadow.DepthPerUnit);
+            p.SetFloat(p.ShadowStrength, Math.Clamp(light.ShadowStrength, 0, 1));
         }
     }
 
@@ -308,9 +346,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
     private static Vector3 Rgb(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
-    private static void SetInt(Shader s, int loc, int v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int);
     private static void SetFloat(Shader s, int loc, float v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
-    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
@@ -320,35 +356,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Textures.Dispose();
         _shadow.Dispose();
         if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
-        Raylib_cs.Raylib.UnloadShader(_litShader);
+        foreach (var p in _programs.Values) p.Dispose();
+        _programs.Clear();
         Raylib_cs.Raylib.UnloadShader(_depthShader);
         Raylib_cs.Raylib.UnloadShader(_postShader);
-        Raylib_cs.Raylib.MemFree(_litMaterial.Maps);
         Raylib_cs.Raylib.MemFree(_depthMaterial.Maps);
-    }
-
-    private readonly struct LitLocations(Shader s)
-    {
-        public readonly int Lit = Raylib_cs.Raylib.GetShaderLocation(s, "lit");
-        public readonly int UseVertexNormals = Raylib_cs.Raylib.GetShaderLocation(s, "useVertexNormals");
-        public readonly int Metallic = Raylib_cs.Raylib.GetShaderLocation(s, "metallic");
-        public readonly int ReceiveShadows = Raylib_cs.Raylib.GetShaderLocation(s, "receiveShadows");
-        public readonly int WaveAmplitude = Raylib_cs.Raylib.GetShaderLocation(s, "waveAmplitude");
-        public readonly int WaveTime = Raylib_cs.Raylib.GetShaderLocation(s, "waveTime");
-        public readonly int LightDir = Raylib_cs.Raylib.GetShaderLocation(s, "lightDir");
-        public readonly int LightColor = Raylib_cs.Raylib.GetShaderLocation(s, "lightColor");
-        public readonly int AmbientSky = Raylib_cs.Raylib.GetShaderLocation(s, "ambientSky");
-        public readonly int AmbientGround = Raylib_cs.Raylib.GetShaderLocation(s, "ambientGround");
-        public readonly int ViewPos = Raylib_cs.Raylib.GetShaderLocation(s, "viewPos");
-        public readonly int ShadowsOn = Raylib_cs.Raylib.GetShaderLocation(s, "shadowsOn");
-        public readonly int ShadowMap = Raylib_cs.Raylib.GetShaderLocation(s, "shadowMap");
-        public readonly int LightVP = Raylib_cs.Raylib.GetShaderLocation(s, "lightVP");
-        public readonly int ShadowTexel = Raylib_cs.Raylib.GetShaderLocation(s, "shadowTexel");
-        public readonly int ShadowTexelWorld = Raylib_cs.Raylib.GetShaderLocation(s, "shadowTexelWorld");
-        public readonly int ShadowDepthPerUnit = Raylib_cs.Raylib.GetShaderLocation(s, "shadowDepthPerUnit");
-        public readonly int ShadowStrength = Raylib_cs.Raylib.GetShaderLocation(s, "shadowStrength");
-        public readonly int FogColor = Raylib_cs.Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int FogRange = Raylib_cs.Raylib.GetShaderLocation(s, "fogRange");
     }
 
     private readonly struct PostLocations(Shader s)

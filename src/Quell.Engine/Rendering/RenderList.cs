@@ -96,8 +96,9 @@ public sealed class RenderList
     /// <summary>Adds an instance whose world bounding sphere the caller already knows (renderers cache theirs).</summary>
     public void Add(MeshData mesh, Material material, in Matrix4x4 world, in Vector4 worldSphere, bool castShadows = true, bool receiveShadows = true)
     {
-        // Blended surfaces never write depth, so they cannot cast into the shadow map either.
-        if (material.IsBlended) castShadows = false;
+        // Blended surfaces never write depth, so they cannot cast into the shadow map either; waving water would
+        // shadow itself where its waves dip below the still surface the shadow pass sees.
+        if (material.IsBlended || material.WaveAmplitude > 0) castShadows = false;
         var key = new Key(mesh, material, castShadows, receiveShadows);
         if (!_byKey.TryGetValue(key, out var batch))
         {

@@ -30,17 +30,20 @@ public class RenderListTests
     }
 
     [Fact]
-    public void Blended_materials_never_cast_shadows_and_shadow_flags_split_batches()
+    public void Blended_and_waving_materials_never_cast_shadows_and_shadow_flags_split_batches()
     {
         var list = new RenderList();
         var glass = new Material("glass", new Color32(255, 255, 255, 100));
         list.Add(Cube, glass, Matrix4x4.Identity, castShadows: true);
+        list.Add(Cube, new Material("sea") { WaveAmplitude = 0.2f }, Matrix4x4.Identity, castShadows: true);
         Assert.False(list.Batches[0].CastShadows);
+        Assert.False(list.Batches[1].CastShadows);
+        list.Clear();
 
         var solid = new Material("solid");
         list.Add(Cube, solid, Matrix4x4.Identity, castShadows: true);
         list.Add(Cube, solid, Matrix4x4.Identity, castShadows: false);
-        Assert.Equal(3, list.Batches.Count);
+        Assert.Equal(2, list.Batches.Count);
     }
 
     [Fact]
