@@ -1,9 +1,9 @@
 using Holtrow.Desktop.Scenes;
-using Quell.Engine.Raylib;
+using Quell.Engine;
 
 namespace Holtrow.Desktop;
 
-/// <summary>The scenes the program can start with (<c>--scene NAME</c>).</summary>
+/// <summary>The scenes the program can start with (<c>--scene NAME</c>), as the context's scene registry.</summary>
 public static class DesktopScenes
 {
     public const string Default = "splash";
@@ -11,11 +11,14 @@ public static class DesktopScenes
     /// <summary>"render-test" and "crash-test" exist for the window smoke tests.</summary>
     public static readonly string[] Names = ["splash", "render-test", "crash-test"];
 
-    public static IDesktopApp Create(string name, int seed) => name switch
-    {
-        "splash" => new SplashScene(Program.Version),
-        "render-test" => new RenderTestScene(),
-        "crash-test" => new CrashTestScene(Program.Version),
-        _ => throw new ArgumentException($"unknown scene: {name}"),
-    };
+    public static SceneRegistry Create(string version) => new SceneRegistry()
+        .Add("splash", scene => scene.CreateObject("title").AddComponent<TitleCard>().Version = version)
+        .Add("render-test", RenderTestScene.Build)
+        .Add("crash-test", scene =>
+        {
+            var title = scene.CreateObject("title");
+            title.AddComponent<TitleCard>().Version = version;
+            title.AddComponent<CrashTest>();
+        })
+        .Add(CrashTest.BrokenScene, CrashTest.BuildBrokenScene);
 }

@@ -1,3 +1,4 @@
+using Holtrow.Desktop.Scenes;
 using Quell.Engine;
 using Quell.Engine.Raylib;
 
@@ -52,7 +53,14 @@ public static class Program
             Version = Version,
             CrashFolder = folders.StateDir,
         });
-        int code = host.Run(DesktopScenes.Create(options.Scene, seed));
+        host.Overlays.Add(new TitleCardOverlay());
+        var context = new SceneContext(DesktopScenes.Create(Version), seed);
+        int code = host.Run(new SceneApp(context, options.Scene));
+        if (options.Scene == "render-test")
+        {
+            var s = host.Renderer.LastStats;
+            Console.WriteLine($"stats drawcalls={s.DrawCalls} shadowcalls={s.ShadowDrawCalls} instances={s.InstancesDrawn} culled={s.InstancesCulled} triangles={s.Triangles}");
+        }
         Log.Info($"Holtrow exits with code {code} after {host.FrameCount} frames");
         Log.CloseFile();
         return code;

@@ -9,7 +9,9 @@ namespace Quell.Engine.Raylib;
 
 /// <summary>
 /// The native window and its frame loop. Each frame: hotkeys (F11 or Alt+Enter fullscreen, F12 screenshot),
-/// the input snapshot, the app's frame (update and drawing), the overlay drawers, screenshots, present.
+/// the input snapshot, the app's frame (for a <see cref="SceneApp"/>: the scene's whole frame, whose render step
+/// draws the 3D picture, then the post pass, then the overlays), screenshots, present. The audio output is
+/// updated by the scene's audio system.
 /// Game time stands still while the window is minimised; the frame rate drops while it is not focused.
 /// An unhandled error is reported, the save hooks run, and a short message stays on screen.
 /// </summary>
@@ -24,7 +26,7 @@ public sealed class DesktopHost
     public RaylibRenderer Renderer { get; private set; } = null!;
     public RaylibInput Input { get; } = new();
     public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
-    /// <summary>Drawn after the app's frame each frame; the UI layer adds itself here.</summary>
+    /// <summary>Drawn by a <see cref="SceneApp"/> after the 3D picture each frame; the UI layer adds itself here.</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
     /// <summary>Frames run so far (minimised frames do not count).</summary>
     public int FrameCount { get; private set; }
@@ -115,14 +117,11 @@ public sealed class DesktopHost
             Input.BeginFrame();
             Raylib_cs.Raylib.BeginDrawing();
             app.Frame(dt);
-            int w = ScreenWidth, h = ScreenHeight;
-            foreach (var o in Overlays) o.DrawOverlay(w, h);
             FrameCount++;
             bool lastFrame = Options.Frames > 0 && FrameCount >= Options.Frames;
             if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
             if (_screenshotRequested) SaveTimestampedScreenshot();
             Raylib_cs.Raylib.EndDrawing();
-            Audio.Update(dt);
             if (FrameCount == 1)
             {
                 StartupTime = _clock.Elapsed;

@@ -63,8 +63,8 @@ public class WindowSmokeTests
         var report = Assert.Single(Directory.GetFiles(state, "crash-*.log"));
         string text = File.ReadAllText(report);
         Assert.Contains("0.3.0", text);
-        Assert.Contains("the third frame fails on purpose", text);
-        Assert.Contains("CrashTestScene.Frame", text);
+        Assert.Contains("the scene fails to build on purpose", text);
+        Assert.Contains("CrashTest.BuildBrokenScene", text);
         Assert.Contains("unhandled error", File.ReadAllText(Path.Combine(state, "holtrow.log")));
 
         // The message screen, not the splash, is what the last frames show.

@@ -5,10 +5,23 @@ namespace Quell.Engine.Input;
 
 /// <summary>
 /// Input driven by code: tests and bots change it between frames, and each change shows up, with its pressed or
-/// released edge, in the snapshot of the next frame, exactly as a real key or click would.
+/// released edge, in the snapshot of the next frame, exactly as a real key or click would. Attached to a
+/// context it is also that context's frame host, so every frame takes its snapshot at the usual moment.
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IInputSource, IFrameHost
 {
+    /// <summary>Makes this the input of <paramref name="context"/> and its frame host (no drawing).</summary>
+    public ScriptedInput Attach(SceneContext context)
+    {
+        context.SetService<IInputSource>(this);
+        context.Host = this;
+        return this;
+    }
+
+    void IFrameHost.ReadInput(SceneContext context) => BeginFrame();
+
+    void IFrameHost.Render(Scene scene) { }
+
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
