@@ -25,6 +25,10 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
 
     public SceneContext Context { get; }
 
+    /// <summary>CPU time of the last frame's render step: gathering the draw list, and handing it to the GPU.</summary>
+    public TimeSpan LastCollectTime { get; private set; }
+    public TimeSpan LastRenderTime { get; private set; }
+
     /// <summary>Colour of the window behind a scene that has no camera.</summary>
     public Color32 EmptyColor { get; set; } = new(30, 34, 40);
 
@@ -62,9 +66,14 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
     {
         try
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             var system = scene.GetSystem<RenderSystem>();
-            if (system != null && system.Collect()) _host.Renderer.Render(system.List);
+            bool collected = system != null && system.Collect();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (collected) _host.Renderer.Render(system!.List);
             else Raylib_cs.Raylib.ClearBackground(new Color(EmptyColor.R, EmptyColor.G, EmptyColor.B, EmptyColor.A));
+            LastCollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
+            LastRenderTime = System.Diagnostics.Stopwatch.GetElapsedTime(t1);
             int w = _host.ScreenWidth, h = _host.ScreenHeight;
             foreach (var o in _host.Overlays) o.DrawOverlay(scene, w, h);
         }

@@ -1,43 +1,22 @@
 using System.Numerics;
+using Quell.Engine;
 using Quell.Engine.Rendering;
 
 namespace Holtrow.Bench.Render;
 
 /// <summary>
-/// Low-poly stand-ins at the density of a full island: 36 tiles, 300 trees, 100 rocks, 100 characters of
-/// 11 parts each and 500 items, with a sea around them. Characters walk in circles and swing their limbs.
+/// Builds a scene at the density of a full island from the engine's components, with low-poly stand-ins for the
+/// real models: 36 tiles, 300 trees, 100 rocks, 100 characters of 11 animated parts each, 500 items, a sea, the
+/// sun, a post-processing volume and a follow camera behind the first character.
 /// </summary>
-internal sealed class StandInIsland
+internal static class StandInIsland
 {
-    public const int Tiles = 36, Trees = 300, Rocks = 100, Characters = 100, Items = 500, PartsPerCharacter = 11;
+    public const int Tiles = 36, Trees = 300, Rocks = 100, Characters = 100, Items = 500;
     public const float TileSize = 10f;
 
-    public readonly record struct Piece(MeshData Mesh, Material Material, Matrix4x4 World);
-
-    public readonly List<Piece> Static = new();
-    public readonly MeshData PartMesh = Primitives.Box(Vector3.One, Color32.White, "part");
-    public readonly Material[] PartMaterials;
-    private readonly (Vector3 Centre, float Radius, float Phase, float Speed, int Kind)[] _walkers = new (Vector3, float, float, float, int)[Characters];
-
-    // Offset, size and material index of each body part (0 skin, 1 shirt by kind, 2 trousers, 3 shoes).
-    private static readonly (Vector3 Offset, Vector3 Size, int Material, int Swing)[] Parts =
-    [
-        (new(0, 1.05f, 0), new(0.5f, 0.6f, 0.3f), 1, 0),
-        (new(0, 1.55f, 0), new(0.38f, 0.38f, 0.38f), 0, 0),
-        (new(0, 1.8f, 0), new(0.42f, 0.1f, 0.42f), 3, 0),
-        (new(-0.33f, 1.1f, 0), new(0.14f, 0.5f, 0.14f), 1, 1),
-        (new(0.33f, 1.1f, 0), new(0.14f, 0.5f, 0.14f), 1, -1),
-        (new(-0.33f, 0.8f, 0), new(0.12f, 0.12f, 0.12f), 0, 1),
-        (new(0.33f, 0.8f, 0), new(0.12f, 0.12f, 0.12f), 0, -1),
-        (new(-0.12f, 0.45f, 0), new(0.18f, 0.5f, 0.2f), 2, -1),
-        (new(0.12f, 0.45f, 0), new(0.18f, 0.5f, 0.2f), 2, 1),
-        (new(-0.12f, 0.1f, 0.05f), new(0.2f, 0.12f, 0.3f), 3, -1),
-        (new(0.12f, 0.1f, 0.05f), new(0.2f, 0.12f, 0.3f), 3, 1),
-    ];
-
-    public StandInIsland(int seed = 11)
+    public static void Build(Scene scene)
     {
-        var rng = new Random(seed);
+        var rng = new Random(11);
         var vertex = new Material("vertex colours");
         var tile = Primitives.Box(new Vector3(TileSize, 1f, TileSize), new Color32(222, 200, 140), new Color32(120, 190, 90), "tile");
         var tree = Primitives.Combine("tree",
@@ -57,59 +36,132 @@ internal sealed class StandInIsland
         float half = 3 * TileSize;
         Vector3 OnIsland(float margin) => new((float)(rng.NextDouble() * 2 - 1) * (half - margin), 0, (float)(rng.NextDouble() * 2 - 1) * (half - margin));
 
+        var land = scene.CreateObject("land");
         for (int z = 0; z < 6; z++)
             for (int x = 0; x < 6; x++)
-                Static.Add(new(tile, vertex, Matrix4x4.CreateTranslation(-half + TileSize * (x + 0.5f), -0.5f, -half + TileSize * (z + 0.5f))));
+                // Flat ground gains nothing from casting: its shadow would only fall on the sea below.
+                Place(scene, "tile", tile, vertex, new Vector3(-half + TileSize * (x + 0.5f), -0.5f, -half + TileSize * (z + 0.5f)), 0, 1, land.Transform).CastShadows = false;
         var sea = new Material("sea", new Color32(70, 160, 215)) { WaveAmplitude = 0.12f };
-        Static.Add(new(Primitives.Plane(260, 260, 40, Color32.White, "sea"), sea, Matrix4x4.CreateTranslation(0, -0.7f, 0)));
+        Place(scene, "sea", Primitives.Plane(260, 260, 40, Color32.White, "sea"), sea, new Vector3(0, -0.7f, 0), 0, 1, null);
+        var forest = scene.CreateObject("trees");
         for (int i = 0; i < Trees; i++)
-            Static.Add(new(tree, vertex, Matrix4x4.CreateScale(0.8f + (float)rng.NextDouble() * 0.5f) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6f) * Matrix4x4.CreateTranslation(OnIsland(1))));
+            Place(scene, "tree", tree, vertex, OnIsland(1), (float)rng.NextDouble() * 360f, 0.8f + (float)rng.NextDouble() * 0.5f, forest.Transform);
+        var rocks = scene.CreateObject("rocks");
         for (int i = 0; i < Rocks; i++)
-            Static.Add(new(rock, vertex, Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6f) * Matrix4x4.CreateTranslation(OnIsland(1) + new Vector3(0, 0.2f, 0))));
+            Place(scene, "rock", rock, vertex, OnIsland(1) + new Vector3(0, 0.2f, 0), (float)rng.NextDouble() * 360f, 1, rocks.Transform);
+        var drops = scene.CreateObject("items");
         for (int i = 0; i < Items; i++)
-            Static.Add(new(items[i % items.Length], vertex, Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6f) * Matrix4x4.CreateTranslation(OnIsland(1) + new Vector3(0, 0.15f, 0))));
+            Place(scene, items[i % items.Length].Name, items[i % items.Length], vertex, OnIsland(1) + new Vector3(0, 0.15f, 0), (float)rng.NextDouble() * 360f, 1, drops.Transform);
 
-        PartMaterials =
+        var skin = new Material("skin", new Color32(240, 200, 160));
+        var trousers = new Material("trousers", new Color32(70, 80, 120));
+        var shoes = new Material("shoes", new Color32(70, 50, 40));
+        Material[] shirts =
         [
-            new Material("skin", new Color32(240, 200, 160)),
-            new Material("trousers", new Color32(70, 80, 120)),
-            new Material("shoes", new Color32(70, 50, 40)),
-            new Material("player", new Color32(230, 70, 60)),
-            new Material("woodcutter", new Color32(90, 160, 80)),
-            new Material("miner", new Color32(120, 120, 130)),
-            new Material("fisherman", new Color32(60, 130, 200)),
-            new Material("farmer", new Color32(240, 180, 50)),
-            new Material("egg picker", new Color32(200, 120, 200)),
+            new("player", new Color32(230, 70, 60)), new("woodcutter", new Color32(90, 160, 80)), new("miner", new Color32(120, 120, 130)),
+            new("fisherman", new Color32(60, 130, 200)), new("farmer", new Color32(240, 180, 50)), new("egg picker", new Color32(200, 120, 200)),
         ];
-        for (int i = 0; i < Characters; i++)
-            _walkers[i] = (OnIsland(4), 1.5f + (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 6f, 0.6f + (float)rng.NextDouble() * 0.6f, i == 0 ? 0 : 1 + i % 5);
-    }
-
-    public Vector3 PlayerPosition(float time) => WalkerPosition(0, time);
-
-    private Vector3 WalkerPosition(int i, float time)
-    {
-        var w = _walkers[i];
-        float a = w.Phase + time * w.Speed / w.Radius;
-        return w.Centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * w.Radius;
-    }
-
-    /// <summary>Calls <paramref name="emit"/> with every body part's mesh, material and world matrix at <paramref name="time"/>.</summary>
-    public void Animate(float time, Action<MeshData, Material, Matrix4x4> emit)
-    {
+        var part = Primitives.Box(Vector3.One, Color32.White, "part");
+        Transform? player = null;
+        var people = scene.CreateObject("characters");
         for (int i = 0; i < Characters; i++)
         {
-            var w = _walkers[i];
-            float a = w.Phase + time * w.Speed / w.Radius;
-            var root = Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(WalkerPosition(i, time));
-            float swing = MathF.Sin(time * 8f + w.Phase) * 0.6f;
-            foreach (var (offset, size, mat, dir) in Parts)
-            {
-                var pivot = new Vector3(offset.X, dir != 0 ? 1.35f - (offset.Y < 0.6f ? 0.65f : 0) : offset.Y, 0);
-                var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset - pivot) * Matrix4x4.CreateRotationX(swing * dir) * Matrix4x4.CreateTranslation(pivot);
-                var material = mat == 1 ? PartMaterials[3 + w.Kind] : PartMaterials[mat == 0 ? 0 : mat == 2 ? 1 : 2];
-                emit(PartMesh, material, local * root);
-            }
+            var body = StandInWalker.Build(scene, people.Transform, part, skin, shirts[i == 0 ? 0 : 1 + i % 5], trousers, shoes);
+            body.Centre = OnIsland(4);
+            body.Radius = 1.5f + (float)rng.NextDouble() * 3f;
+            body.Phase = (float)rng.NextDouble() * 6f;
+            body.Speed = 0.6f + (float)rng.NextDouble() * 0.6f;
+            player ??= body.Transform;
         }
+
+        var sun = scene.CreateObject("sun");
+        sun.Transform.Forward = LightSettings.Default.Direction;
+        sun.AddComponent<DirectionalLight>().Intensity = LightSettings.Default.Intensity;
+        scene.CreateObject("post").AddComponent<PostProcessVolume>();
+        var cam = scene.CreateObject("camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = 250f;
+        cam.AddComponent<FollowCamera>().Target = player;
+    }
+
+    private static MeshRenderer Place(Scene scene, string name, MeshData mesh, Material material, Vector3 at, float yaw, float scale, Transform? parent)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.Position = at;
+        o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        o.Transform.LocalScale = new Vector3(scale);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}
+
+/// <summary>The game's follow camera: high above and behind its target, looking down at about 45 degrees.</summary>
+internal sealed class FollowCamera : Component
+{
+    public Transform? Target;
+    public Vector3 Offset = new(0, 15f, -15f);
+
+    protected override void LateUpdate()
+    {
+        if (Target == null) return;
+        Transform.Position = Target.Position + Offset;
+        Transform.LookAt(Target.Position);
+    }
+}
+
+/// <summary>A blocky stand-in character that walks in a circle swinging its arms and legs, as the animator would.</summary>
+internal sealed class StandInWalker : Component
+{
+    public Vector3 Centre;
+    public float Radius = 2f, Phase, Speed = 1f;
+    private readonly List<(Transform Joint, float Direction)> _swinging = new();
+
+    public static StandInWalker Build(Scene scene, Transform parent, MeshData part, Material skin, Material shirt, Material trousers, Material shoes)
+    {
+        var root = scene.CreateObject("character", parent);
+        var walker = root.AddComponent<StandInWalker>();
+        void Part(Transform under, Vector3 at, Vector3 size, Material m)
+        {
+            var o = scene.CreateObject("part", under);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalScale = size;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = part;
+            r.Material = m;
+        }
+        Transform Joint(Vector3 at, float direction)
+        {
+            var j = scene.CreateObject("joint", root.Transform).Transform;
+            j.LocalPosition = at;
+            walker._swinging.Add((j, direction));
+            return j;
+        }
+        Part(root.Transform, new(0, 1.05f, 0), new(0.5f, 0.6f, 0.3f), shirt);
+        Part(root.Transform, new(0, 1.55f, 0), new(0.38f, 0.38f, 0.38f), skin);
+        Part(root.Transform, new(0, 1.8f, 0), new(0.42f, 0.1f, 0.42f), shoes);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var shoulder = Joint(new(0.33f * side, 1.35f, 0), side);
+            Part(shoulder, new(0, -0.25f, 0), new(0.14f, 0.5f, 0.14f), shirt);
+            Part(shoulder, new(0, -0.55f, 0), new(0.12f, 0.12f, 0.12f), skin);
+            var hip = Joint(new(0.12f * side, 0.7f, 0), -side);
+            Part(hip, new(0, -0.25f, 0), new(0.18f, 0.5f, 0.2f), trousers);
+            Part(hip, new(0, -0.6f, 0.05f), new(0.2f, 0.12f, 0.3f), shoes);
+        }
+        return walker;
+    }
+
+    protected override void Update()
+    {
+        float t = Time.Time;
+        float a = Phase + t * Speed / Radius;
+        Transform.SetPositionAndRotation(Centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * Radius, Rotations.Euler(0, -a * Rotations.Rad2Deg, 0));
+        float swing = MathF.Sin(t * 8f + Phase) * 35f;
+        foreach (var (joint, dir) in _swinging) joint.LocalRotation = Rotations.Euler(swing * dir, 0, 0);
     }
 }
