@@ -52,7 +52,7 @@ public class WindowSmokeTests
     }
 
     [Fact]
-    public void A_crash_writes_a_report_runs_to_the_message_screen_and_exits_with_1()
+    public void A_crash_writes_a_report_runs_the_save_hook_shows_the_message_screen_and_exits_with_1()
     {
         string home = Directory.CreateTempSubdirectory("holtrow-crash").FullName;
         string shot = Path.Combine(home, "crash.png");
@@ -66,6 +66,7 @@ public class WindowSmokeTests
         Assert.Contains("the scene fails to build on purpose", text);
         Assert.Contains("CrashTest.BuildBrokenScene", text);
         Assert.Contains("unhandled error", File.ReadAllText(Path.Combine(state, "holtrow.log")));
+        Assert.True(File.Exists(Path.Combine(home, "data", "crash-test-saved.txt")), "the save hook did not run");
 
         // The message screen, not the splash, is what the last frames show.
         var png = PngPixels.Load(shot);
