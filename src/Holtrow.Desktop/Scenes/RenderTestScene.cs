@@ -33,6 +33,15 @@ public static class RenderTestScene
         Renderer(scene, "gold", Primitives.Box(new Vector3(0.8f, 0.5f, 0.8f), Color32.White), gold, new Vector3(2.5f, 0.25f, -1f)).Transform.LocalEulerAngles = new Vector3(0, 35, 0);
         Renderer(scene, "glass", Primitives.Box(new Vector3(1.5f, 1.5f, 1.5f), Color32.White), glass, new Vector3(-3.5f, 0.75f, 1.5f));
 
+        var checker = new TextureData("checker", 8, 8) { Smooth = false };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color32(250, 250, 250) : new Color32(40, 90, 200));
+        // A plane faces up; tipped back by 60 degrees it faces the camera.
+        var sign = Renderer(scene, "sign", Primitives.Plane(2, 1.2f, 1, Color32.White), new Material("checker") { Texture = checker }, new Vector3(-2.6f, 1.1f, -3.2f));
+        sign.Transform.LocalEulerAngles = new Vector3(-60, 0, 0);
+        Renderer(scene, "unlit marker", Primitives.Box(new Vector3(0.4f, 0.4f, 0.4f), Color32.White), new Material("marker", new Color32(255, 140, 0)) { Lit = false }, new Vector3(4.5f, 0.2f, 1f));
+
         var tree = Primitives.Combine("tree",
             (Primitives.Prism(0.18f, 1.0f, 5, new Color32(130, 90, 60)), Matrix4x4.Identity),
             (Primitives.Cone(0.9f, 1.6f, 6, new Color32(60, 150, 70)), Matrix4x4.CreateTranslation(0, 0.8f, 0)),
