@@ -3,16 +3,25 @@ using Raylib_cs;
 
 namespace Quell.Engine.Raylib.Rendering;
 
-/// <summary>GPU copies of <see cref="MeshData"/>, uploaded on first use and again when the mesh's version moves.</summary>
+/// <summary>
+/// GPU copies of <see cref="MeshData"/>, uploaded on first use and again when the mesh's version moves. Meshes
+/// not drawn for a while (those of a scene that was left) are unloaded, so scene switches do not pile them up.
+/// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is dropped (it is uploaded again if it returns).</summary>
+    public const int IdleFramesBeforeUnload = 600;
+
     private sealed class Entry
     {
         public Mesh Mesh;
         public int Version;
+        public int LastUsed;
     }
 
     private readonly Dictionary<MeshData, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> _idle = new();
+    private int _frame;
 
     public int Count => _meshes.Count;
 
@@ -20,13 +29,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (_meshes.TryGetValue(data, out var e))
         {
+            e.LastUsed = _frame;
             if (e.Version == data.Version) return e.Mesh;
             Raylib_cs.Raylib.UnloadMesh(e.Mesh);
             _meshes.Remove(data);
         }
-        e = new Entry { Mesh = Upload(data), Version = data.Version };
+        e = new Entry { Mesh = Upload(data), Version = data.Version, LastUsed = _frame };
         _meshes.Add(data, e);
         return e.Mesh;
+    }
+
+    /// <summary>Once a frame: every so often, unload meshes that have not been drawn for a long time.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % 120 != 0) return;
+        _idle.Clear();
+        foreach (var (data, e) in _meshes)
+            if (_frame - e.LastUsed > IdleFramesBeforeUnload) _idle.Add(data);
+        foreach (var data in _idle)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_meshes[data].Mesh);
+            _meshes.Remove(data);
+        }
     }
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));

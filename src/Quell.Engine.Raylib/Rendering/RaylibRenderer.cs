@@ -128,6 +128,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             stats.DrawCalls++;
         }
         LastStats = stats;
+        _meshes.EndFrame();
+        Textures.EndFrame();
     }
 
     private readonly List<RenderBatch> _opaque = new();
