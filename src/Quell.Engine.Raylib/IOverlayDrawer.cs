@@ -7,5 +7,8 @@ namespace Quell.Engine.Raylib;
 /// </summary>
 public interface IOverlayDrawer
 {
+    /// <summary>The frame's input step, before any update: feed the window size and pointer to the scene's UI.</summary>
+    void ReadInput(Scene scene) { }
+
     void DrawOverlay(Scene scene, int screenWidth, int screenHeight);
 }

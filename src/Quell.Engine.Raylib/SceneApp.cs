@@ -58,8 +58,10 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
 
     void IFrameHost.ReadInput(SceneContext context)
     {
-        // The host took the input snapshot before the frame; only the window size is passed on here.
+        // The host took the input snapshot before the frame; the window size and the overlays' input follow here.
         Display.Of(context).Resize(_host.ScreenWidth, _host.ScreenHeight);
+        var scene = context.ActiveScene;
+        foreach (var o in _host.Overlays) o.ReadInput(scene);
     }
 
     void IFrameHost.Render(Scene scene)
