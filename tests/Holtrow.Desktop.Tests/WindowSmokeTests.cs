@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Holtrow.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
