@@ -76,4 +76,36 @@ public class HotkeyTests
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
     }
+
+    [Fact]
+    public async Task The_close_button_ends_the_scene_properly_and_exits_with_0()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
+        string home = Directory.CreateTempSubdirectory("holtrow-close").FullName;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopProcess.GameDll, "--scene", "render-test", "--frames", "200000" }) psi.ArgumentList.Add(a);
+        psi.Environment["HOLTROW_DATA_DIR"] = Path.Combine(home, "data");
+        psi.Environment["HOLTROW_CONFIG_DIR"] = Path.Combine(home, "config");
+        psi.Environment["HOLTROW_STATE_DIR"] = Path.Combine(home, "state");
+        using var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = Xdotool("search", "--sync", "--limit", "1", "--pid", game.Id.ToString(), "--name", "Holtrow").Split('\n')[0];
+            Thread.Sleep(500);
+            X11Close.RequestClose(long.Parse(window));
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            string text = await output + await errors;
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {text}");
+            // The scene's components print their probes when they are disabled at the end of the scene.
+            Assert.Contains("probe lit", text);
+            Assert.Empty(Directory.GetFiles(Path.Combine(home, "state"), "crash-*.log"));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
 }
