@@ -29,7 +29,12 @@ public sealed class PhysicsBody
         J.Friction = 0.6f;
         _motion = motion;
         J.MotionType = ToJitter(motion);
+        J.DeactivationTime = SleepDelay(motion);
     }
+
+    // Jitter2 counts rest time for kinematic bodies too, and a body switched to dynamic after more than the
+    // delay at rest falls asleep on its first step and hangs in the air; a kinematic body must never count.
+    private static TimeSpan SleepDelay(BodyMotion m) => m == BodyMotion.Kinematic ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
 
     public PhysicsWorld World => _world;
 
@@ -45,6 +50,7 @@ public sealed class PhysicsBody
             if (value is not (BodyMotion.Dynamic or BodyMotion.Kinematic)) throw new ArgumentOutOfRangeException(nameof(value), value, "unknown body motion: " + value);
             if (_motion == value) return;
             _motion = value;
+            J.DeactivationTime = SleepDelay(value);
             if (!_enabled) return;
             J.MotionType = ToJitter(value);
             J.Velocity = default;

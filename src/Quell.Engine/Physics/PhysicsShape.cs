@@ -251,6 +251,7 @@ public sealed class PhysicsShape
         RefreshJitter();
     }
 
+
     internal void OnBodyMoved()
     {
         RecomputeGeometry(fromBody: true);
