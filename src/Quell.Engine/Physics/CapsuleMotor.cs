@@ -27,6 +27,7 @@ public sealed class CapsuleMotor
     private float _slopeLimit = 45f;
     private float _cosSlope = MathF.Cos(45f * MathF.PI / 180f);
     private CollisionFlags _flags;
+    private float _stepTop;
 
     public CapsuleMotor(PhysicsWorld world)
     {
@@ -92,6 +93,8 @@ public sealed class CapsuleMotor
             throw new ArgumentException("move is not finite: " + motion, nameof(motion));
         var start = Position;
         _flags = CollisionFlags.None;
+        Segment(out var bottom, out _);
+        _stepTop = bottom.Y - _radius + MathF.Max(StepOffset, 0) + 1e-3f;
         GatherCandidates(motion);
 
         // Something may have appeared or grown into us since the last move.
@@ -185,14 +188,20 @@ public sealed class CapsuleMotor
                 ShapeMath.CapsuleContact(a, b, _radius, s, out var n, out var distance);
                 if (distance >= -PenetrationTolerance) continue;
                 var depth = -distance;
-                Classify(n);
+                Classify(n, phase);
                 var push = n * (depth + Separation);
                 if (phase == Phase.Side && n.Y < _cosSlope && n.Y > -_cosSlope)
                 {
                     // A wall or too steep a slope: push straight out sideways so walking into it never lifts us.
                     var flat = new Vector3(n.X, 0, n.Z);
                     var len = flat.Length();
-                    if (len > 1e-4f) push = flat / len * ((depth + Separation) / len);
+                    push = flat / len * ((depth + Separation) / len);
+                }
+                else if (phase == Phase.StepDown && n.Y > 0.1f && a.Y - n.Y * _radius <= _stepTop)
+                {
+                    // Settling onto a ledge low enough to step on: the rounded bottom meets its rim at a slant,
+                    // and pushing along that slant would shove us back off it; lift straight up instead.
+                    push = new Vector3(0, (depth + Separation) / n.Y, 0);
                 }
                 Position += push;
                 pushed = true;
@@ -201,9 +210,10 @@ public sealed class CapsuleMotor
         }
     }
 
-    private void Classify(Vector3 n)
+    private void Classify(Vector3 n, Phase phase)
     {
-        if (n.Y >= _cosSlope) _flags |= CollisionFlags.Below;
+        // Standing on a step's rim counts as ground even though the contact is slanted.
+        if (n.Y >= _cosSlope || (phase == Phase.StepDown && n.Y > 0.1f)) _flags |= CollisionFlags.Below;
         else if (n.Y <= -_cosSlope) _flags |= CollisionFlags.Above;
         else _flags |= CollisionFlags.Sides;
     }
