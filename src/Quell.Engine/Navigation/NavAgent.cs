@@ -21,7 +21,6 @@ public sealed class NavAgent
     internal bool Queued;
     internal int Slot;
     internal Vector3 PathMin, PathMax;
-    internal Vector3 Push;
 
     internal NavAgent(NavCrowd crowd, Vector3 position)
     {
@@ -142,7 +141,7 @@ public sealed class NavAgent
     /// <summary>Teleports the agent (onto the nearest walkable point when there is one close by); keeps its destination.</summary>
     public bool Warp(Vector3 position)
     {
-        var onSurface = _crowd.Surface.SamplePosition(position, 2f, AreaMask, out var hit);
+        var onSurface = _crowd.Surface.SamplePosition(position, NavCrowd.PlacementDistance, AreaMask, out var hit);
         Position = onSurface ? hit.position : position;
         Velocity = Vector3.Zero;
         if (HasDestination) _crowd.RequestPath(this);

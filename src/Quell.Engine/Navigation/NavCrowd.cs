@@ -18,6 +18,9 @@ public sealed class NavCrowd
     private int[] _binHead = new int[64];
     private int[] _binNext = new int[64];
 
+    /// <summary>How far from the surface a new or warped agent may be and still be put onto it.</summary>
+    public const float PlacementDistance = 3f;
+
     public NavCrowd(NavSurface surface)
     {
         Surface = surface ?? throw new ArgumentNullException(nameof(surface));
@@ -44,7 +47,7 @@ public sealed class NavCrowd
     public NavAgent AddAgent(Vector3 position)
     {
         var a = new NavAgent(this, position);
-        if (Surface.SamplePosition(position, 2f, a.AreaMask, out var hit)) a.SetPosition(hit.position);
+        if (Surface.SamplePosition(position, NavCrowd.PlacementDistance, a.AreaMask, out var hit)) a.SetPosition(hit.position);
         if (_freeSlots.TryPop(out var slot)) _agents[slot] = a;
         else
         {
@@ -198,7 +201,7 @@ public sealed class NavCrowd
         a.DesiredVelocity = desired;
 
         // Steer away from agents we overlap, moving or not.
-        var push = NeighbourSum(a, forSteering: true);
+        var push = SeparationSteer(a);
         var steer = desired + push * (SeparationWeight * MathF.Max(a.Speed, 0.5f));
         var sl = steer.Length();
         if (sl > a.Speed && sl > 0) steer *= a.Speed / sl;
@@ -210,11 +213,8 @@ public sealed class NavCrowd
         a.Velocity = Flat(a.Velocity + dv);
     }
 
-    /// <summary>
-    /// Sum over overlapping agents of the unit direction away from each, weighted by how deep the overlap is:
-    /// as a fraction of the radii for steering, as half the overlap in units for the positional push.
-    /// </summary>
-    private Vector3 NeighbourSum(NavAgent a, bool forSteering)
+    /// <summary>Sum over overlapping agents of the unit direction away from each, weighted by how deep the overlap is.</summary>
+    private Vector3 SeparationSteer(NavAgent a)
     {
         var sum = Vector3.Zero;
         var cell = BinCell(a.Position);
@@ -236,7 +236,7 @@ public sealed class NavCrowd
                 if (dist >= reachSum) continue;
                 // Agents on the very same spot split along a direction that differs per pair.
                 var away = dist > 1e-5f ? delta / dist : Spread(a.Slot, o.Slot);
-                sum += forSteering ? away * (1f - dist / reachSum) : away * ((reachSum - dist) * 0.5f);
+                sum += away * (1f - dist / reachSum);
             }
         }
         return sum;
@@ -310,19 +310,37 @@ public sealed class NavCrowd
 
     private void Separate()
     {
-        // Pairs that still overlap after moving are pushed apart half the overlap each, within walkable ground.
+        // Pairs that still overlap after moving are pushed apart, each half the overlap, pair by pair so that
+        // one push is seen by the next; two sweeps settle a packed crowd. Pushes stay on walkable ground.
         BuildBins();
+        Span<int> visited = stackalloc int[9];
+        for (var sweep = 0; sweep < 2; sweep++)
         foreach (var a in _agents)
         {
             if (a is null || !a.Enabled) continue;
-            a.Push = NeighbourSum(a, forSteering: false);
-        }
-        foreach (var a in _agents)
-        {
-            if (a is null || !a.Enabled || !a.UpdatePosition || a.Push == Vector3.Zero) continue;
-            var bx = false;
-            var bz = false;
-            TryMove(a, a.Push, ref bx, ref bz);
+            var cell = BinCell(a.Position);
+            var nv = 0;
+            for (var dz = -1; dz <= 1; dz++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var bin = BinIndex(cell.X + dx, cell.Y + dz);
+                if (visited[..nv].Contains(bin)) continue;
+                visited[nv++] = bin;
+                for (var j = _binHead[bin]; j >= 0; j = _binNext[j])
+                {
+                    var o = _agents[j];
+                    if (o is null || o.Slot <= a.Slot || !o.Enabled) continue;
+                    var delta = Flat(a.Position - o.Position);
+                    var reachSum = a.Radius + o.Radius;
+                    var dist = delta.Length();
+                    if (dist >= reachSum) continue;
+                    var away = dist > 1e-5f ? delta / dist : Spread(a.Slot, o.Slot);
+                    var half = away * ((reachSum - dist) * 0.5f);
+                    bool bx = false, bz = false;
+                    if (a.UpdatePosition) TryMove(a, half, ref bx, ref bz);
+                    if (o.UpdatePosition) TryMove(o, -half, ref bx, ref bz);
+                }
+            }
         }
     }
 

@@ -195,7 +195,9 @@ public sealed class NavSurface
         var rings = (int)MathF.Min(MathF.Ceiling(maxDistance / CellSize) + 1, _w + _d + 2 + MathF.Max(MathF.Abs(cx), MathF.Abs(cz)));
         var best = float.MaxValue;
         var found = false;
-        var half = CellSize * 0.5f;
+        // On a border the nearest point is pulled a hair inside, so it lies in the walkable cell and not the next.
+        var full = CellSize * 0.5f;
+        var half = CellSize * 0.4995f;
         for (var r = 0; r <= rings; r++)
         {
             // Nothing in ring r can be nearer than (r − 1) cells horizontally.
@@ -213,7 +215,9 @@ public sealed class NavSurface
                         {
                             var ccx = _originX + (x + 0.5f) * CellSize;
                             var ccz = _originZ + (z + 0.5f) * CellSize;
-                            var p = new Vector3(Math.Clamp(source.X, ccx - half, ccx + half), _height[i], Math.Clamp(source.Z, ccz - half, ccz + half));
+                            var p = new Vector3(Math.Clamp(source.X, ccx - full, ccx + full), _height[i], Math.Clamp(source.Z, ccz - full, ccz + full));
+                            if (!CellAt(p.X, p.Z, out var landed) || landed != i)
+                                p = new Vector3(Math.Clamp(source.X, ccx - half, ccx + half), _height[i], Math.Clamp(source.Z, ccz - half, ccz + half));
                             var dist = Vector3.Distance(p, source);
                             if (dist <= maxDistance && dist < best)
                             {
