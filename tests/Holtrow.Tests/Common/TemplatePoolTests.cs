@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quell.Common;
+using Quell.Engine;
+
+namespace Holtrow.Tests.Common;
+
+public class Item : Component
+{
+    public int awakeCount;
+    protected override void Awake() => awakeCount++;
+}
+
+public class Other : Component { }
+
+public class TemplatePoolTests
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForScene(_ => { });
+    private readonly TemplatePool _pool;
+    private readonly Transform _drops;
+    private readonly Prefab<Item> _log = new("Log", root => root.AddComponent<Item>());
+
+    public TemplatePoolTests()
+    {
+        _pool = _host.Scene.CreateObject("Pool").AddComponent<TemplatePool>();
+        _drops = _host.Scene.CreateObject("Drops").Transform;
+        _drops.Position = new Vector3(0, 5, 0);
+    }
+
+    [Fact]
+    public void An_empty_stack_makes_a_copy_under_the_parent_that_recycles_itself_into_the_same_stack()
+    {
+        var a = _pool.Create("Log", _log, _drops);
+        Assert.Same(_drops, a.Transform.Parent);
+        Assert.True(a.SceneObject.ActiveInHierarchy);
+        var handle = a.GetComponent<TemplatePoolRecycable>();
+        Assert.NotNull(handle);
+
+        a.Transform.Position = new Vector3(3, 1, 2);
+        handle!.DoRecycle();
+        Assert.False(a.SceneObject.ActiveSelf);
+        Assert.Same(_pool.Transform, a.Transform.Parent);
+        Assert.Equal(new Vector3(3, 1, 2), a.Transform.Position);
+        Assert.Equal(new[] { a }, _pool.GetStack("Log"));
+
+        var again = _pool.Create("Log", _log, null);
+        Assert.Same(a, again);
+        Assert.True(again.SceneObject.ActiveInHierarchy);
+        Assert.Null(again.Transform.Parent);
+        // Reused, not rebuilt: created once, and its world position is kept across both moves.
+        Assert.Equal(1, again.awakeCount);
+        Assert.Equal(new Vector3(3, 1, 2), again.Transform.Position);
+        Assert.Empty(_pool.GetStack("Log"));
+    }
+
+    [Fact]
+    public void Recycled_objects_come_back_last_in_first_out_and_recycling_twice_pushes_once()
+    {
+        var a = _pool.Create("Log", _log, _drops);
+        var b = _pool.Create("Log", _log, _drops);
+        var c = _pool.Create("Log", _log, _drops);
+        _pool.Recycle("Log", a);
+        _pool.Recycle("Log", b);
+        _pool.Recycle("Log", c);
+        _pool.Recycle("Log", c);
+        Assert.Equal(3, _pool.GetStack("Log").Count);
+
+        Assert.Same(c, _pool.Create("Log", _log, _drops));
+        Assert.Same(b, _pool.Create("Log", _log, _drops));
+        Assert.Same(a, _pool.Create("Log", _log, _drops));
+        var fresh = _pool.Create("Log", _log, _drops);
+        Assert.DoesNotContain(fresh, new[] { a, b, c });
+    }
+
+    [Fact]
+    public void Keys_are_separate_stacks_and_the_short_form_keys_by_type_name()
+    {
+        var item = _pool.Create(_log, _drops);
+        item.GetComponent<TemplatePoolRecycable>()!.DoRecycle();
+        Assert.Single(_pool.GetStack(nameof(Item)));
+        Assert.Empty(_pool.GetStack("Log"));
+        Assert.NotSame(item, _pool.Create("Log", _log, _drops));
+        Assert.Same(item, _pool.Create(_log, _drops));
+
+        // Objects of one key are of one type; anything else is a broken pool.
+        var other = new Prefab<Other>("Other", root => root.AddComponent<Other>());
+        _pool.Recycle("Mixed", _pool.Create("Mixed", other, null));
+        Assert.Throws<InvalidOperationException>(() => _pool.Create("Mixed", _log, null));
+    }
+}
