@@ -77,6 +77,9 @@ public class Player : Component, ITreasureRefresher
         body.Gathering += OnGathering;
     }
 
+    // A camera later in the scene than the player is not marked active yet at the player's creation.
+    protected override void Start() => _mainCamera ??= Scene.FindWithTag(MAIN_CAMERA_TAG);
+
     public void SetMoveSpeedMultiplier(float value) => _moveSpeedMultiplier = value;
 
     protected override void Update()

@@ -30,7 +30,8 @@ public class Holtrow : Component
         Instance = this;
         HoltrowGlobalService.Instance.Init();
         GameServcie.Instance.Init();
-        _player = FindObjectOfType<Player>() ?? throw new InvalidOperationException("no Player in the game scene: " + Scene.Name);
+        // Objects later in the scene are not marked active yet while the root is created, so look at all of them.
+        _player = FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("no Player in the game scene: " + Scene.Name);
         AbilityWiring.Wire(this, _player);
     }
 
