@@ -43,10 +43,24 @@ public abstract class SceneTest : IDisposable
             lock (_faults) _faults.Add(message);
     }
 
+    /// <summary>Takes the faults caught so far (for tests that cause one on purpose); the rest must stay clean.</summary>
+    protected IReadOnlyList<string> TakeFaults()
+    {
+        lock (_faults)
+        {
+            var taken = _faults.ToList();
+            _faults.Clear();
+            return taken;
+        }
+    }
+
     public virtual void Dispose()
     {
         Log.Sink -= OnLog;
+        var faults = Faults;
         WorkSounds.Instance = null;
         Game.Dispose();
+        // Every scene test ends clean unless it took its faults.
+        Assert.True(faults.Count == 0, "engine caught faults:\n" + string.Join("\n", faults));
     }
 }
