@@ -47,7 +47,8 @@ public class FishingLine : Component
         _lineRenderer.positions[1] = _fishingLineEndPos;
     }
 
-    protected override void Update() => UpdateLine();
+    // After the animation has posed the rod for this frame.
+    protected override void LateUpdate() => UpdateLine();
 
     protected override void OnDisable()
     {
