@@ -23,6 +23,28 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    [ThreadStatic] private static List<LogCapture>? _captures;
+
+    /// <summary>
+    /// Collects the lines logged on the calling thread until disposed. Tests use it instead of <see cref="Sink"/>
+    /// so that tests running in parallel on other threads cannot leak lines into each other's checks.
+    /// </summary>
+    public static LogCapture CaptureThisThread() => new();
+
+    public sealed class LogCapture : IDisposable
+    {
+        private readonly List<(LogLevel Level, string Message)> _lines = new();
+
+        internal LogCapture() => (_captures ??= new()).Add(this);
+
+        public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
+        public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+        internal void Add(LogLevel level, string message) => _lines.Add((level, message));
+
+        public void Dispose() => _captures?.Remove(this);
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -77,6 +99,8 @@ public static class Log
                 catch (IOException) { _fileFailed = true; }
             }
         }
+        if (_captures != null)
+            foreach (var c in _captures) c.Add(level, message);
         Sink?.Invoke(level, message);
     }
 }

@@ -265,15 +265,10 @@ public class LoggedFaultTests
         var host = HeadlessHost.ForScene(_ => { });
         host.Scene.CreateObject("Broken").AddComponent<Callback>(c => c.onUpdate = () => throw new InvalidOperationException("boom"));
         host.Scene.CreateObject("After").Probe(_j);
-        Action<LogLevel, string> sink = (_, m) => { lock (lines) lines.Add(m); };
-        Log.Sink += sink;
-        try
+        using (var log = Log.CaptureThisThread())
         {
             host.RunFrame();
-        }
-        finally
-        {
-            Log.Sink -= sink;
+            lines.AddRange(log.Lines.Select(l => l.Message));
         }
         Assert.Contains(lines, l => l.Contains("'Broken'") && l.Contains("boom"));
         Assert.Contains("After.Update", _j);
@@ -303,16 +298,11 @@ public class TeardownTests
             .Add("B", _ => { });
         var host = new HeadlessHost(registry);
         host.Load("A");
-        Action<LogLevel, string> sink = (level, m) => { if (level == LogLevel.Error) lock (errors) errors.Add(m); };
-        Log.Sink += sink;
-        try
+        using (var log = Log.CaptureThisThread())
         {
             host.Context.LoadScene("B");
             host.RunFrame();
-        }
-        finally
-        {
-            Log.Sink -= sink;
+            errors.AddRange(log.Errors);
         }
         Assert.Empty(errors);
         Assert.Equal("B", host.Scene.Name);

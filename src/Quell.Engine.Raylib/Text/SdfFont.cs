@@ -1,0 +1,168 @@
+using System.Numerics;
+using Quell.Engine.Rendering;
+using Quell.Engine.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quell.Engine.Raylib.Text;
+
+/// <summary>
+/// A TrueType font rasterised once into a signed-distance atlas, so text stays sharp at every UI scale, and drawn
+/// from <see cref="TextLayout"/>s made with the same file's <see cref="Metrics"/> — the window draws exactly what
+/// headless layout measured. Needs an open window (it uploads a texture and compiles a shader).
+/// </summary>
+public sealed class SdfFont : IDisposable
+{
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // The atlas holds distance to the outline in alpha, 0.5 on the edge; smoothing over one screen
+            // pixel's worth of distance keeps edges crisp whether the text is drawn small or large.
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(length(vec2(dFdx(d), dFdy(d))) * 0.75, 1e-4);
+            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
+    private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY);
+
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly HashSet<int> _reportedMissing = new();
+    private readonly Texture2D _atlas;
+    private readonly Shader _shader;
+    private readonly int _baseSize;
+    private bool _disposed;
+
+    /// <summary>Layout metrics of the same file.</summary>
+    public TrueTypeFont Metrics { get; }
+
+    /// <summary>Characters of the file that came out of the rasteriser without an outline (other than spaces).</summary>
+    public IReadOnlyList<int> Unrendered { get; }
+
+    public Vector2 AtlasSize => new(_atlas.Width, _atlas.Height);
+
+    private SdfFont(TrueTypeFont metrics, Texture2D atlas, Shader shader, int baseSize, List<int> unrendered)
+    {
+        Metrics = metrics;
+        _atlas = atlas;
+        _shader = shader;
+        _baseSize = baseSize;
+        Unrendered = unrendered;
+    }
+
+    /// <summary>
+    /// Loads every character of a .ttf (a collection is refused — the rasteriser would fall back to its built-in
+    /// font without a word). Characters the file maps but cannot draw are logged.
+    /// </summary>
+    public static unsafe SdfFont Load(string path, int baseSize = 48)
+    {
+        byte[] data = File.ReadAllBytes(path);
+        var metrics = TrueTypeFont.Parse(data);
+        if (!metrics.HasGlyph('?')) throw new InvalidDataException($"font lacks the '?' shown for missing characters: {path}");
+        int[] codepoints = metrics.Codepoints.ToArray();
+        GlyphInfo* infos;
+        // The rasteriser warns for every glyph whose distance-field padding makes it taller than the base size
+        // ('j', '|'), which is how distance fields are; keep that out of the log. The host runs at warning level.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                infos = RL.LoadFontData(bytes, data.Length, baseSize, cps, codepoints.Length, FontType.Sdf);
+        }
+        finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (infos == null) throw new InvalidDataException($"the rasteriser could not read the font: {path}");
+        Rectangle* recs = null;
+        try
+        {
+            Image atlasImage = RL.GenImageFontAtlas(infos, &recs, codepoints.Length, baseSize, 2, 1);
+            if (atlasImage.Width == 0 || recs == null) throw new InvalidDataException($"font atlas could not be built: {path}");
+            Texture2D atlas = RL.LoadTextureFromImage(atlasImage);
+            RL.UnloadImage(atlasImage);
+            RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
+            Shader shader = RL.LoadShaderFromMemory(null, FragmentShader);
+
+            var unrendered = new List<int>();
+            var font = new SdfFont(metrics, atlas, shader, baseSize, unrendered);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                int cp = codepoints[i];
+                if (infos[i].Image.Data == null && !CharClass.IsSpace(cp)) unrendered.Add(cp);
+                font._glyphs[cp] = new Glyph(recs[i], infos[i].OffsetX, infos[i].OffsetY);
+            }
+            if (unrendered.Count > 0)
+                Log.Warning($"font {Path.GetFileName(path)}: no outline for {string.Join(" ", unrendered.Select(c => $"U+{c:X4}"))}");
+            return font;
+        }
+        finally
+        {
+            RL.UnloadFontData(infos, codepoints.Length);
+            if (recs != null) RL.MemFree(recs);
+        }
+    }
+
+    /// <summary>
+    /// Draws laid-out text. <paramref name="boxToScreen"/> maps the layout's box (top-left origin, y down, layout
+    /// units) to screen pixels; it may scale and rotate. <paramref name="tint"/> multiplies every glyph's colour.
+    /// </summary>
+    public void Draw(TextLayout layout, Matrix3x2 boxToScreen, Color32 tint)
+    {
+        if (layout.Glyphs.Count == 0 || layout.FontSize <= 0) return;
+        float k = layout.FontSize / _baseSize;
+        float invW = 1f / _atlas.Width, invH = 1f / _atlas.Height;
+        RL.BeginShaderMode(_shader);
+        foreach (var placed in layout.Glyphs)
+        {
+            if (CharClass.IsSpace(placed.Codepoint)) continue;
+            Glyph g = Lookup(placed.Codepoint);
+            var c = placed.Color;
+            // Consecutive quads of one texture extend the same draw call; the check flushes a full batch.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+            float x0 = placed.X + g.OffsetX * k, y0 = placed.Y + g.OffsetY * k;
+            float x1 = x0 + g.Source.Width * k, y1 = y0 + g.Source.Height * k;
+            float u0 = g.Source.X * invW, v0 = g.Source.Y * invH;
+            float u1 = (g.Source.X + g.Source.Width) * invW, v1 = (g.Source.Y + g.Source.Height) * invH;
+            Vertex(u0, v0, x0, y0, boxToScreen);
+            Vertex(u0, v1, x0, y1, boxToScreen);
+            Vertex(u1, v1, x1, y1, boxToScreen);
+            Vertex(u1, v0, x1, y0, boxToScreen);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+    }
+
+    private static void Vertex(float u, float v, float x, float y, in Matrix3x2 m)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private Glyph Lookup(int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        // Said once per character: the text shows '?' and the log says which text needs the font redone.
+        if (_reportedMissing.Add(codepoint))
+            Log.Warning($"UI font has no glyph for U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; run tools/fonts/make_subset.py");
+        return _glyphs['?'];
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        RL.UnloadTexture(_atlas);
+        RL.UnloadShader(_shader);
+    }
+}

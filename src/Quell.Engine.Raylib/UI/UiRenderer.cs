@@ -1,0 +1,127 @@
+using System.Numerics;
+using Quell.Engine.Raylib.Text;
+using Quell.Engine.Rendering;
+using Quell.Engine.Text;
+using Quell.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quell.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws the UI system's commands over the 3D scene, in the order given: rounded panels, pictures (plain or
+/// nine-slice) and text, each under its own matrix so scaled and rotated widgets draw as laid out.
+/// </summary>
+public sealed class UiRenderer
+{
+    // Rectangle space is y up; the window is y down. Drawing in a y-down copy of rectangle space keeps
+    // triangle winding unchanged, which 2D drawing relies on.
+    private static readonly Matrix3x2 FlipY = new(1, 0, 0, -1, 0, 0);
+
+    private readonly SdfFont _defaultFont;
+    private readonly Dictionary<IFontMetrics, SdfFont> _fonts = new(ReferenceEqualityComparer.Instance);
+
+    public UiRenderer(SdfFont defaultFont)
+    {
+        _defaultFont = defaultFont;
+        AddFont(defaultFont);
+    }
+
+    /// <summary>Text laid out with this font's metrics draws with it; other text draws with the default font.</summary>
+    public void AddFont(SdfFont font) => _fonts[font.Metrics] = font;
+
+    public void Draw(IReadOnlyList<UiDrawCommand> commands)
+    {
+        ScreenClip? activeClip = null;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            // Wholly clipped away (a row scrolled out of its viewport).
+            if (cmd.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
+            if (cmd.Clip != activeClip)
+            {
+                if (activeClip != null) RL.EndScissorMode();
+                activeClip = cmd.Clip;
+                if (activeClip is { } c)
+                    RL.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.Panel: DrawPanel(cmd); break;
+                case UiDrawKind.Sprite: DrawSprite(cmd); break;
+                case UiDrawKind.Text: DrawText(cmd); break;
+            }
+        }
+        if (activeClip != null) RL.EndScissorMode();
+    }
+
+    private static Rectangle YDown(Rect r) => new(r.X, -(r.Y + r.Height), r.Width, r.Height);
+
+    private static void PushLocal(in UiDrawCommand cmd)
+    {
+        Matrix3x2 m = FlipY * cmd.LocalToScreen;
+        var m4 = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+        Rlgl.PushMatrix();
+        // Raylib keeps translation in the last column; System.Numerics in the last row.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(m4));
+    }
+
+    private static Color ToRl(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    private static void DrawPanel(in UiDrawCommand cmd)
+    {
+        if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0) return;
+        PushLocal(cmd);
+        var r = YDown(cmd.Rect);
+        float shorter = MathF.Min(r.Width, r.Height);
+        float roundness = cmd.CornerRadius <= 0 ? 0 : MathF.Min(1f, cmd.CornerRadius * 2 / shorter);
+        int segments = Math.Clamp((int)(cmd.CornerRadius / 2), 4, 16);
+        if (cmd.Color.A > 0)
+        {
+            if (roundness > 0) RL.DrawRectangleRounded(r, roundness, segments, ToRl(cmd.Color));
+            else RL.DrawRectangleRec(r, ToRl(cmd.Color));
+        }
+        if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0)
+        {
+            if (roundness > 0) RL.DrawRectangleRoundedLinesEx(r, roundness, segments, cmd.OutlineWidth, ToRl(cmd.OutlineColor));
+            else RL.DrawRectangleLinesEx(r, cmd.OutlineWidth, ToRl(cmd.OutlineColor));
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawSprite(in UiDrawCommand cmd)
+    {
+        if (cmd.Sprite?.Texture is not RaylibUiTexture tex) { DrawPanel(cmd); return; }
+        if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0) return;
+        var region = cmd.Sprite.Region;
+        var source = region.Width > 0 && region.Height > 0
+            ? new Rectangle(region.X, region.Y, region.Width, region.Height)
+            : new Rectangle(0, 0, tex.Width, tex.Height);
+        if (tex.FlipY) source.Height = -source.Height;
+        PushLocal(cmd);
+        var dest = YDown(cmd.Rect);
+        var tint = ToRl(cmd.Color);
+        if (cmd.ImageType == ImageType.Sliced && cmd.Sprite.Border != Vector4.Zero)
+        {
+            var b = cmd.Sprite.Border; // left, bottom, right, top
+            var patch = new NPatchInfo
+            {
+                Source = source,
+                Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            RL.DrawTextureNPatch(tex.Texture, patch, dest, Vector2.Zero, 0, tint);
+        }
+        else RL.DrawTexturePro(tex.Texture, source, dest, Vector2.Zero, 0, tint);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawText(in UiDrawCommand cmd)
+    {
+        if (cmd.Text == null) return;
+        var font = cmd.Font != null && _fonts.TryGetValue(cmd.Font, out var f) ? f : _defaultFont;
+        // The layout box has its origin at the rectangle's top-left corner, y down.
+        var boxToLocal = new Matrix3x2(1, 0, 0, -1, cmd.Rect.X, cmd.Rect.Y + cmd.Rect.Height);
+        font.Draw(cmd.Text, boxToLocal * cmd.LocalToScreen, cmd.Color);
+    }
+}

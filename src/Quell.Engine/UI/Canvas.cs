@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Quell.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space overlay: it covers the window and scales its contents from a reference
+/// resolution, blending the width and height ratios (see <see cref="RectLayout.CanvasScale"/>), so a layout made
+/// for 1920×1080 keeps its proportions on any window. Canvases draw over the 3D scene in
+/// <see cref="SortingOrder"/>, later ones on top; a canvas inside another is laid out as a plain rectangle.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+    /// <summary>0 scales with the width, 1 with the height, 0.5 with both equally.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public int SortingOrder { get; set; }
+
+    private UiSystem? _system;
+
+    internal UiSystem System => _system ??= Scene.GetOrAddSystem<UiSystem>();
+
+    /// <summary>UI units to window pixels.</summary>
+    public float ScaleFactor => RectLayout.CanvasScale(System.ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>The canvas's size in UI units: the window divided by the scale.</summary>
+    public Vector2 Size => System.ScreenSize / ScaleFactor;
+
+    protected override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable() => System.AddCanvas(this);
+    protected override void OnDisable() => System.RemoveCanvas(this);
+
+    /// <summary>Centred on the window, origin in the middle, y up.</summary>
+    internal UiLayout.Placement RootPlacement()
+    {
+        Vector2 screen = System.ScreenSize;
+        float scale = ScaleFactor;
+        Vector2 size = screen / scale;
+        return new UiLayout.Placement(new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y), RectLayout.CanvasToScreen(screen, scale));
+    }
+}

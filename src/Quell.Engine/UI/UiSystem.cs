@@ -1,0 +1,248 @@
+using System.Numerics;
+using Quell.Engine.Text;
+
+namespace Quell.Engine.UI;
+
+/// <summary>
+/// The UI of one scene: its canvases, the pointer and keyboard focus, and the draw list. Each frame the host
+/// writes <see cref="ScreenSize"/>, <see cref="Pointer"/> and <see cref="Keys"/> while reading input; at the
+/// start of the frame the system routes them to the widgets (before any Update), and at render the backend
+/// asks for <see cref="BuildDrawCommands"/>. Headless tests do the same through <see cref="HeadlessHost"/>.
+/// </summary>
+public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly PointerRouter<SceneObject> _router = new();
+    private readonly List<Entry> _entries = new();
+    private readonly List<Canvas> _roots = new();
+    private Selectable? _focused;
+    private bool _focusFromKeyboard;
+
+    /// <summary>A drawn graphic with where it was drawn, in draw order.</summary>
+    private readonly record struct Entry(Graphic Graphic, UiLayout.Placement Placement, ScreenClip? Clip);
+
+    /// <summary>Window size in pixels; headless scenes lay out at the reference resolution.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    /// <summary>The pointer of this frame, written by the host before the frame starts.</summary>
+    public UiPointer Pointer { get; set; }
+
+    /// <summary>Navigation keys pressed this frame; cleared once handled.</summary>
+    public UiKeys Keys { get; set; }
+
+    /// <summary>Metrics labels lay out with when they name no font; the backend sets its loaded font's.</summary>
+    public IFontMetrics DefaultFont { get; set; } = FixedWidthFontMetrics.Instance;
+
+    /// <summary>
+    /// Where pointer events go when no raycast target is under the pointer: the object of the screen's free
+    /// area (the on-screen joystick listens there). Its handlers get the events as if it had been hit.
+    /// </summary>
+    public SceneObject? FreeArea { get; set; }
+
+    /// <summary>Pixels a press must move before it counts as a drag.</summary>
+    public float DragThreshold
+    {
+        get => _router.DragThreshold;
+        set => _router.DragThreshold = value;
+    }
+
+    /// <summary>The widget with the keyboard focus, if any.</summary>
+    public Selectable? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
+
+    /// <summary>The object that took the current press, if the pointer is down.</summary>
+    public SceneObject? PressedObject => _router.Pressed;
+
+    /// <summary>The focused widget, when its focus came from the keyboard and should show.</summary>
+    internal Selectable? FocusShown => _focusFromKeyboard ? Focused : null;
+
+    void ISceneSystem.OnFrameStart()
+    {
+        Refresh();
+        _router.Update(Pointer, this);
+        if (Keys != UiKeys.None) Navigate(Keys);
+        Keys = UiKeys.None;
+    }
+
+    void ISceneSystem.OnSceneUnload()
+    {
+        _router.Reset();
+        _canvases.Clear();
+        _selectables.Clear();
+        _entries.Clear();
+        _focused = null;
+    }
+
+    // ---- registry ----
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddSelectable(Selectable s)
+    {
+        if (!_selectables.Contains(s)) _selectables.Add(s);
+    }
+
+    internal void RemoveSelectable(Selectable s)
+    {
+        _selectables.Remove(s);
+        if (_focused == s) _focused = null;
+    }
+
+    // ---- layout, drawing and raycasts ----
+
+    /// <summary>Lays out every canvas and appends what to draw, back to front.</summary>
+    public void BuildDrawCommands(List<UiDrawCommand> into)
+    {
+        Refresh();
+        foreach (var s in _selectables) s.ApplyTint();
+        foreach (var e in _entries) e.Graphic.Emit(into, e.Placement, e.Clip, this);
+    }
+
+    /// <summary>The graphics under a window point that catch the pointer, topmost first.</summary>
+    public List<Graphic> RaycastAll(Vector2 screenPoint)
+    {
+        Refresh();
+        var hits = new List<Graphic>();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (Catches(_entries[i], screenPoint)) hits.Add(_entries[i].Graphic);
+        return hits;
+    }
+
+    /// <summary>The topmost graphic under a window point that catches the pointer, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        Refresh();
+        return TopHit(screenPoint);
+    }
+
+    private Graphic? TopHit(Vector2 screenPoint)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (Catches(_entries[i], screenPoint)) return _entries[i].Graphic;
+        return null;
+    }
+
+    private static bool Catches(in Entry e, Vector2 screenPoint)
+    {
+        if (!e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled) return false;
+        if (e.Clip is { } clip && !clip.Contains(screenPoint)) return false;
+        if (!Matrix3x2.Invert(e.Placement.ToScreen, out var inverse)) return false;
+        return e.Placement.Rect.Contains(Vector2.Transform(screenPoint, inverse));
+    }
+
+    private void Refresh()
+    {
+        _entries.Clear();
+        _roots.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled || UiLayout.RootCanvasOf(c.SceneObject) != c) continue;
+            // Stable insertion by sorting order: equal orders draw in the order the canvases came up.
+            int at = _roots.Count;
+            while (at > 0 && _roots[at - 1].SortingOrder > c.SortingOrder) at--;
+            _roots.Insert(at, c);
+        }
+        foreach (var canvas in _roots) Walk(canvas.SceneObject, canvas.RootPlacement(), null);
+    }
+
+    private void Walk(SceneObject obj, in UiLayout.Placement placement, ScreenClip? clip)
+    {
+        if (obj.GetComponent<Graphic>() is { IsActiveAndEnabled: true } g) _entries.Add(new Entry(g, placement, clip));
+        if (obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true })
+        {
+            var own = ScreenBounds(placement);
+            clip = clip is { } outer ? outer.Intersect(own) : own;
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy) continue;
+            Walk(child, UiLayout.Child(placement, child), clip);
+        }
+    }
+
+    private static ScreenClip ScreenBounds(in UiLayout.Placement p)
+    {
+        Rect r = p.Rect;
+        Vector2 a = Vector2.Transform(r.Min, p.ToScreen), b = Vector2.Transform(r.Max, p.ToScreen);
+        Vector2 c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), p.ToScreen), d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), p.ToScreen);
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new ScreenClip(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    // ---- keyboard ----
+
+    /// <summary>Gives a widget the keyboard focus (null clears it); focus from the keyboard shows as a tint.</summary>
+    public void SetFocus(Selectable? selectable, bool fromKeyboard = true)
+    {
+        _focused = selectable;
+        _focusFromKeyboard = fromKeyboard && selectable != null;
+    }
+
+    private void Navigate(UiKeys keys)
+    {
+        var focused = Focused;
+        if ((keys & UiKeys.Submit) != 0 && focused != null)
+        {
+            focused.OnSubmit();
+            return;
+        }
+        int horizontal = ((keys & UiKeys.Right) != 0 ? 1 : 0) - ((keys & UiKeys.Left) != 0 ? 1 : 0);
+        if (horizontal != 0 && focused != null && focused.OnMoveKey(horizontal)) return;
+        int step = (keys & (UiKeys.Next | UiKeys.Down | UiKeys.Right)) != 0 ? 1
+            : (keys & (UiKeys.Previous | UiKeys.Up | UiKeys.Left)) != 0 ? -1 : 0;
+        if (step == 0) return;
+        var order = NavigationOrder();
+        if (order.Count == 0) return;
+        int at = focused == null ? -1 : order.IndexOf(focused);
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : (at + step + order.Count) % order.Count;
+        SetFocus(order[next]);
+    }
+
+    /// <summary>Interactable widgets in draw order, skipping those covered by something above them.</summary>
+    private List<Selectable> NavigationOrder()
+    {
+        Refresh();
+        var order = new List<Selectable>();
+        foreach (var e in _entries)
+        {
+            var s = e.Graphic.GetComponentInParent<Selectable>();
+            if (s == null || !s.Interactable || order.Contains(s) || s.TargetGraphic != e.Graphic) continue;
+            // A widget under a modal panel or behind a dialog cannot be reached from the keyboard either.
+            Vector2 centre = Vector2.Transform(e.Placement.Rect.Center, e.Placement.ToScreen);
+            if (TopHit(centre)?.GetComponentInParent<Selectable>() != s) continue;
+            order.Add(s);
+        }
+        return order;
+    }
+
+    // ---- pointer routing over scene objects ----
+
+    SceneObject? IPointerTree<SceneObject>.Hit(Vector2 screen) =>
+        TopHit(screen)?.SceneObject ?? (FreeArea is { IsDestroyed: false, ActiveInHierarchy: true } free ? free : null);
+
+    SceneObject? IPointerTree<SceneObject>.FindHandler<T>(SceneObject? node)
+    {
+        for (var t = node?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.SceneObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+        return null;
+    }
+
+    void IPointerTree<SceneObject>.Send<T>(SceneObject node, Action<T> call)
+    {
+        // Handlers may add or remove components; go over the ones there were when the event began.
+        foreach (var c in node.Components.ToArray())
+            if (c is T handler && c.IsActiveAndEnabled) call(handler);
+    }
+
+    SceneObject? IPointerTree<SceneObject>.Parent(SceneObject node) => node.Transform.Parent?.SceneObject;
+
+    bool IPointerTree<SceneObject>.IsLive(SceneObject node) => !node.IsDestroyed && node.ActiveInHierarchy;
+}
