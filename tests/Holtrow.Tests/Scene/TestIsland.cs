@@ -282,6 +282,7 @@ public sealed class TestIsland
         var colliderObj = new SceneObject("FishingCollider", o.Transform) { Layer = HoltrowConstants.LAYER_FISHING_AREA };
         var collider = colliderObj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(2f, 0.4f, 2f);
+        collider.Center = new Vector3(0, 0.2f, 0);
         collider.IsTrigger = true;
         return o.AddComponent<FishingAreaController>(c =>
         {
