@@ -5,6 +5,8 @@ using Quell.Engine;
 using Quell.Engine.Animation;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
+using Quell.Engine.Rendering;
+using Quell.Engine.UI;
 
 namespace Holtrow.Tests.Scene;
 
@@ -109,8 +111,9 @@ public sealed class TestIsland
         ground.AddComponent<BoxCollider>().Size = new Vector3(layout.GroundSize, 1, layout.GroundSize);
 
         Camera = s.CreateObject("Main Camera");
-        Camera.Tag = Player.MAIN_CAMERA_TAG;
+        Camera.Tag = Quell.Engine.Rendering.Camera.MainCameraTag;
         Camera.Transform.SetPositionAndRotation(new Vector3(0, 12, -10), Rotations.Euler(50, 0, 0));
+        Camera.AddComponent<Quell.Engine.Rendering.Camera>();
 
         var poolObject = s.CreateObject("GameItemPool");
         Pool = poolObject.AddComponent<TemplatePool>();
@@ -127,10 +130,19 @@ public sealed class TestIsland
             f.eggTemplate = ItemTemplate(GameItemType.Egg);
         });
 
-        TooltipsParent = s.CreateObject("Tooltips").Transform;
-        var panels = s.CreateObject("LandExpandPanels").Transform;
+        var overlay = s.CreateObject("Overlay");
+        overlay.AddComponent<Canvas>();
+        overlay.AddComponent<RectTransform>();
+        var tooltips = new SceneObject("Tooltips", overlay.Transform);
+        tooltips.AddComponent<RectTransform>().Stretch();
+        TooltipsParent = tooltips.Transform;
+        var panels = new SceneObject("LandExpandPanels", overlay.Transform).Transform;
         Root.tooltipsParent = TooltipsParent;
-        Root.requirementTooltipTemplate = new Prefab<RequirementTooltip>("RequirementTooltip", o => o.AddComponent<RequirementTooltip>());
+        Root.requirementTooltipTemplate = new Prefab<RequirementTooltip>("RequirementTooltip", o =>
+        {
+            o.AddComponent<RectTransform>();
+            return o.AddComponent<RequirementTooltip>();
+        });
         Root.landExpandPanelsParent = panels;
         Root.landExpandPanelTemplate = new Prefab<LandExpandPanel>("LandExpandPanel", o => o.AddComponent<LandExpandPanel>());
 
@@ -213,7 +225,7 @@ public sealed class TestIsland
         controller.Radius = 0.35f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
-        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o);
+        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, (part, mesh) => part.AddComponent<MeshRenderer>().Mesh = mesh);
         var t = o.Transform;
         var hand = t.Find("Hips/Torso/ArmR/HandR")!;
         var animator = o.AddComponent<Animator>();
@@ -226,10 +238,10 @@ public sealed class TestIsland
             c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
             c.toolFishingPoleTopPoint = hand.Find("ToolFishingPole/FishingPoleTop")!;
             c.fourDimensionalBackpack = t.Find("Hips/Torso/" + CharacterModel.FourDimensionalBackpack)!.SceneObject;
-            c.skinnedMeshRenderer = o.AddComponent<MaterialSlot>();
+            c.skinnedMeshRenderer = t.Find("Hips/Torso")!.SceneObject.GetComponent<MeshRenderer>();
+            c.fishingLineMaterial = new Material("FishingLine");
             c.isPlayer = true;
         });
-        foreach (var tool in new[] { Body.toolAxe, Body.toolPickAxe, Body.toolFishingPole }) tool.AddComponent<MaterialSlot>();
         Backpack = o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find("Hips/Torso/" + CharacterModel.BackPoint)!);
         Player = o.AddComponent<Player>(p => p.groundLayers = 1 << GroundLayer);
         Hands = o.AddComponent<Player_Delivery>();
