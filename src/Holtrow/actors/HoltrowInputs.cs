@@ -19,6 +19,12 @@ public class HoltrowInputs : Component
 
     protected override void Awake() => Instance = this;
 
+    // A scene without inputs after this one must not steer by a dead one's last value.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Update()
     {
         var action = Context.MoveAction();

@@ -17,6 +17,11 @@ public class GameItemConfig : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public Sprite? GetGameItemSprite(GameItemType gameItemType) => gameItemType switch
     {
         GameItemType.Log => logSprite,
