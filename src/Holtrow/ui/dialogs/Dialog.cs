@@ -28,7 +28,12 @@ public class Dialog : Component
     /// <summary>True from <see cref="Close"/> until the dialog is hidden.</summary>
     public bool IsClosing { get; private set; }
 
-    public void Open() => SceneObject.SetActive(true);
+    public void Open()
+    {
+        // Opened again while it shrinks: it goes and comes back at once, rather than closing under the player's hand.
+        if (IsClosing && SceneObject.ActiveSelf) SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+    }
 
     public void Close()
     {

@@ -25,7 +25,7 @@ public static class DialogBuilder
         root.SceneObject.SetActive(false);
         // Invisible, but covering the screen: a modal prompt stops every touch, not just those on its box.
         root.SceneObject.AddComponent<Image>().Color = new Quell.Engine.Rendering.Color32(0, 0, 0, 0);
-        var box = UiKit.Panel("Box", root.Transform, new Vector2(0, 300), new Vector2(1100, 120), new Quell.Engine.Rendering.Color32(40, 35, 30, 215), 40);
+        var box = UiKit.Panel("Box", root.Transform, new Vector2(0, -330), new Vector2(1100, 120), new Quell.Engine.Rendering.Color32(40, 35, 30, 215), 40);
         var text = UiKit.Text("Message", box.Transform, Vector2.Zero, new Vector2(1040, 110), "", 44, UiKit.White);
         var prompt = root.SceneObject.AddComponent<Prompt>(p => p.textPromptMessage = text);
 

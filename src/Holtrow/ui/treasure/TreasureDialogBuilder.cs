@@ -54,8 +54,8 @@ public static class TreasureDialogBuilder
         var row = UiKit.Row(name, dialog, new Vector2(0, y), new Vector2(RowWidth, height));
         var icon = UiKit.Panel("Icon", row.Transform, new Vector2(-RowWidth / 2 + 80, 0), new Vector2(112, 112), UiKit.Gold, 26, 5, new Color32(200, 140, 20));
         UiKit.Text("Glyph", icon.Transform, new Vector2(0, 2), new Vector2(100, 100), treasure.Icon, 64, new Color32(140, 80, 10));
-        UiKit.Text("Name", row.Transform, new Vector2(-300, height / 4 - 2), new Vector2(480, 58), treasure.Name, 44, UiKit.Ink, HorizontalAlignment.Left);
-        UiKit.Text("Effect", row.Transform, new Vector2(-300, -height / 4 + 4), new Vector2(480, 48), treasure.Effect, 32, UiKit.SoftInk,
+        UiKit.Text("Name", row.Transform, new Vector2(-240, height / 4 - 2), new Vector2(480, 58), treasure.Name, 44, UiKit.Ink, HorizontalAlignment.Left);
+        UiKit.Text("Effect", row.Transform, new Vector2(-240, -height / 4 + 4), new Vector2(480, 48), treasure.Effect, 32, UiKit.SoftInk,
             HorizontalAlignment.Left);
 
         var buttons = UiKit.Fill("Buttons", row.Transform);
@@ -102,10 +102,10 @@ public static class TreasureDialogBuilder
             var row = UiKit.Row(Items[i].Type + "Line", root.Transform, new Vector2(0, y), new Vector2(width - 140, rowHeight));
             UiKit.Text("Name", row.Transform, new Vector2(-350, 0), new Vector2(300, 60), Items[i].Name, 42, UiKit.Ink);
             UiKit.Coin("CurrentCoin", row.Transform, new Vector2(-60, 0), 40);
-            current[i] = UiKit.Text("CurrentPrice", row.Transform, new Vector2(40, 0), new Vector2(160, 60), "", 42, UiKit.Ink, HorizontalAlignment.Left);
+            current[i] = UiKit.Text("CurrentPrice", row.Transform, new Vector2(56, 0), new Vector2(160, 60), "", 42, UiKit.Ink, HorizontalAlignment.Left);
             UiKit.Text("Arrow", row.Transform, new Vector2(180, 0), new Vector2(80, 60), "→", 42, UiKit.SoftInk);
             UiKit.Coin("NextCoin", row.Transform, new Vector2(290, 0), 40);
-            next[i] = UiKit.Text("NextPrice", row.Transform, new Vector2(390, 0), new Vector2(160, 60), "", 42, new Color32(7, 150, 0),
+            next[i] = UiKit.Text("NextPrice", row.Transform, new Vector2(406, 0), new Vector2(160, 60), "", 42, new Color32(7, 150, 0),
                 HorizontalAlignment.Left);
         }
 
