@@ -7,8 +7,10 @@ namespace Holtrow.Tests.Ui;
 public class DialogTests
 {
     private readonly HeadlessHost _host;
+    private readonly UiGame.RecordingSounds _sounds = new();
     private DialogsContainer _container = null!;
     private Dialog _first = null!, _second = null!;
+    private Button _hudButton = null!;
 
     public DialogTests()
     {
@@ -19,7 +21,10 @@ public class DialogTests
             _second = UiKit.DialogFrame("Second", _container.Transform, new Vector2(600, 400), "二").AddComponent<Dialog>();
             // Deeper dialogs are not the container's to watch.
             UiKit.DialogFrame("Nested", _first.Transform, new Vector2(300, 200), "三").AddComponent<Dialog>();
+            var hud = UiKit.Canvas(scene, "Hud", 0);
+            _hudButton = UiKit.Button("Settings", hud.Transform, new Vector2(-800, 400), new Vector2(160, 90), UiKit.Orange, "设置");
         });
+        _host.Context.SetService<IUiSounds>(_sounds);
     }
 
     private bool BackPanelShown => _container.backPanel.ActiveSelf;
@@ -146,5 +151,31 @@ public class DialogTests
         _host.RunSeconds(0.3f);
         Assert.False(EscapeKey.Press(_host.Scene));
         Assert.False(BackPanelShown);
+    }
+
+    [Fact]
+    public void From_the_keyboard_only_the_open_dialog_can_be_reached_and_enter_presses_its_button()
+    {
+        var ui = _host.Scene.GetOrAddSystem<UiSystem>();
+        void Key(UiKeys k)
+        {
+            ui.Keys = k;
+            _host.RunFrame();
+        }
+        int hudClicks = 0;
+        _hudButton.OnClick.AddListener(() => hudClicks++);
+        Key(UiKeys.Next);
+        Assert.Same(_hudButton, ui.Focused);
+
+        _second.Open();
+        _host.RunSeconds(0.6f);
+        Key(UiKeys.Next);
+        Key(UiKeys.Next);
+        var close = _second.SceneObject.GetComponentsInChildren<Button>().Single();
+        Assert.Same(close, ui.Focused);
+        Key(UiKeys.Submit);
+        _host.RunSeconds(0.3f);
+        Assert.False(_second.SceneObject.ActiveSelf);
+        Assert.Equal((0, 1, 0), (hudClicks, _sounds.CloseButtons, _sounds.Buttons));
     }
 }
