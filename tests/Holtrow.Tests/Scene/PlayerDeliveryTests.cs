@@ -3,7 +3,7 @@ using Holtrow.Tests.Persistence;
 using Quell.Engine;
 using Quell.Engine.Physics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>The player's own collect and deliver loop, every 0.07 seconds, standing in zones.</summary>
 public sealed class PlayerDeliveryTests : SceneTest

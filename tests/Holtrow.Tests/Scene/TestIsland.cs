@@ -8,7 +8,7 @@ using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
 using Quell.Engine.UI;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>
 /// A small game scene built in code for headless tests: a flat ground box on the ground layer, the scene root

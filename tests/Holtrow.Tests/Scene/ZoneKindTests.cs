@@ -2,7 +2,7 @@ using System.Numerics;
 using Holtrow.Tests.Persistence;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class ZoneKindTests : SceneTest
 {
