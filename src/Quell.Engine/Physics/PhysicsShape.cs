@@ -48,8 +48,8 @@ public sealed class PhysicsShape
     internal bool InGrid;
     internal bool Oversize;
     internal int OversizeIndex;
-    internal int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
-    internal int Stamp;
+    internal int GridIndex;
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool Destroyed;
 
     internal PhysicsShape(PhysicsWorld world, ColliderShapeKind kind, int id)
@@ -80,7 +80,9 @@ public sealed class PhysicsShape
         set
         {
             PhysicsLayers.CheckIndex(value);
+            if (_layer == value) return;
             _layer = value;
+            if (Live) _world.Grid.Update(this);
         }
     }
 
@@ -92,6 +94,7 @@ public sealed class PhysicsShape
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            if (Live) _world.Grid.Update(this);
             RefreshJitter();
         }
     }
