@@ -56,12 +56,14 @@ public sealed class PhysicsSettleBenchmark : IBenchmark
         physics.World.MultiThreaded = multiThreaded;
 
         var times = new List<double>();
+        var jitterOnly = 0.0;
         var sw = new Stopwatch();
         for (var i = 0; i < 150; i++)
         {
             sw.Restart();
             physics.OnPhysicsStep(Step);
             times.Add(sw.Elapsed.TotalMilliseconds);
+            jitterOnly += physics.World.LastSimulationTime.TotalMilliseconds;
         }
         var falling = times.ToArray();
         times.Clear();
@@ -87,7 +89,7 @@ public sealed class PhysicsSettleBenchmark : IBenchmark
         foreach (var o in host.Scene.RootObjects)
             if (o.GetComponent<Rigidbody>() is { IsSleeping: true }) asleep++;
         var mode = multiThreaded ? "multithreaded" : "single-threaded";
-        output.WriteLine($"{Bodies} bodies, {mode,-15}: falling and colliding {Mean(falling):0.000} ms per step (p95 {P95(falling):0.000}, max {falling.Max():0.000}); " +
+        output.WriteLine($"{Bodies} bodies, {mode,-15}: falling and colliding {Mean(falling):0.000} ms per step (Jitter2's own step {jitterOnly / falling.Length:0.000}; p95 {P95(falling):0.000}, max {falling.Max():0.000}); " +
                          $"at rest {Mean(resting):0.000} ms per step; settled after {(150 + extra) * Step:0.0} s with {asleep} asleep; {bytes / 200.0:0.0} bytes per step at rest");
         host.Context.CreateScene("Empty");
     }

@@ -51,6 +51,7 @@ public sealed class PhysicsBody
             if (_motion == value) return;
             _motion = value;
             J.DeactivationTime = SleepDelay(value);
+            foreach (var s in Shapes) s.OnBodyMotionChanged();
             if (!_enabled) return;
             J.MotionType = ToJitter(value);
             J.Velocity = default;

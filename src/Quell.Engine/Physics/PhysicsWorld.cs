@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 
@@ -50,9 +51,15 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
+    /// <summary>Awake bodies needed before a step is worth spreading over threads.</summary>
+    public int MultiThreadingThreshold { get; set; } = 64;
+
     public int ShapeCount => _shapes.Count - _freeShapeSlots.Count;
 
     public int BodyCount => _bodies.Count - _freeBodySlots.Count;
+
+    /// <summary>How long Jitter2's own part of the last <see cref="Step"/> took (the rest is reading back).</summary>
+    public TimeSpan LastSimulationTime { get; private set; }
 
     /// <summary>Dynamic bodies whose pose the last <see cref="Step"/> changed (sleeping bodies never appear).</summary>
     public IReadOnlyList<PhysicsBody> MovedBodies => _moved;
@@ -155,7 +162,10 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!(dt > 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "physics step must be positive: " + dt);
         _moved.Clear();
-        J.Step(dt, MultiThreaded);
+        var t0 = Stopwatch.GetTimestamp();
+        // Handing a few awake bodies to the worker threads costs more than it saves.
+        J.Step(dt, MultiThreaded && J.RawData.ActiveRigidBodies.Length >= MultiThreadingThreshold);
+        LastSimulationTime = Stopwatch.GetElapsedTime(t0);
         foreach (var b in _bodies)
         {
             if (b is null || !b.Enabled || b.Motion != BodyMotion.Dynamic) continue;

@@ -32,6 +32,7 @@ internal sealed class ShapeGrid
         public int FirstZ;
         public bool Trigger;
         public bool Aligned;        // a box not turned: no rotation needed for its test
+        public bool Moving;         // on a dynamic body: bounds are padded and the test reads the shape itself
         public ColliderShapeKind Kind;
         public Vector3 P0;          // box and sphere centre, capsule segment start
         public Vector3 P1;          // box half extents, capsule segment end
@@ -40,6 +41,7 @@ internal sealed class ShapeGrid
 
         public readonly bool Overlaps(Vector3 c, float r)
         {
+            if (Moving) return Shape.OverlapsSphere(c, r);
             switch (Kind)
             {
                 case ColliderShapeKind.Box:
@@ -108,7 +110,19 @@ internal sealed class ShapeGrid
         s.InGrid = false;
     }
 
-    /// <summary>After the shape moved, resized or changed layer or trigger flag.</summary>
+    /// <summary>
+    /// After a shape on a dynamic body moved: nothing to do while it stays inside its padded bounds, since its
+    /// entries read the shape's own geometry.
+    /// </summary>
+    public void Moved(PhysicsShape s)
+    {
+        if (s.InGrid && s.GridMoving && IsMoving(s)
+            && s.BoundsMin.X >= s.FatMin.X && s.BoundsMin.Y >= s.FatMin.Y && s.BoundsMin.Z >= s.FatMin.Z
+            && s.BoundsMax.X <= s.FatMax.X && s.BoundsMax.Y <= s.FatMax.Y && s.BoundsMax.Z <= s.FatMax.Z) return;
+        Update(s);
+    }
+
+    /// <summary>After the shape moved, resized, changed layer or trigger flag, or its body changed motion.</summary>
     public void Update(PhysicsShape s)
     {
         if (!s.InGrid)
@@ -116,7 +130,8 @@ internal sealed class ShapeGrid
             Insert(s);
             return;
         }
-        Range(s.BoundsMin, s.BoundsMax, out var x0, out var z0, out var x1, out var z1);
+        SetPlacementBounds(s);
+        Range(PlaceMin(s), PlaceMax(s), out var x0, out var z0, out var x1, out var z1);
         if (s.Oversize || x0 != s.CellMinX || z0 != s.CellMinZ || x1 != s.CellMaxX || z1 != s.CellMaxZ)
         {
             Unplace(s);
@@ -231,8 +246,9 @@ internal sealed class ShapeGrid
     private static Entry MakeEntry(PhysicsShape s) => new()
     {
         Shape = s,
-        Min = s.BoundsMin,
-        Max = s.BoundsMax,
+        Min = s.GridMoving ? s.FatMin : s.BoundsMin,
+        Max = s.GridMoving ? s.FatMax : s.BoundsMax,
+        Moving = s.GridMoving,
         LayerBit = 1 << s.Layer,
         FirstX = s.CellMinX,
         FirstZ = s.CellMinZ,
@@ -245,10 +261,26 @@ internal sealed class ShapeGrid
         Radius = s.WorldRadius,
     };
 
+    private const float Padding = 0.25f;
+
+    private static bool IsMoving(PhysicsShape s) => s.Body is { Motion: BodyMotion.Dynamic };
+
+    private static void SetPlacementBounds(PhysicsShape s)
+    {
+        s.GridMoving = IsMoving(s);
+        if (!s.GridMoving) return;
+        s.FatMin = s.BoundsMin - new Vector3(Padding);
+        s.FatMax = s.BoundsMax + new Vector3(Padding);
+    }
+
+    private static Vector3 PlaceMin(PhysicsShape s) => s.GridMoving ? s.FatMin : s.BoundsMin;
+    private static Vector3 PlaceMax(PhysicsShape s) => s.GridMoving ? s.FatMax : s.BoundsMax;
+
     private void Place(PhysicsShape s)
     {
         s.InGrid = true;
-        Range(s.BoundsMin, s.BoundsMax, out var x0, out var z0, out var x1, out var z1);
+        SetPlacementBounds(s);
+        Range(PlaceMin(s), PlaceMax(s), out var x0, out var z0, out var x1, out var z1);
         s.CellMinX = x0; s.CellMinZ = z0; s.CellMaxX = x1; s.CellMaxZ = z1;
         var small = (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MaxCellsPerShape;
         if (small && !Covers(x0, z0, x1, z1) && TryGrow(x0, z0, x1, z1)) return;
