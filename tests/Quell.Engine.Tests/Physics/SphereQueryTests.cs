@@ -174,9 +174,22 @@ public class SphereQueryTests
                 ? world.AddBox(p, new Vector3(0.4f, 0.3f, 0.6f), layer: i % 8, body: body)
                 : world.AddCapsule(p + new Vector3(0.2f, 0, 0), 0.2f, 1f, CapsuleAxis.X, layer: i % 8, body: body));
         }
+        var tumbling = shapes.Where(s => s.Body is not null).Select(s => (Shape: s, Start: s.WorldCenter)).ToList();
         for (var i = 0; i < 40; i++) world.Step(0.02f);
 
         var results = new List<PhysicsShape>();
+        // Every moved body is found where it is now and not where it was.
+        var moved = 0;
+        foreach (var (shape, start) in tumbling)
+        {
+            world.OverlapSphere(shape.WorldCenter, 0.05f, -1, QueryTriggerInteraction.Collide, results);
+            Assert.Contains(shape, results);
+            if (Vector3.Distance(start, shape.WorldCenter) < 1.5f) continue;
+            moved++;
+            world.OverlapSphere(start, 0.05f, -1, QueryTriggerInteraction.Collide, results);
+            Assert.DoesNotContain(shape, results);
+        }
+        Assert.True(moved > 30, $"only {moved} bodies moved far");
         for (var q = 0; q < 500; q++)
         {
             var c = new Vector3(rng.NextSingle() * 70 - 35, rng.NextSingle() * 12 - 6, rng.NextSingle() * 70 - 35);
