@@ -81,6 +81,7 @@ public sealed class NavigationRepathBenchmark : IBenchmark
             burstFrames++;
             planned += nav.Crowd.PathsPlannedLastUpdate;
         } while (nav.Crowd.PendingPaths > 0 && burstFrames < 1000);
+        var burstFirst = timer.First;
         var burstMax = timer.Max;
         var burstTotal = timer.Total;
 
@@ -99,25 +100,24 @@ public sealed class NavigationRepathBenchmark : IBenchmark
         // Steady criss-crossing.
         var driver = host.Scene.CreateObject("driver").AddComponent<Driver>();
         driver.Setup(agents, surface, rng);
-        host.RunFrames(120);
+        // Long enough for every agent's lists to reach their largest path: after that nothing should allocate.
+        host.RunFrames(1500);
         timer.Reset();
         var paths = 0;
-        GC.Collect();
-        var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (var f = 0; f < steadyFrames; f++)
         {
             host.RunFrame();
             paths += nav.Crowd.PathsPlannedLastUpdate;
         }
-        var bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
+        var bytes = timer.Bytes;
         var steadyMean = timer.Total / steadyFrames;
         var steadyP95 = timer.P95();
 
         output.WriteLine($"{Agents} agents sent across the island in one frame: all {planned} paths planned within {burstFrames} frames, " +
-                         $"navigation update at most {burstMax:0.000} ms per frame ({burstTotal:0.0} ms in all)");
+                         $"navigation update {burstFirst:0.000} ms in the first frame (labels the regions once), at most {burstMax:0.000} ms per frame, {burstTotal:0.0} ms in all");
         output.WriteLine($"one path corner to corner: {perPath * 1000:0} µs ({expansions / 200} cells expanded, A* + string pulling), {corners.Count} corners");
         output.WriteLine($"steady re-pathing: {paths / (double)steadyFrames:0.00} paths per frame, navigation update {steadyMean:0.000} ms per frame (p95 {steadyP95:0.000}, max {timer.Max:0.000}), " +
-                         $"{bytes / (double)steadyFrames:0.0} bytes allocated per frame");
+                         $"{bytes / (double)steadyFrames:0.0} bytes allocated per frame by it");
         host.Context.CreateScene("Empty");
     }
 
@@ -161,19 +161,32 @@ public sealed class NavigationRepathBenchmark : IBenchmark
 
     private sealed class FrameTimer
     {
-        private readonly List<double> _frames = new(4096);
+        private readonly List<double> _frames = new(8192);
         private long _start;
+        private long _bytesAtStart;
 
         public FrameTimer()
         {
-            Start = new StartHook(() => _start = Stopwatch.GetTimestamp());
-            Stop = new StopHook(() => _frames.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds));
+            Start = new StartHook(() =>
+            {
+                _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _start = Stopwatch.GetTimestamp();
+            });
+            Stop = new StopHook(() =>
+            {
+                _frames.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
+                Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+            });
         }
+
+        /// <summary>Bytes allocated inside the navigation update since the last reset.</summary>
+        public long Bytes { get; private set; }
 
         public ISceneSystem Start { get; }
         public ISceneSystem Stop { get; }
         public double Total => _frames.Sum();
         public double Max => _frames.Count == 0 ? 0 : _frames.Max();
+        public double First => _frames.Count == 0 ? 0 : _frames[0];
 
         public double P95()
         {
@@ -182,7 +195,11 @@ public sealed class NavigationRepathBenchmark : IBenchmark
             return s.Length == 0 ? 0 : s[(int)(s.Length * 0.95)];
         }
 
-        public void Reset() => _frames.Clear();
+        public void Reset()
+        {
+            _frames.Clear();
+            Bytes = 0;
+        }
 
         // One system per type in a scene: two types, one before navigation and one after it.
         private sealed class StartHook(Action act) : ISceneSystem

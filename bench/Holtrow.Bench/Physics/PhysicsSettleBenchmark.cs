@@ -55,7 +55,7 @@ public sealed class PhysicsSettleBenchmark : IBenchmark
         var physics = host.Scene.Physics();
         physics.World.MultiThreaded = multiThreaded;
 
-        var times = new List<double>();
+        var times = new List<double>(512);
         var jitterOnly = 0.0;
         var sw = new Stopwatch();
         for (var i = 0; i < 150; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quell.Engine.Navigation;
 
@@ -24,7 +25,7 @@ public sealed class NavSurface
     private readonly List<NavObstacle> _dirtyObstacles = [];
     private readonly List<Rect> _dirtyGround = [];
     private readonly List<Rect> _changes = [];
-    private readonly List<int> _cellPath = [];
+    private readonly List<int> _cellPath = new(512);
     private readonly List<RegionSet> _regions = [];
     private int[] _flood = [];
     private readonly int _erosionCells;
@@ -288,6 +289,8 @@ public sealed class NavSurface
     /// Connected regions of the cells walkable in <paramref name="areaMask"/> (labels from 1; 0 = not walkable),
     /// with the same connections as the search. Labelled again after the surface changed, when first needed.
     /// </summary>
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[] Regions(int areaMask)
     {
         foreach (var r in _regions)
@@ -307,42 +310,43 @@ public sealed class NavSurface
         Array.Clear(labels);
         if (_flood.Length < _walk.Length) _flood = new int[_walk.Length];
         var next = 0;
+        var head = 0;
+        var tail = 0;
         for (var i = 0; i < labels.Length; i++)
         {
             if (labels[i] != 0 || !Walk(i, areaMask)) continue;
-            var label = ++next;
-            var head = 0;
-            var tail = 0;
-            labels[i] = label;
+            next++;
+            head = 0;
+            tail = 0;
+            labels[i] = next;
             _flood[tail++] = i;
             while (head < tail)
             {
+                // Four neighbours are enough: a diagonal step needs both side cells open, so anything reached
+                // diagonally is reached through a side too.
                 var c = _flood[head++];
                 var cz = c / _w;
                 var cx = c - cz * _w;
-                for (var k = 0; k < 8; k++)
-                {
-                    var nx = cx + NeighbourX[k];
-                    var nz = cz + NeighbourZ[k];
-                    if ((uint)nx >= (uint)_w || (uint)nz >= (uint)_d) continue;
-                    var n = nz * _w + nx;
-                    if (labels[n] != 0 || !Walk(n, areaMask) || !Connected(c, n)) continue;
-                    if (k >= 4)
-                    {
-                        var sa = cz * _w + nx;
-                        var sb = nz * _w + cx;
-                        if (!Walk(sa, areaMask) || !Walk(sb, areaMask) || !Connected(c, sa) || !Connected(c, sb)) continue;
-                    }
-                    labels[n] = label;
-                    _flood[tail++] = n;
-                }
+                if (cx > 0) Visit(c, c - 1);
+                if (cx < _w - 1) Visit(c, c + 1);
+                if (cz > 0) Visit(c, c - _w);
+                if (cz < _d - 1) Visit(c, c + _w);
             }
+        }
+
+        void Visit(int from, int n)
+        {
+            if (labels[n] != 0 || !_walk[n] || ((areaMask >> _area[n]) & 1) == 0 || MathF.Abs(_height[n] - _height[from]) > MaxClimb) return;
+            labels[n] = next;
+            _flood[tail++] = n;
         }
         set.Version = Version;
         return labels;
     }
 
     /// <summary>The cell of <paramref name="region"/> whose centre is nearest to <paramref name="p"/> across the ground.</summary>
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NearestInRegion(Vector3 p, int[] labels, int region)
     {
         var cx = Math.Clamp((int)MathF.Floor((p.X - _originX) / CellSize), 0, _w - 1);
@@ -501,6 +505,8 @@ public sealed class NavSurface
         Version++;
     }
 
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RebuildGround(Rect r)
     {
         CellRange(r, 0, out var x0, out var z0, out var x1, out var z1);
@@ -553,6 +559,8 @@ public sealed class NavSurface
         _changes.Add(new Rect(_originX + ex0 * CellSize, _originZ + ez0 * CellSize, _originX + (ex1 + 1) * CellSize, _originZ + (ez1 + 1) * CellSize));
     }
 
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterize(NavGroundSource s, int x0, int z0, int x1, int z1)
     {
         var box = s.Box;
@@ -579,6 +587,8 @@ public sealed class NavSurface
         }
     }
 
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rect Carve(NavBox box, int delta)
     {
         box.Bounds(out var bmin, out var bmax);
