@@ -222,6 +222,18 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Per_frame_calls_reach_overrides_declared_in_a_base_class_and_only_those()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        int updates = 0;
+        host.Scene.CreateObject("D").AddComponent<DerivedCallback>(c => c.onUpdate = () => updates++);
+        host.Scene.CreateObject("Q").AddComponent<Quiet>();
+        host.RunFrames(3);
+        Assert.Equal(3, updates);
+        Assert.Equal(1, host.Scene.Updates.Count);
+    }
+
+    [Fact]
     public void Scene_systems_get_their_hooks_in_frame_order()
     {
         var host = HeadlessHost.ForScene(_ => { }, frameDelta: 0.02f);
@@ -321,6 +333,14 @@ public class Callback : Component
     protected override void Start() => onStart?.Invoke();
     protected override void Update() => onUpdate?.Invoke();
     protected override void FixedUpdate() => onFixedUpdate?.Invoke();
+}
+
+public class DerivedCallback : Callback { }
+
+public class Quiet : Component
+{
+    // Hides rather than overrides: not a per-frame method.
+    public new void Update() { }
 }
 
 public class RecordingSystem : ISceneSystem
