@@ -74,15 +74,16 @@ public sealed class PhysicsSettleBenchmark : IBenchmark
             physics.OnPhysicsStep(Step);
             extra++;
         }
-        GC.Collect();
-        var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long bytes = 0;
         for (var i = 0; i < 200; i++)
         {
+            // At rest few bodies are awake, so the step runs on this thread and this count sees all of it.
+            var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             physics.OnPhysicsStep(Step);
             times.Add(sw.Elapsed.TotalMilliseconds);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
         var resting = times.ToArray();
 
         var asleep = 0;
