@@ -168,8 +168,15 @@ public sealed class PhysicsWorld : IDisposable
         LastSimulationTime = Stopwatch.GetElapsedTime(t0);
         foreach (var b in _bodies)
         {
-            if (b is null || !b.Enabled || b.Motion != BodyMotion.Dynamic) continue;
-            if (b.PullFromSimulation()) _moved.Add(b);
+            if (b is null || !b.Enabled) continue;
+            if (b.Motion == BodyMotion.Dynamic)
+            {
+                if (b.PullFromSimulation()) _moved.Add(b);
+            }
+            else
+            {
+                b.CountIdleStep();
+            }
         }
     }
 
