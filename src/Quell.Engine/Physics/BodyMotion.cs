@@ -1,0 +1,9 @@
+namespace Quell.Engine.Physics;
+
+public enum BodyMotion
+{
+    /// <summary>Moved by gravity, velocity and contacts; writes its pose back after each step.</summary>
+    Dynamic,
+    /// <summary>Moved only by setting its pose; pushes dynamic bodies but is never pushed.</summary>
+    Kinematic,
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Quell.Engine.Navigation;
+
+namespace Quell.Engine.Physics;
+
+/// <summary>
+/// Base of the box, sphere and capsule colliders. A collider is in its scene's physics world while it is
+/// enabled on an active object, on its object's layer, placed by its object's transform and its
+/// <see cref="Center"/>. It belongs to the nearest <see cref="Rigidbody"/> on its object or an ancestor (its
+/// <see cref="AttachedRigidbody"/>) and moves with it; without one it is static.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    private Vector3 _center;
+    private Rigidbody? _attached;
+
+    internal PhysicsShape? Shape;
+    internal PhysicsSystem? System;
+    internal int RegistryIndex = -1;
+    internal int SeenVersion = int.MinValue;
+
+    // For the navigation system, which builds ground from box colliders: bumped by every change that matters.
+    internal int ChangeCount;
+    internal NavGroundSource? NavSource;
+    internal int NavSeenChange = -1;
+
+    internal abstract ColliderShapeKind Kind { get; }
+
+    private protected abstract void ApplySize(PhysicsShape shape);
+
+    /// <summary>Triggers are found by queries but never collide.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (Shape is not null) Shape.IsTrigger = value;
+            ChangeCount++;
+        }
+    }
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            if (Shape is not null) Shape.Center = value;
+            ChangeCount++;
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => _attached;
+
+    /// <summary>The world-space shape, for code that wants its exact geometry; null before the collider is first enabled.</summary>
+    public PhysicsShape? PhysicsShape => Shape;
+
+    protected override void OnEnable()
+    {
+        System ??= Scene.Physics();
+        if (Shape is null)
+        {
+            Shape = System.World.CreateShape(Kind);
+            Shape.Owner = this;
+            Shape.IsTrigger = _isTrigger;
+            Shape.Center = _center;
+            ApplySize(Shape);
+            System.Register(this);
+        }
+        AttachToBody();
+        PushPose();
+        Shape.Enabled = true;
+        ChangeCount++;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Shape is not null) Shape.Enabled = false;
+        ChangeCount++;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Shape is null) return;
+        System!.Unregister(this);
+        NavSource?.Remove();
+        NavSource = null;
+        Shape.Destroy();
+        Shape = null;
+    }
+
+    /// <summary>Refreshes the world's copy after its size changed.</summary>
+    private protected void SizeChanged()
+    {
+        if (Shape is not null) ApplySize(Shape);
+        ChangeCount++;
+    }
+
+    /// <summary>The body this collider moves with; character controllers bring their own.</summary>
+    private protected virtual PhysicsBody? ResolveBody()
+    {
+        var rb = SceneObject.GetComponentInParent<Rigidbody>();
+        _attached = rb;
+        return rb?.EnsureBody(System!);
+    }
+
+    internal void AttachToBody()
+    {
+        var body = ResolveBody();
+        // The body must be where its object is before the shape measures its offset from it.
+        if (body is not null && _attached is not null) _attached.PushPose();
+        Shape!.AttachTo(body);
+    }
+
+    internal void Sync()
+    {
+        var shape = Shape;
+        if (shape is null || !shape.Enabled) return;
+        var layer = SceneObject.Layer;
+        if (shape.Layer != layer)
+        {
+            shape.Layer = layer;
+            ChangeCount++;
+        }
+        if (Transform.Version != SeenVersion) PushPose();
+    }
+
+    internal virtual void PushPose()
+    {
+        var t = Transform;
+        Shape!.Layer = SceneObject.Layer;
+        Shape.SetPose(t.Position, t.Rotation, t.LossyScale);
+        SeenVersion = t.Version;
+        ChangeCount++;
+    }
+
+    /// <summary>After the body wrote its pose back into the transforms, the shape is already where they say.</summary>
+    internal void MarkSynced()
+    {
+        SeenVersion = Transform.Version;
+        ChangeCount++;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Quell.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: its <see cref="PhysicsWorld"/>, the colliders and rigid bodies registered in it, and
+/// the queries game code runs (reach it with <c>Scene.Physics()</c>).
+/// <para>
+/// Each physics step first pushes the colliders and bodies whose transforms moved into the world, steps it,
+/// then writes the moved dynamic bodies back to their transforms. Queries see the poses of the last physics
+/// step (a transform moved since is seen after the next step, or at once after <see cref="SyncTransforms"/>,
+/// or at every query with <see cref="AutoSyncTransforms"/>). Enabling, disabling and resizing
+/// a collider, activating its object and moving a character controller take effect at once.
+/// </para>
+/// <para>
+/// Query conventions: a collider that touches the sphere counts; results come in the order the colliders were
+/// first enabled in the scene; <see cref="QueryTriggerInteraction.UseGlobal"/> reports triggers unless
+/// <see cref="QueriesHitTriggers"/> is turned off.
+/// </para>
+/// </summary>
+public sealed class PhysicsSystem : ISceneSystem
+{
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<PhysicsShape> _hits = [];
+    private Scene? _scene;
+    private int _syncedFrame = -1;
+    private long _syncedStep = -1;
+
+    public PhysicsSystem()
+    {
+        World = new PhysicsWorld();
+    }
+
+    public PhysicsWorld World { get; }
+
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>When true, every query syncs moved transforms first (costs a pass over all colliders per query).</summary>
+    public bool AutoSyncTransforms { get; set; }
+
+    public bool QueriesHitTriggers
+    {
+        get => World.QueriesHitTriggers;
+        set => World.QueriesHitTriggers = value;
+    }
+
+    /// <summary>Colliders with a shape in the world, enabled or not (the navigation system reads ground from them).</summary>
+    internal List<Collider> Colliders => _colliders;
+
+    public void OnAttach(Scene scene) => _scene = scene;
+
+    public void OnPhysicsStep(float fixedDeltaTime)
+    {
+        SyncTransforms();
+        World.Step(fixedDeltaTime);
+        var moved = World.MovedBodies;
+        for (var i = 0; i < moved.Count; i++)
+            if (moved[i].Owner is Rigidbody rb) rb.WriteBack();
+    }
+
+    public void OnSceneUnload() => World.Dispose();
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>Pushes every moved collider and body transform into the world now.</summary>
+    public void SyncTransforms()
+    {
+        if (_scene is not null)
+        {
+            _syncedFrame = _scene.Time.FrameCount;
+            _syncedStep = _scene.Time.PhysicsStepCount;
+        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Sync();
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Sync();
+    }
+
+    /// <summary>Syncs unless that already happened in this frame (or physics step).</summary>
+    internal void SyncIfStale()
+    {
+        if (_scene is null || _scene.Time.FrameCount != _syncedFrame || _scene.Time.PhysicsStepCount != _syncedStep) SyncTransforms();
+    }
+
+    /// <summary>
+    /// Colliders on <paramref name="layerMask"/> overlapping the sphere, in a new array (convenient, allocates;
+    /// prefer the buffer forms in code that runs every frame).
+    /// </summary>
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = LayerMask.Everything,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        Query(position, radius, layerMask, queryTriggerInteraction);
+        var result = _hits.Count == 0 ? [] : new Collider[_hits.Count];
+        for (var i = 0; i < result.Length; i++) result[i] = (Collider)_hits[i].Owner!;
+        _hits.Clear();
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the first overlapping colliders and returns how many; allocates nothing.</summary>
+    public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = LayerMask.Everything,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Query(position, radius, layerMask, queryTriggerInteraction);
+        var n = Math.Min(_hits.Count, results.Length);
+        for (var i = 0; i < n; i++) results[i] = (Collider)_hits[i].Owner!;
+        _hits.Clear();
+        return n;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with every overlapping collider; allocates nothing once it has grown.</summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = LayerMask.Everything,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Query(position, radius, layerMask, queryTriggerInteraction);
+        for (var i = 0; i < _hits.Count; i++) results.Add((Collider)_hits[i].Owner!);
+        _hits.Clear();
+        return results.Count;
+    }
+
+    public bool CheckSphere(Vector3 position, float radius, int layerMask = LayerMask.Everything,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (AutoSyncTransforms) SyncTransforms();
+        return World.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
+    }
+
+    private void Query(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        if (AutoSyncTransforms) SyncTransforms();
+        World.OverlapSphere(position, radius, layerMask, q, _hits);
+    }
+
+    internal void Register(Collider c)
+    {
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var i = c.RegistryIndex;
+        if (i < 0) return;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.RegistryIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.RegistryIndex = -1;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        b.RegistryIndex = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        var i = b.RegistryIndex;
+        if (i < 0) return;
+        var last = _bodies[^1];
+        _bodies[i] = last;
+        last.RegistryIndex = i;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.RegistryIndex = -1;
+    }
+}
