@@ -7,10 +7,10 @@ namespace Quell.Engine.Physics;
 /// the queries game code runs (reach it with <c>Scene.Physics()</c>).
 /// <para>
 /// Each physics step first pushes the colliders and bodies whose transforms moved into the world, steps it,
-/// then writes the moved dynamic bodies back to their transforms. Queries see the same synchronised poses:
-/// before the first query of each frame (and of each physics step) the moved transforms are pushed too, and
-/// <see cref="SyncTransforms"/> does it on demand. Enabling, disabling and resizing a collider and moving a
-/// character controller take effect at once.
+/// then writes the moved dynamic bodies back to their transforms. Queries see the poses of the last physics
+/// step (a transform moved since is seen after the next step, or at once after <see cref="SyncTransforms"/>,
+/// or at every query with <see cref="AutoSyncTransforms"/>). Enabling, disabling and resizing
+/// a collider, activating its object and moving a character controller take effect at once.
 /// </para>
 /// <para>
 /// Query conventions: a collider that touches the sphere counts; results come in the order the colliders were
@@ -39,6 +39,9 @@ public sealed class PhysicsSystem : ISceneSystem
         get => World.Gravity;
         set => World.Gravity = value;
     }
+
+    /// <summary>When true, every query syncs moved transforms first (costs a pass over all colliders per query).</summary>
+    public bool AutoSyncTransforms { get; set; }
 
     public bool QueriesHitTriggers
     {
@@ -125,13 +128,13 @@ public sealed class PhysicsSystem : ISceneSystem
     public bool CheckSphere(Vector3 position, float radius, int layerMask = LayerMask.Everything,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        SyncIfStale();
+        if (AutoSyncTransforms) SyncTransforms();
         return World.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
     }
 
     private void Query(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
     {
-        SyncIfStale();
+        if (AutoSyncTransforms) SyncTransforms();
         World.OverlapSphere(position, radius, layerMask, q, _hits);
     }
 
