@@ -598,7 +598,8 @@ public static class GameSceneBuilder
             };
             var zone = EventZoneAt(scene, z.Dialog.ToString() + "Zone", new IslandEventZone { Position = z.Position, Scale = z.Scale });
             zone.Entering += dialog.Open;
-            ZoneMarker(scene, zone.Transform, new GroundSize(2.4f, 2.4f));
+            // The zone's scale is its rectangle; the marker undoes it to stay the zone's size.
+            ZoneMarker(scene, zone.Transform, new GroundSize(1f, 1f));
             built.DialogZones.Add(zone);
             BelongsToTile(built, z.Position, zone.SceneObject);
         }

@@ -90,7 +90,7 @@ public static class HudBuilder
         var pill = Panel(type + "Line", parent, Vector2.Zero, new Vector2(230, 76), PillColor, 38);
         var icon = Panel("Icon", pill.Transform, new Vector2(-76, 0), new Vector2(ICON_SIZE), White);
         ItemIcons.Style(icon, type, ICON_SIZE);
-        var text = Text("QuantityText", pill.Transform, new Vector2(30, 0), new Vector2(150, 70), "0", 44, White, HorizontalAlignment.Left);
+        var text = Text("QuantityText", pill.Transform, new Vector2(42, 0), new Vector2(150, 70), "0", 44, White, HorizontalAlignment.Left);
         // Nothing owned yet: the line shows with the first item.
         pill.SceneObject.SetActive(false);
         return (pill.SceneObject, text);
