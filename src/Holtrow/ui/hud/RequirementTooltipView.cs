@@ -49,7 +49,10 @@ public class RequirementTooltipView : Component
         foreach (var row in rows)
         {
             _drawn.Add(row);
-            template.Instantiate(Scene, content).Refresh(row.Sprite, row.Quantity);
+            var item = template.Instantiate(Scene, content);
+            item.Refresh(row.Sprite, row.Quantity);
+            // Sprites without pixels show the image's colour, so the colour tells the kind.
+            ItemIcons.Style(item.gameItemImage, row.GameItemType, item.gameItemImage.RectTransform.SizeDelta.X);
         }
     }
 }
