@@ -5,7 +5,7 @@ namespace Holtrow.Desktop.Tests;
 /// <summary>Starts the real desktop program in a child process, as a player would.</summary>
 internal static class DesktopProcess
 {
-    public static string GameDll => typeof(Holtrow.Desktop.Program).Assembly.Location;
+    public static string GameDll => typeof(global::Holtrow.Desktop.Program).Assembly.Location;
 
     /// <summary>
     /// Runs the game with its data, config and state folders under <paramref name="home"/> (a fresh temporary

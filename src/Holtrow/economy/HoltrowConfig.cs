@@ -1,10 +1,12 @@
+using Quell.Engine;
+
 namespace Holtrow;
 
 /// <summary>
 /// The scene's tuning values: the base sale price of each item kind and how near the player must be for a
 /// locked land to show its offer. Every new world multiplies all sale prices by its number.
 /// </summary>
-public class HoltrowConfig
+public class HoltrowConfig : Component
 {
     /// <summary>The running game scene's config; set when it is created and cleared when it is destroyed.</summary>
     public static HoltrowConfig? Instance { get; internal set; }
@@ -15,6 +17,13 @@ public class HoltrowConfig
     public long gameItemFishUnitPrice = 8;
     public long gameItemPumpkinUnitPrice = 5;
     public long gameItemEggUnitPrice = 10;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     /// <summary>Coins have no price.</summary>
     public long GetBaseGameItemUnitPrice(GameItemType gameItemType) => gameItemType switch

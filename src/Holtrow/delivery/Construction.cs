@@ -1,0 +1,8 @@
+using Quell.Engine;
+
+namespace Holtrow;
+
+/// <summary>Marks a building of the island.</summary>
+public class Construction : Component
+{
+}

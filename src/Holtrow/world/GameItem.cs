@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quell.Common;
+using Quell.Engine;
+using Quell.Engine.Physics;
+
+namespace Holtrow;
+
+/// <summary>
+/// One item in the world. Items are made by <see cref="GameItemFactory"/> from a pool and go back to it after
+/// use; while travelling they follow their target by themselves at <see cref="TRANSPORT_SPEED"/>.
+/// </summary>
+public class GameItem : Component
+{
+    public const float TRANSPORT_SPEED = 20f;
+
+    private bool _transporting;
+    private Transform? _transportTarget;
+    private Vector3 _targetOffset;
+    private Action? _transportComplete;
+    private IGameItemArrivalHandler? _arrivalHandler;
+    private readonly List<Collider> _colliders = new();
+
+    public GameItemType GameItemType { get; set; }
+
+    public bool IsTransporting => _transporting;
+
+    // A delivery batch reuses the same trip record every time this object carries one.
+    internal DeliveryTrip? _deliveryTrip;
+
+    public void Init(GameItemType gameItemType) => GameItemType = gameItemType;
+
+    /// <summary>The item lies under physics: its body is moved by the simulation and its colliders are on.</summary>
+    public void EnableRigidbodyAndCollider() => SetPhysics(true);
+
+    /// <summary>The item is placed by hand: its body is kinematic and its colliders are off.</summary>
+    public void DisableRigidbodyAndCollider() => SetPhysics(false);
+
+    private void SetPhysics(bool simulated)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = !simulated;
+        var colliders = _colliders;
+        colliders.Clear();
+        SceneObject.GetComponentsInChildren(colliders);
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = simulated;
+        colliders.Clear();
+    }
+
+    /// <summary>Sets the body's velocity; an item without a body ignores it.</summary>
+    public void SetVelocity(Vector3 velocity)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = velocity;
+    }
+
+    /// <summary>Sends the item to <paramref name="target"/> + <paramref name="targetOffset"/>; <paramref name="collectComplete"/> runs once on arrival.</summary>
+    public void Transport(Transform target, Vector3 targetOffset, Action? collectComplete)
+    {
+        BeginTransport(target, targetOffset);
+        _transportComplete = collectComplete;
+    }
+
+    /// <summary>As <see cref="Transport(Transform, Vector3, Action)"/>, telling <paramref name="arrival"/> on arrival.</summary>
+    public void Transport(Transform target, Vector3 targetOffset, IGameItemArrivalHandler arrival)
+    {
+        BeginTransport(target, targetOffset);
+        _arrivalHandler = arrival;
+    }
+
+    private void BeginTransport(Transform target, Vector3 targetOffset)
+    {
+        _transportTarget = target;
+        _targetOffset = targetOffset;
+        _transportComplete = null;
+        _arrivalHandler = null;
+        _transporting = true;
+        DisableRigidbodyAndCollider();
+    }
+
+    protected override void Update()
+    {
+        if (!_transporting) return;
+        var target = _transportTarget!.Position + _targetOffset;
+        float step = Time.DeltaTime * TRANSPORT_SPEED;
+        var position = Transform.Position;
+        float distance = Vector3.Distance(position, target);
+        // A zero distance arrives even in a frame of no time, where the step is zero too.
+        if (distance < step || distance <= 0f)
+        {
+            Transform.Position = target;
+            _transporting = false;
+            // Cleared first: the receiver may send this object on again at once.
+            var complete = _transportComplete;
+            var handler = _arrivalHandler;
+            _transportComplete = null;
+            _arrivalHandler = null;
+            _transportTarget = null;
+            complete?.Invoke();
+            handler?.OnGameItemArrived(this);
+            return;
+        }
+        Transform.Position = Vector3.Lerp(position, target, MathF.Min(1f, step / distance));
+    }
+
+    /// <summary>Hands the object back to the pool it came from.</summary>
+    public void Recycle()
+    {
+        var recycable = GetComponent<TemplatePoolRecycable>()
+                        ?? throw new InvalidOperationException("gameItem was not made by a pool:" + SceneObject.Name);
+        recycable.DoRecycle();
+    }
+}

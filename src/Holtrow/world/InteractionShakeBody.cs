@@ -1,0 +1,26 @@
+using System.Numerics;
+using Quell.Engine;
+using Quell.Engine.Tweening;
+
+namespace Holtrow;
+
+/// <summary>A tree's wobble when it is hit: a short shake of its scale that always ends at its own scale.</summary>
+public class InteractionShakeBody : Component
+{
+    public const float DURATION = 0.5f;
+    public const float STRENGTH = 0.5f;
+
+    private Vector3 _originalScale = Vector3.One;
+    private Tween? _shakeTween;
+    private Action? _restore;
+
+    protected override void Awake() => _originalScale = Transform.LocalScale;
+
+    public void Shake()
+    {
+        // A running shake ends first, so a second hit never starts from a shaken scale.
+        if (_shakeTween is { IsActive: true }) _shakeTween.Kill(complete: true);
+        _shakeTween = Transform.ShakeScale(DURATION, STRENGTH, vibrato: 10, randomness: 90f, fadeOut: true, mode: ShakeRandomness.Full)
+            .OnComplete(_restore ??= () => Transform.LocalScale = _originalScale);
+    }
+}
