@@ -160,7 +160,9 @@ public sealed class Rigidbody : Component
         var t = Transform;
         t.SetPositionAndRotation(_body!.Position, _body.Rotation);
         SeenVersion = t.Version;
-        foreach (var s in _body.AttachedShapes)
-            if (s.Owner is Collider c) c.MarkSynced();
+        // Indexed loop: a foreach over the interface would box its enumerator on every step of every body.
+        var shapes = _body.AttachedShapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].Owner is Collider c) c.MarkSynced();
     }
 }
