@@ -20,8 +20,8 @@ namespace Quell.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSystem : ISceneSystem
 {
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
+    private readonly SwapRemoveList<Collider> _colliders = new();
+    private readonly SwapRemoveList<Rigidbody> _bodies = new();
     private readonly List<PhysicsShape> _hits = [];
     private Scene? _scene;
     private int _syncedFrame = -1;
@@ -50,7 +50,7 @@ public sealed class PhysicsSystem : ISceneSystem
     }
 
     /// <summary>Colliders with a shape in the world, enabled or not (the navigation system reads ground from them).</summary>
-    internal List<Collider> Colliders => _colliders;
+    internal SwapRemoveList<Collider> Colliders => _colliders;
 
     public void OnAttach(Scene scene) => _scene = scene;
 
@@ -138,37 +138,11 @@ public sealed class PhysicsSystem : ISceneSystem
         World.OverlapSphere(position, radius, layerMask, q, _hits);
     }
 
-    internal void Register(Collider c)
-    {
-        c.RegistryIndex = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void Register(Collider c) => _colliders.Add(c);
 
-    internal void Unregister(Collider c)
-    {
-        var i = c.RegistryIndex;
-        if (i < 0) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
-        last.RegistryIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        c.RegistryIndex = -1;
-    }
+    internal void Unregister(Collider c) => _colliders.Remove(c);
 
-    internal void Register(Rigidbody b)
-    {
-        b.RegistryIndex = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody b) => _bodies.Add(b);
 
-    internal void Unregister(Rigidbody b)
-    {
-        var i = b.RegistryIndex;
-        if (i < 0) return;
-        var last = _bodies[^1];
-        _bodies[i] = last;
-        last.RegistryIndex = i;
-        _bodies.RemoveAt(_bodies.Count - 1);
-        b.RegistryIndex = -1;
-    }
+    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
 }
