@@ -82,7 +82,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             $"{what}: {mean:0.000} ms per frame (median {times[Frames / 2]:0.000}, 99th {times[Frames * 99 / 100]:0.000}), " +
             $"{bytes / (double)Frames:0.0} bytes allocated per frame, {gcs} gen-0 collections in {Frames} frames");
         output.WriteLine(
-            $"    {driver.Strokes} strokes, {driver.Arrivals} travel arrivals, {GameServcie.Instance.LogQuantity} logs delivered to the warehouse; " +
+            $"    {driver.Strokes} strokes, {driver.Arrivals} travel arrivals, {GameServcie.Instance.LogQuantity} logs in the warehouse stock; " +
             $"in flight at the end: {driver.CountInFlight()}, lying drops: {driver.CountDrops()}" +
             (driver.Strokes > 0 ? $"; {bytes / (double)driver.Strokes:0} bytes per stroke, {driver.HitBytes / (double)driver.Strokes:0} inside Hit" : ""));
         output.WriteLine($"    item objects: {itemsBefore} after warm-up, {host.Scene.FindObjectsOfType<GameItem>(includeInactive: true).Count} at the end");

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quell.Engine.Animation;
 using Quell.Engine.Rendering;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class CharacterTests : SceneTest
 {

@@ -3,7 +3,7 @@ using Quell.Common;
 using Quell.Engine;
 using Quell.Engine.Physics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class ItemTests : SceneTest
 {

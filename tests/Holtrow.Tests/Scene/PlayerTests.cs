@@ -3,7 +3,7 @@ using Quell.Engine;
 using Quell.Engine.Input;
 using Quell.Engine.Rendering;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class PlayerTests : SceneTest
 {

@@ -3,7 +3,7 @@ using Quell.Engine;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>Stands in for a land tile: the registry needs only where a land is.</summary>
 public sealed class LandStandIn : Component

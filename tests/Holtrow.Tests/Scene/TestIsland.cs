@@ -8,7 +8,7 @@ using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
 using Quell.Engine.UI;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>
 /// A small game scene built in code for headless tests: a flat ground box on the ground layer, the scene root
@@ -26,7 +26,7 @@ public sealed class TestIsland
     private static readonly AnimatorController CharacterController = CharacterAnimations.CreateController();
     private static readonly AnimatorController SparrowAnimator = SparrowAnimations.CreateController();
 
-    public sealed class SiteSpec
+    public sealed class SiteLayout
     {
         public string Uuid = "site";
         public Vector3 Position;
@@ -46,7 +46,7 @@ public sealed class TestIsland
         public List<Vector3> Sparrows = [];
         public List<(Vector3 Position, GameItemType[] Kinds)> Markets = [];
         public Vector3? WarehousePosition;
-        public List<SiteSpec> Sites = [];
+        public List<SiteLayout> Sites = [];
         /// <summary>Runs last inside the builder, for anything a test adds of its own.</summary>
         public Action<Quell.Engine.Scene, TestIsland>? Extra;
     }
@@ -337,10 +337,10 @@ public sealed class TestIsland
         return zone;
     }
 
-    private static RequirementDeliveryZone BuildSite(Quell.Engine.Scene s, SiteSpec spec)
+    private static RequirementDeliveryZone BuildSite(Quell.Engine.Scene s, SiteLayout site)
     {
-        var holder = s.CreateObject("Construction " + spec.Uuid);
-        holder.Transform.Position = spec.Position;
+        var holder = s.CreateObject("Construction " + site.Uuid);
+        holder.Transform.Position = site.Position;
         var building = new SceneObject("Building", holder.Transform);
         building.AddComponent<Construction>();
         var o = new SceneObject("Site", holder.Transform) { Layer = HoltrowConstants.LAYER_DELIVERY_ZONE };
@@ -351,8 +351,8 @@ public sealed class TestIsland
         o.AddComponent<DeliveryZone>();
         return o.AddComponent<RequirementDeliveryZone>(r =>
         {
-            r.uuid = spec.Uuid;
-            r.gameItemRequirements = spec.Requirements;
+            r.uuid = site.Uuid;
+            r.gameItemRequirements = site.Requirements;
             r.buildObjs = [building];
         });
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holtrow.Tests.Persistence;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class ZoneKindTests : SceneTest
 {
@@ -74,7 +74,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "cottage", Requirements = [new(GameItemType.Log, 20), new(GameItemType.Stone, 10)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "cottage", Requirements = [new(GameItemType.Log, 20), new(GameItemType.Stone, 10)] }],
         });
         island.Host.RunFrame();
         var site = island.Sites[0];
@@ -99,7 +99,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "mill", Requirements = [new(GameItemType.Log, 3)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "mill", Requirements = [new(GameItemType.Log, 3)] }],
         });
         island.Host.RunFrame();
         var site = island.Sites[0];
@@ -124,7 +124,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "tower", Position = new Vector3(3, 0, 4), Requirements = [new(GameItemType.Stone, 5)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "tower", Position = new Vector3(3, 0, 4), Requirements = [new(GameItemType.Stone, 5)] }],
         });
         island.Host.RunFrames(2);
         var site = island.Sites[0];
@@ -160,7 +160,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "dock", Requirements = [new(GameItemType.Log, 20)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "dock", Requirements = [new(GameItemType.Log, 20)] }],
         });
         island.Host.RunFrames(2);
         Assert.True(island.Sites[0].buildObjs[0].ActiveSelf);
@@ -172,7 +172,7 @@ public sealed class ZoneKindTests : SceneTest
     [Fact]
     public void A_site_that_asks_for_nothing_is_complete_on_its_first_frame()
     {
-        var island = TestIsland.Create(new TestIsland.Layout { PlayerPosition = Away, Sites = [new TestIsland.SiteSpec { Uuid = "flag" }] });
+        var island = TestIsland.Create(new TestIsland.Layout { PlayerPosition = Away, Sites = [new TestIsland.SiteLayout { Uuid = "flag" }] });
         island.Host.RunFrames(2);
         Assert.True(island.Sites[0].IsRequirementCompleted);
         Assert.True(island.Sites[0].buildObjs[0].ActiveSelf);
