@@ -15,9 +15,10 @@ public static partial class HoltrowScenes
     public static readonly Vector3 MENU_CHARACTER_POSITION = new(0.6f, 0, -3.5f);
     public static readonly Vector3 MENU_TREE_POSITION = new(-0.9f, 0, -2.3f);
     public static readonly Vector3 MENU_ROCK_POSITION = new(2.1f, 0, -2.4f);
-    public static readonly Vector3 MENU_FISHING_AREA_POSITION = new(0.9f, LandModels.SeaLevel, -7.1f);
-    private static readonly Vector3 MenuCameraPosition = new(2.2f, 4.6f, -14.5f);
-    private static readonly Vector3 MenuCameraTarget = new(1.6f, 0.5f, -3.6f);
+    // Above the sea's swell (±0.12), which would otherwise wash over the ripples.
+    public static readonly Vector3 MENU_FISHING_AREA_POSITION = new(0.9f, LandModels.SeaLevel + 0.14f, -7.1f);
+    private static readonly Vector3 MenuCameraPosition = new(2.4f, 4.4f, -16f);
+    private static readonly Vector3 MenuCameraTarget = new(1.7f, 1.7f, -3.6f);
 
     private static readonly ModelLibrary MenuModels = new();
     private static readonly Lazy<AnimatorController> MenuCharacterAnimations = new(CharacterAnimations.CreateController);
