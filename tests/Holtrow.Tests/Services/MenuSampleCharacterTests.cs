@@ -50,6 +50,11 @@ public sealed class MenuSampleCharacterTests : SceneTest
         var backpack = Find<CharacterBackpack>();
         Assert.Equal(MenuSampleCharacter.BACKPACK_CAPACITY, backpack.capacity);
         Assert.InRange(backpack.GameItemsQuantity, 10, MenuSampleCharacter.BACKPACK_CAPACITY);
+
+        // It keeps collecting until its places are full, and no further.
+        _host.RunSeconds(90);
+        Assert.Equal((30L, 0), (backpack.GameItemsQuantity, backpack.OnTheWayGameItemQuantity));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
