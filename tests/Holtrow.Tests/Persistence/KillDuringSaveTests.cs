@@ -31,6 +31,7 @@ public sealed class KillDuringSaveTests : IDisposable
         var random = new Random(Seed);
         var outcomes = new SortedDictionary<string, int>();
         int purchases = 0;
+        var leftovers = new HashSet<string>();
 
         for (int run = 0; run < Kills; run++)
         {
@@ -50,8 +51,9 @@ public sealed class KillDuringSaveTests : IDisposable
             Assert.True(errors.Count == 0, $"{context}: the process logged errors:\n{string.Join("\n", errors)}");
 
             var expected = Expected(before, lines, context);
-            string[] kept = Directory.GetFiles(_game.Folders.DataDir).Where(f => f.Contains(".unreadable-") || f.Contains(".laterworld-")).ToArray();
             var after = LoadInProcess(out _);
+            leftovers.UnionWith(Directory.GetFiles(_game.Folders.DataDir, ".*.tmp"));
+            string[] kept = Directory.GetFiles(_game.Folders.DataDir).Where(f => f.Contains(".unreadable-") || f.Contains(".laterworld-")).ToArray();
 
             Assert.True(kept.Length == 0 && _game.Errors.Count == 0,
                 $"{context}: the save did not load as it was: {string.Join(", ", kept.Select(Path.GetFileName))} {string.Join("\n", _game.Errors)}");
@@ -64,8 +66,8 @@ public sealed class KillDuringSaveTests : IDisposable
             purchases += lines.Count(l => l.StartsWith("saved ", StringComparison.Ordinal));
         }
 
-        int leftovers = Directory.GetFiles(_game.Folders.DataDir, ".*.tmp").Length;
-        _output.WriteLine($"{Kills} kills, {purchases} purchases written, {leftovers} temporary files left by kills in the folder now");
+        // A kill during a write leaves its temporary file behind; harmless to loading, but it stays in the folder.
+        _output.WriteLine($"{Kills} kills, {purchases} purchases written, {leftovers.Count} temporary files left behind by kills");
         foreach (var (outcome, count) in outcomes) _output.WriteLine($"{outcome}: {count}");
         // Kills that all landed before the first save, or all between saves, would prove little.
         Assert.True(outcomes.Keys.Count(k => k != "killed before any purchase") >= 1 && purchases > Kills,
