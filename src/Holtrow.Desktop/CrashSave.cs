@@ -21,9 +21,9 @@ public static class CrashSave
             _ = GameServcie.Instance.UserWorldDataService;
             return true;
         }
-        catch (InvalidOperationException)
+        catch (Exception)
         {
-            return false; // GameServcie.Init has not run
+            return false; // GameServcie.Init has not run (or the game's folders were never set up)
         }
     }
 }
