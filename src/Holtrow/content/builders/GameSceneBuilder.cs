@@ -25,6 +25,8 @@ public static class GameSceneBuilder
     public const float WALL_HEIGHT = 4f;
     public const float SEA_SIZE = 220f;
     public const int SEA_CELLS = 44;
+    /// <summary>Tile looks the library makes; a content variant beyond them wraps, so every tile has a cheap twin.</summary>
+    public const int TILE_VARIANTS = 2;
 
     // Meshes are built once per process and shared by every scene load, so the renderer keeps its buffers.
     private static readonly ModelLibrary Models = new();
@@ -69,6 +71,8 @@ public static class GameSceneBuilder
         var root = scene.CreateObject("Holtrow").AddComponent<Holtrow>();
         var config = scene.CreateObject("HoltrowConfig").AddComponent<HoltrowConfig>(c => island.Tuning.ApplyTo(c));
         scene.CreateObject("HoltrowInputs").AddComponent<HoltrowInputs>();
+        // Before any button exists, so that every click of the scene finds the sound player.
+        var sounds = GameSounds.Build(scene);
         BuildItemConfig(scene);
 
         var hud = HudBuilder.Build(scene);
@@ -84,10 +88,11 @@ public static class GameSceneBuilder
             Config = config,
             Hud = hud,
             LandMap = scene.CreateObject("LandMap"),
+            Sounds = sounds,
         };
         BuildItems(scene, built);
-        BuildLight(scene);
-        BuildSea(scene, island);
+        BuildLight(scene, built);
+        BuildSea(scene, built);
         foreach (var tile in island.Tiles) built.Tiles.Add(BuildTile(scene, built, tile));
         BuildShoreWalls(scene, island);
         BuildFishingAreas(scene, built);
@@ -116,7 +121,24 @@ public static class GameSceneBuilder
         root.warehouseDeliveryZone = built.Warehouse;
 
         AttachLandsAndWorkers(scene, built);
+        BuildPerformance(scene, built);
         return built;
+    }
+
+    /// <summary>
+    /// The performance presets over the sea, the sun, the post-processing and every land in map order. The cheap
+    /// tile meshes come from the library the tiles were built from: the swap finds a tile's mesh by reference.
+    /// </summary>
+    private static void BuildPerformance(Scene scene, GameSceneObjects built)
+    {
+        built.Performance = scene.CreateObject("GameScenePerformaceController").AddComponent<GameScenePerformaceController>(c =>
+        {
+            c.sea = built.Sea;
+            c.volume = built.PostProcessVolume;
+            c.directionalLight = built.Sun;
+            foreach (var tile in built.Tiles) c.AddLand(tile.GrassRenderer, tile.SandRenderer);
+            c.UseCheapVariants(Models, tileVariants: TILE_VARIANTS, seaSize: SEA_SIZE);
+        });
     }
 
     /// <summary>
@@ -192,25 +214,25 @@ public static class GameSceneBuilder
         });
     }
 
-    private static void BuildLight(Scene scene)
+    private static void BuildLight(Scene scene, GameSceneObjects built)
     {
         var sun = scene.CreateObject("Directional Light");
         sun.Transform.Forward = LightSettings.Default.Direction;
-        sun.AddComponent<DirectionalLight>(l =>
+        built.Sun = sun.AddComponent<DirectionalLight>(l =>
         {
             l.Intensity = LightSettings.Default.Intensity;
             l.Shadows = LightShadows.Soft;
         });
-        scene.CreateObject("Post-process Volume").AddComponent<PostProcessVolume>();
+        built.PostProcessVolume = scene.CreateObject("Post-process Volume").AddComponent<PostProcessVolume>();
     }
 
-    private static void BuildSea(Scene scene, IslandContent island)
+    private static void BuildSea(Scene scene, GameSceneObjects built)
     {
-        var (min, max) = IslandBounds(island);
+        var (min, max) = IslandBounds(built.Island);
         var centre = new Vector3((min.X + max.X) / 2, 0, (min.Z + max.Z) / 2);
         var sea = scene.CreateObject("Sea");
         sea.Transform.Position = centre;
-        ModelInstantiator.BuildInto(SeaModel.Value, sea, (part, mesh) => ModelRenderers.Attach(part, mesh, ModelRenderers.Sea, castShadows: false));
+        built.Sea = ModelRenderers.Attach(sea, SeaModel.Value.Mesh!, ModelRenderers.Sea, castShadows: false);
     }
 
     private static (GroundPoint Min, GroundPoint Max) IslandBounds(IslandContent island)
@@ -232,7 +254,8 @@ public static class GameSceneBuilder
     {
         var o = new SceneObject("Land " + tile.Uuid, built.LandMap.Transform);
         o.Transform.Position = tile.Center.ToVector3();
-        var model = tile.Ground == GroundKind.Sand ? Models.SandTile(tile.Variant, cheap: false) : Models.GrassTile(tile.Variant, cheap: false);
+        int variant = tile.Variant % TILE_VARIANTS;
+        var model = tile.Ground == GroundKind.Sand ? Models.SandTile(variant, cheap: false) : Models.GrassTile(variant, cheap: false);
         ModelInstantiator.BuildInto(model, o, ModelRenderers.AttachFlat);
 
         var ground = o.Transform.Find(LandModels.Ground)!.SceneObject;

@@ -55,4 +55,9 @@ public sealed class GameSceneObjects
     public Player Player { get; set; } = null!;
     public Camera Camera { get; set; } = null!;
     public DialogsContainer? Dialogs { get; set; }
+    public GameSounds Sounds { get; init; } = null!;
+    public MeshRenderer Sea { get; set; } = null!;
+    public DirectionalLight Sun { get; set; } = null!;
+    public PostProcessVolume PostProcessVolume { get; set; } = null!;
+    public GameScenePerformaceController Performance { get; set; } = null!;
 }
