@@ -70,7 +70,7 @@ public static class GameSceneBuilder
         // The root first: its creation starts the services and wires the abilities before anything else runs.
         var root = scene.CreateObject("Holtrow").AddComponent<Holtrow>();
         var config = scene.CreateObject("HoltrowConfig").AddComponent<HoltrowConfig>(c => island.Tuning.ApplyTo(c));
-        scene.CreateObject("HoltrowInputs").AddComponent<HoltrowInputs>();
+        var inputs = scene.CreateObject("HoltrowInputs").AddComponent<HoltrowInputs>();
         // Before any button exists, so that every click of the scene finds the sound player.
         var sounds = GameSounds.Build(scene);
         BuildItemConfig(scene);
@@ -80,6 +80,7 @@ public static class GameSceneBuilder
         root.requirementTooltipTemplate = hud.RequirementTooltipTemplate;
         root.landExpandPanelsParent = hud.LandExpandPanelsParent;
         root.landExpandPanelTemplate = hud.LandExpandPanelTemplate;
+        var joystick = FreeJoystick.Build(hud, inputs.MoveInput);
 
         var built = new GameSceneObjects
         {
@@ -89,6 +90,7 @@ public static class GameSceneBuilder
             Hud = hud,
             LandMap = scene.CreateObject("LandMap"),
             Sounds = sounds,
+            Joystick = joystick,
         };
         BuildItems(scene, built);
         BuildLight(scene, built);
@@ -103,6 +105,7 @@ public static class GameSceneBuilder
         BuildChest(scene, built);
         BuildDock(scene, built);
         BuildDialogZones(scene, built);
+        BuildHudButtons(scene, built);
         BuildPlayer(scene, built);
         BuildCamera(scene, built);
 
@@ -606,19 +609,9 @@ public static class GameSceneBuilder
 
     private static void BuildDialogZones(Scene scene, GameSceneObjects built)
     {
-        var container = built.Dialogs!;
         foreach (var z in built.Island.DialogZones)
         {
-            Dialog dialog = z.Dialog switch
-            {
-                AbilityDialogKind.WoodcutterDialog => UpgradeDialogBuilder.BuildWoodcutterDialog(container),
-                AbilityDialogKind.MinerDialog => UpgradeDialogBuilder.BuildMinerDialog(container),
-                AbilityDialogKind.FishermanDialog => UpgradeDialogBuilder.BuildFishermanDialog(container),
-                AbilityDialogKind.FarmerDialog => UpgradeDialogBuilder.BuildFarmerDialog(container),
-                AbilityDialogKind.EggPickerDialog => UpgradeDialogBuilder.BuildEggPickerDialog(container),
-                AbilityDialogKind.PlayerAbilityDialog => UpgradeDialogBuilder.BuildPlayerAbilityDialog(container),
-                _ => throw new ArgumentException("unknown dialog kind:" + z.Dialog),
-            };
+            var dialog = AbilityDialog(built, z.Dialog);
             var zone = EventZoneAt(scene, z.Dialog.ToString() + "Zone", new IslandEventZone { Position = z.Position, Scale = z.Scale });
             zone.Entering += dialog.Open;
             // The zone's scale is its rectangle; the marker undoes it to stay the zone's size.
@@ -626,6 +619,35 @@ public static class GameSceneBuilder
             built.DialogZones.Add(zone);
             BelongsToTile(built, z.Position, zone.SceneObject);
         }
+    }
+
+    /// <summary>The one dialog of a kind: zones of the same kind and the HUD's ability button share it.</summary>
+    private static Dialog AbilityDialog(GameSceneObjects built, AbilityDialogKind kind)
+    {
+        if (built.AbilityDialogs.TryGetValue(kind, out var made)) return made;
+        var container = built.Dialogs!;
+        Dialog dialog = kind switch
+        {
+            AbilityDialogKind.WoodcutterDialog => UpgradeDialogBuilder.BuildWoodcutterDialog(container),
+            AbilityDialogKind.MinerDialog => UpgradeDialogBuilder.BuildMinerDialog(container),
+            AbilityDialogKind.FishermanDialog => UpgradeDialogBuilder.BuildFishermanDialog(container),
+            AbilityDialogKind.FarmerDialog => UpgradeDialogBuilder.BuildFarmerDialog(container),
+            AbilityDialogKind.EggPickerDialog => UpgradeDialogBuilder.BuildEggPickerDialog(container),
+            AbilityDialogKind.PlayerAbilityDialog => UpgradeDialogBuilder.BuildPlayerAbilityDialog(container),
+            _ => throw new ArgumentException("unknown dialog kind:" + kind),
+        };
+        built.AbilityDialogs.Add(kind, dialog);
+        return dialog;
+    }
+
+    /// <summary>The HUD's buttons for the player's abilities, the settings and the performance level, and Esc to close.</summary>
+    private static void BuildHudButtons(Scene scene, GameSceneObjects built)
+    {
+        var container = built.Dialogs!;
+        built.SettingDialog = SettingsDialogBuilder.BuildSettingDialog(container);
+        built.PerformanceDialog = SettingsDialogBuilder.BuildPerformanceDialog(container);
+        built.HudButtons = HudButtons.Build(built.Hud, AbilityDialog(built, AbilityDialogKind.PlayerAbilityDialog), built.SettingDialog, built.PerformanceDialog);
+        scene.CreateObject("EscapeKey").AddComponent<EscapeKeyListener>();
     }
 
     // ---- the player and the camera ----

@@ -56,8 +56,14 @@ public sealed class GameSceneObjects
     public Camera Camera { get; set; } = null!;
     public DialogsContainer? Dialogs { get; set; }
     public GameSounds Sounds { get; init; } = null!;
+    public FreeJoystick Joystick { get; init; } = null!;
     public MeshRenderer Sea { get; set; } = null!;
     public DirectionalLight Sun { get; set; } = null!;
     public PostProcessVolume PostProcessVolume { get; set; } = null!;
     public GameScenePerformaceController Performance { get; set; } = null!;
+    /// <summary>The ability dialogs by kind, each built once.</summary>
+    public Dictionary<AbilityDialogKind, Dialog> AbilityDialogs { get; } = [];
+    public SettingDialog SettingDialog { get; set; } = null!;
+    public PerformanceSettingDialog PerformanceDialog { get; set; } = null!;
+    public HudButtons HudButtons { get; set; } = null!;
 }
