@@ -297,7 +297,11 @@ public static class GameSceneBuilder
         var trees = new SceneObject("Trees", o.Transform).Transform;
         var rocks = new SceneObject("Rocks", o.Transform).Transform;
         var pumpkins = new SceneObject("PumpkinFields", o.Transform).Transform;
-        foreach (var f in tile.Trees) built.Trees.Add(BuildTree(trees, tile.ToWorld(f.Position), f.RotationY, f.Variant));
+        for (int i = 0; i < tile.Trees.Count; i++)
+        {
+            var f = tile.Trees[i];
+            built.Trees.Add(BuildTree(trees, tile.ToWorld(f.Position), f.RotationY, TreeVariant(tile, i, f)));
+        }
         foreach (var f in tile.Rocks) built.Rocks.Add(BuildRock(rocks, tile.ToWorld(f.Position), f.RotationY, f.Variant));
         foreach (var f in tile.PumpkinFields) built.PumpkinFields.Add(BuildPumpkinField(pumpkins, tile.ToWorld(f.Position), f.RotationY));
 
@@ -348,6 +352,20 @@ public static class GameSceneBuilder
         o.Transform.SetPositionAndRotation(position, Rotations.Euler(0, yaw, 0));
         o.AddComponent<Rigidbody>().IsKinematic = true;
         return o;
+    }
+
+    /// <summary>
+    /// The placement's own variant when it names one; otherwise a look picked from the tile's key and the tree's
+    /// index, so the forest is mixed and a tree looks the same at every load.
+    /// </summary>
+    public static int TreeVariant(IslandTile tile, int index, IslandFeature tree)
+    {
+        if (tree.HasVariant) return tree.Variant % ResourceModels.TreeVariants;
+        uint h = 2166136261;
+        foreach (char c in tile.Uuid) h = (h ^ c) * 16777619;
+        h = (h ^ (uint)index) * 16777619;
+        h ^= h >> 15;
+        return (int)(h % ResourceModels.TreeVariants);
     }
 
     private static TreeController BuildTree(Transform parent, GroundPoint at, float yaw, int variant)
@@ -589,6 +607,11 @@ public static class GameSceneBuilder
         var dock = ModelRenderers.Place(scene, Models.Dock(), d.Position.ToVector3(), d.RotationY, holder.Transform);
         var boat = dock.Transform.Find(BuildingModels.Boat)!;
         boat.Position = d.Boat.ToVector3(boat.Position.Y);
+        boat.SceneObject.AddComponent<BoatFloat>(b =>
+        {
+            b.floatHeight = built.Island.Tuning.BoatFloatHeight;
+            b.floatSpeed = built.Island.Tuning.BoatFloatSpeed;
+        });
         var zone = EventZoneAt(scene, "DockEventZone", d.EventZone);
         if (built.Dialogs != null)
         {

@@ -10,4 +10,7 @@ public sealed record IslandFeature
 
     /// <summary>Which of the kind's models; the builder wraps it around the models it has.</summary>
     public int Variant { get; init; }
+
+    /// <summary>Whether the file names the variant; trees without one get a look picked by the builder.</summary>
+    public bool HasVariant { get; init; }
 }

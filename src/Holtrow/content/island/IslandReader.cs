@@ -59,6 +59,7 @@ internal static class IslandReader
         Position = f.Point("position"),
         RotationY = f.Float("rotationY", 0f),
         Variant = f.OptionalInt("variant") ?? 0,
+        HasVariant = f.OptionalInt("variant") != null,
     };
 
     private static IslandFishingArea FishingArea(JsonFields f) => new()
