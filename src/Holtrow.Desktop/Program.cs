@@ -1,3 +1,5 @@
+using Holtrow.Desktop.Scenes;
+using Quell.Engine;
 using Quell.Engine.Raylib;
 
 namespace Holtrow.Desktop;
@@ -8,19 +10,59 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = new WindowOptions();
-        for (int i = 0; i < args.Length; i++)
+        if (!CommandLine.TryParse(args, out var options, out string error))
         {
-            switch (args[i])
-            {
-                case "--frames": options.Frames = int.Parse(args[++i]); break;
-                case "--screenshot": options.ScreenshotPath = args[++i]; break;
-                default:
-                    Console.Error.WriteLine($"holtrow: unknown option '{args[i]}'");
-                    return 2;
-            }
+            Console.Error.WriteLine($"holtrow: {error} (see --help)");
+            return 2;
         }
-        new DesktopWindow(options).Run(_ => DesktopWindow.DrawSplash(Version));
-        return 0;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.HelpText);
+            return 0;
+        }
+
+        var folders = AppFolders.Resolve("holtrow", "HOLTROW", options.DataDir, options.ConfigDir);
+        try
+        {
+            folders.EnsureCreated();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"holtrow: cannot create the game's folders: {e.Message}");
+            return 1;
+        }
+        AppFolders.Current = folders;
+        Log.OpenFile(Path.Combine(folders.StateDir, "holtrow.log"));
+        int seed = options.Seed ?? Environment.TickCount;
+        Log.Info($"Holtrow {Version} on {EngineInfo.Name}: scene {options.Scene}, seed {seed}, data {folders.DataDir}, config {folders.ConfigDir}, state {folders.StateDir}");
+
+        // Errors on other threads end the process; at least leave the report behind.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) CrashReport.Write(folders.StateDir, Version, ex);
+        };
+
+        var host = new DesktopHost(new HostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFolder = folders.DataDir,
+            Version = Version,
+            CrashFolder = folders.StateDir,
+        });
+        host.Overlays.Add(new TitleCardOverlay());
+        var context = new SceneContext(DesktopScenes.Create(Version), seed);
+        int code = host.Run(new SceneApp(context, options.Scene));
+        if (options.Scene == "render-test")
+        {
+            var s = host.Renderer.LastStats;
+            Console.WriteLine($"stats drawcalls={s.DrawCalls} shadowcalls={s.ShadowDrawCalls} instances={s.InstancesDrawn} culled={s.InstancesCulled} triangles={s.Triangles}");
+        }
+        Log.Info($"Holtrow exits with code {code} after {host.FrameCount} frames");
+        Log.CloseFile();
+        return code;
     }
 }

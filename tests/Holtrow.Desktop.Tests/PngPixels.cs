@@ -29,4 +29,19 @@ internal sealed class PngPixels
 
     /// <summary>Number of distinct colours, a cheap measure of "something was drawn".</summary>
     public int DistinctColours() => _pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+
+    /// <summary>Mean luminance (0–255) of the square of side 2r+1 around a point, so one odd pixel cannot decide.</summary>
+    public double Luminance(int x, int y, int r = 2)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int yy = y - r; yy <= y + r; yy++)
+            for (int xx = x - r; xx <= x + r; xx++)
+            {
+                var c = this[Math.Clamp(xx, 0, Width - 1), Math.Clamp(yy, 0, Height - 1)];
+                sum += 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                n++;
+            }
+        return sum / n;
+    }
 }

@@ -9,6 +9,7 @@ namespace Holtrow.Desktop.Tests;
 /// with real X input through xdotool; the screenshots before and after must show the text and the button's
 /// new state.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class UiSmokeTests
 {
     private sealed record Box(int X, int Y, int W, int H)

@@ -37,6 +37,12 @@ public sealed class MeshData
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Raised by <see cref="MarkChanged"/>; the backend re-uploads a mesh whose version moved.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Call after editing the arrays in place so cached bounds and the GPU copy are rebuilt.</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>Axis-aligned bounds of the vertices (for culling).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
@@ -52,4 +58,12 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 {
     public static Color32 FromHex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
     public Vector4 ToVector4() => new(R / 255f, G / 255f, B / 255f, A / 255f);
+
+    /// <summary>From components in [0, 1] (values outside are clamped).</summary>
+    public static Color32 FromFloats(float r, float g, float b, float a = 1f) => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public static readonly Color32 White = new(255, 255, 255);
+    public static readonly Color32 Black = new(0, 0, 0);
 }

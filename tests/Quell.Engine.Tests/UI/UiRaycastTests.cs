@@ -39,7 +39,7 @@ public class UiRaycastTests
         Assert.Same(back, _f.Ui.Raycast(p));
         front.SceneObject.SetActive(true);
         // Fully transparent still catches the pointer: invisible hit areas are a common layout tool.
-        front.Color = new Rendering.Color32(0, 0, 0, 0);
+        front.Color = new Quell.Engine.Rendering.Color32(0, 0, 0, 0);
         Assert.Same(front, _f.Ui.Raycast(p));
     }
 

@@ -1,0 +1,30 @@
+using Quell.Engine;
+
+namespace Holtrow.Desktop.Scenes;
+
+/// <summary>
+/// The crash path end to end: the title card, then on the third frame a switch to a scene whose content fails
+/// to build, the kind of error the engine cannot carry on from. Its "save" hook leaves a marker file in the
+/// data folder, as the game's real save would leave its files.
+/// </summary>
+public sealed class CrashTest : Component
+{
+    public const string BrokenScene = "crash-test/broken";
+    public const string SavedMarker = "crash-test-saved.txt";
+    private int _frames;
+
+    protected override void Awake() => CrashHooks.Register(SaveMarker);
+
+    private static void SaveMarker()
+    {
+        if (AppFolders.Current is { } folders) File.WriteAllText(Path.Combine(folders.DataDir, SavedMarker), "saved after the crash");
+    }
+
+    protected override void Update()
+    {
+        if (++_frames == 3) Context.LoadScene(BrokenScene);
+    }
+
+    public static void BuildBrokenScene(Scene scene) =>
+        throw new InvalidOperationException("crash test: the scene fails to build on purpose");
+}

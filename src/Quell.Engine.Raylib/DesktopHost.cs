@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using Quell.Engine.Audio;
+using Quell.Engine.Raylib.Audio;
+using Quell.Engine.Raylib.Input;
+using Quell.Engine.Raylib.Rendering;
+using Raylib_cs;
+
+namespace Quell.Engine.Raylib;
+
+/// <summary>
+/// The native window and its frame loop. Each frame: hotkeys (F11 or Alt+Enter fullscreen, F12 screenshot),
+/// the input snapshot, the app's frame (for a <see cref="SceneApp"/>: the scene's whole frame, whose render step
+/// draws the 3D picture, then the post pass, then the overlays), screenshots, present. The audio output is
+/// updated by the scene's audio system.
+/// Game time stands still while the window is minimised; the frame rate drops while it is not focused.
+/// An unhandled error is reported, the save hooks run, and a short message stays on screen.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private bool _quit;
+    private bool _screenshotRequested;
+    private int _targetFps = -1;
+
+    public HostOptions Options { get; }
+    public RaylibRenderer Renderer { get; private set; } = null!;
+    public RaylibInput Input { get; } = new();
+    public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
+    /// <summary>Drawn by a <see cref="SceneApp"/> after the 3D picture each frame; the UI layer adds itself here.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
+    /// <summary>Frames run so far (minimised frames do not count).</summary>
+    public int FrameCount { get; private set; }
+    /// <summary>From creating the host to the end of the first frame.</summary>
+    public TimeSpan StartupTime { get; private set; }
+    public Exception? Crash { get; private set; }
+
+    public DesktopHost(HostOptions options) => Options = options;
+
+    /// <summary>Leave the loop after the current frame (the menu's quit button, the game's close action).</summary>
+    public void RequestQuit() => _quit = true;
+
+    public int ScreenWidth => Raylib_cs.Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+
+    /// <summary>Runs <paramref name="app"/> until the window closes; returns the process exit code (1 after a crash).</summary>
+    public int Run(IDesktopApp app)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open the window (is there a display?)");
+            return 1;
+        }
+        // Esc belongs to the game (back, close a dialog), not to the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Log.Info($"window open after {_clock.ElapsedMilliseconds} ms");
+
+        bool started = false;
+        try
+        {
+            Renderer = new RaylibRenderer();
+            Audio = RaylibAudioOutput.OpenOrSilent();
+            app.Start(this);
+            started = true;
+            Loop(app);
+        }
+        catch (Exception e) when (!Debugger.IsAttached)
+        {
+            Crash = e;
+        }
+
+        if (Crash != null) ShowCrash(Crash);
+        else if (started) StopApp(app);
+
+        Renderer?.Dispose();
+        (Audio as IDisposable)?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        return Crash != null ? 1 : 0;
+    }
+
+    private void StopApp(IDesktopApp app)
+    {
+        try { app.Stop(); }
+        catch (Exception e) when (!Debugger.IsAttached)
+        {
+            Crash = e;
+            ReportCrash(e, out _);
+        }
+    }
+
+    private void Loop(IDesktopApp app)
+    {
+        long last = _clock.ElapsedTicks;
+        while (!_quit && !Raylib_cs.Raylib.WindowShouldClose())
+        {
+            if (Raylib_cs.Raylib.IsWindowMinimized())
+            {
+                // Nothing to see: keep the events flowing and let game time stand still.
+                Raylib_cs.Raylib.WaitTime(0.05);
+                Raylib_cs.Raylib.PollInputEvents();
+                last = _clock.ElapsedTicks;
+                continue;
+            }
+            SetTargetFps(Options.UnfocusedFps > 0 && !Raylib_cs.Raylib.IsWindowFocused() ? Options.UnfocusedFps : 0);
+            HandleHotkeys();
+
+            long now = _clock.ElapsedTicks;
+            float dt = MathF.Min((float)((now - last) / (double)Stopwatch.Frequency), Options.MaxDeltaTime);
+            last = now;
+
+            Input.BeginFrame();
+            Raylib_cs.Raylib.BeginDrawing();
+            app.Frame(dt);
+            FrameCount++;
+            bool lastFrame = Options.Frames > 0 && FrameCount >= Options.Frames;
+            if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+            if (_screenshotRequested) SaveTimestampedScreenshot();
+            Raylib_cs.Raylib.EndDrawing();
+            if (FrameCount == 1)
+            {
+                StartupTime = _clock.Elapsed;
+                Log.Info($"first frame after {StartupTime.TotalMilliseconds:F0} ms");
+            }
+            if (lastFrame) break;
+        }
+    }
+
+    private void SetTargetFps(int fps)
+    {
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
+    }
+
+    private void HandleHotkeys()
+    {
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    private void SaveTimestampedScreenshot()
+    {
+        _screenshotRequested = false;
+        if (Options.ScreenshotFolder == null) return;
+        string path = ScreenshotFiles.NextPath(Options.ScreenshotFolder, DateTime.Now);
+        if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; call between BeginDrawing and EndDrawing.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        // TakeScreenshot ignores the folder, so read the back buffer ourselves.
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot save the screenshot to {full}", e);
+            return false;
+        }
+        // Draw calls are batched; flush them so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib_cs.Raylib.ExportImage(img, full)) return true;
+            Log.Error($"cannot save the screenshot to {full}");
+            return false;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
+    private string? ReportCrash(Exception e, out bool saved)
+    {
+        Log.Error($"unhandled error: {e}");
+        string? report = Options.CrashFolder != null ? CrashReport.Write(Options.CrashFolder, Options.Version, e) : null;
+        if (report != null) Log.Error($"crash report written to {report}");
+        var failures = CrashHooks.RunSaveHooks();
+        foreach (var failure in failures) Log.Error("the save after the crash failed", failure);
+        saved = CrashHooks.Count > 0 && failures.Count == 0;
+        return report;
+    }
+
+    private void ShowCrash(Exception e)
+    {
+        string? report = ReportCrash(e, out bool saved);
+        ResetDrawState();
+        var screen = new CrashScreen(Options.Version, report, saved);
+        // With a frame budget (tests, benchmarks) the message stays for the rest of it; otherwise until closed.
+        while (!Raylib_cs.Raylib.WindowShouldClose())
+        {
+            SetTargetFps(30);
+            Raylib_cs.Raylib.BeginDrawing();
+            screen.Draw(ScreenWidth, ScreenHeight);
+            FrameCount++;
+            bool lastFrame = Options.Frames > 0 && FrameCount >= Options.Frames;
+            if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+            Raylib_cs.Raylib.EndDrawing();
+            if (lastFrame || screen.Dismissed) break;
+        }
+    }
+
+    /// <summary>The error may have struck halfway through a frame: leave any render target, 3D mode and shader.</summary>
+    private static void ResetDrawState()
+    {
+        try
+        {
+            Raylib_cs.Raylib.EndShaderMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight(), 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        catch (Exception e)
+        {
+            Log.Error("cannot reset the drawing state after the crash", e);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+namespace Quell.Engine.Raylib;
+
+/// <summary>How the desktop host opens its window and runs its loop.</summary>
+public sealed class HostOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public string Title = "Holtrow";
+    /// <summary>Start in borderless fullscreen.</summary>
+    public bool Fullscreen;
+    /// <summary>Run this many frames and exit; 0 runs until the window closes or the game quits.</summary>
+    public int Frames;
+    /// <summary>Save the last frame of a <see cref="Frames"/> run to this PNG file.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Where the screenshot key writes its timestamped pictures.</summary>
+    public string? ScreenshotFolder;
+    /// <summary>Frame rate while another window has the focus (0 keeps the normal rate).</summary>
+    public int UnfocusedFps = 15;
+    /// <summary>Longest step of game time one frame may take, so a stall never teleports the world.</summary>
+    public float MaxDeltaTime = 0.1f;
+    public bool VSync = true;
+    public bool Msaa;
+    /// <summary>Version shown on the crash screen and written into crash reports.</summary>
+    public string Version = "0.0.0";
+    /// <summary>Folder of crash reports; none are written when null.</summary>
+    public string? CrashFolder;
+}

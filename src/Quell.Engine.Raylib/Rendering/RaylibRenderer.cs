@@ -1,0 +1,376 @@
+using System.Numerics;
+using Quell.Engine.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+using RenderBatch = Quell.Engine.Rendering.RenderBatch;
+
+namespace Quell.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderList"/>: the sun's shadow pass, the sky, opaque batches as instanced draws culled
+/// against the camera, lines, transparent instances in the camera's order, then the optional post pass to the
+/// screen. Must be created and used on the thread that owns the window, between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Shader _depthShader, _postShader;
+    private Material _depthMaterial;
+    private readonly Dictionary<LitVariant, LitProgram> _programs = new();
+    private readonly PostLocations _post;
+    private int _frame;
+    private bool _shadowsThisFrame;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly ShadowMap _shadow = new();
+    private RenderTexture2D _sceneTarget;
+    private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private (float Key, int Batch, int Instance)[] _transparent = new (float, int, int)[64];
+    private readonly Texture2D _white;
+    private bool _disposed;
+
+    public RenderQuality Quality { get; } = new();
+    public GpuTextureCache Textures { get; } = new();
+    public RenderStats LastStats { get; private set; }
+
+    public RaylibRenderer()
+    {
+        _depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _postShader = Raylib_cs.Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_depthShader) || !Raylib_cs.Raylib.IsShaderValid(_postShader))
+            throw new InvalidOperationException("a renderer shader failed to compile (see the log above)");
+        _depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthShader, "instanceTransform");
+        _post = new PostLocations(_postShader);
+        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The variants nearly every frame needs, compiled up front rather than in the middle of the first frame.
+        Program(LitVariant.Lit);
+        Program(LitVariant.Lit | LitVariant.Shadows);
+        Program(LitVariant.Unlit);
+    }
+
+    private LitProgram Program(LitVariant variant)
+    {
+        if (!_programs.TryGetValue(variant, out var p))
+        {
+            p = new LitProgram(variant);
+            p.SetInt(p.ShadowMap, ShadowSlot);
+            _programs.Add(variant, p);
+        }
+        return p;
+    }
+
+    /// <summary>Draws the list into the current frame.</summary>
+    public void Render(RenderList list)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var stats = new RenderStats();
+        var cam = list.Camera;
+        bool shadows = list.Light.Shadows && Quality.Shadows && list.Light.Intensity > 0;
+        if (shadows) DrawShadowPass(list, ref stats);
+
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        bool post = list.PostProcess.Enabled && Quality.PostProcess;
+        if (post)
+        {
+            EnsureSceneTarget(w, h);
+            Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
+        }
+        Raylib_cs.Raylib.ClearBackground(ToColor(cam.Background));
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(list.Environment.SkyTop), ToColor(list.Environment.SkyHorizon));
+        stats.DrawCalls++;
+
+        Begin3D(cam.View, cam.ProjectionMatrix);
+        // The camera's view is mirrored (see CameraView), which turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+        _frame++;
+        _shadowsThisFrame = shadows;
+        _frameList = list;
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow.Target.Texture.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        var frustum = cam.Frustum;
+        var batches = list.Batches;
+        bool anyBlended = SortOpaque(batches);
+        foreach (var batch in _opaque) DrawBatch(batch, frustum, ref stats);
+        if (list.Lines.Count > 0) DrawLines(list, ref stats);
+        if (anyBlended) DrawTransparent(list, ref stats);
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib_cs.Raylib.EndMode3D();
+
+        if (post)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            var p = list.PostProcess;
+            SetFloat(_postShader, _post.Exposure, p.Exposure);
+            SetFloat(_postShader, _post.Contrast, p.Contrast);
+            SetFloat(_postShader, _post.Saturation, p.Saturation);
+            SetFloat(_postShader, _post.Warmth, p.Warmth);
+            SetFloat(_postShader, _post.Vignette, p.Vignette);
+            Raylib_cs.Raylib.BeginShaderMode(_postShader);
+            // Render textures are stored bottom-up; a negative source height flips them the right way round.
+            Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+            Raylib_cs.Raylib.EndShaderMode();
+            stats.DrawCalls++;
+        }
+        LastStats = stats;
+        _meshes.EndFrame();
+        Textures.EndFrame();
+    }
+
+    private readonly List<RenderBatch> _opaque = new();
+
+    /// <summary>
+    /// Opaque batches from small things to big ones: what stands on the ground goes first, so the depth test
+    /// rejects the ground hidden behind it before it is shaded (the software rasteriser pays for every fragment).
+    /// Returns whether any blended batch exists.
+    /// </summary>
+    private bool SortOpaque(IReadOnlyList<RenderBatch> batches)
+    {
+        _opaque.Clear();
+        bool blended = false;
+        foreach (var b in batches)
+        {
+            if (b.Material.IsBlended) blended = true;
+            else _opaque.Add(b);
+        }
+        _opaque.Sort(static (x, y) => MeshBounds.LocalSphere(x.Mesh).W.CompareTo(MeshBounds.LocalSphere(y.Mesh).W));
+        return blended;
+    }
+
+    private void DrawShadowPass(RenderList list, ref RenderStats stats)
+    {
+        _shadow.Ensure(Quality.ShadowMapSize);
+        _shadow.Fit(list.Camera, list.Light.Direction, Quality.ShadowDistance, Quality.ShadowCasterMargin, Quality.ShadowMinY, Quality.ShadowMaxY);
+        Raylib_cs.Raylib.BeginTextureMode(_shadow.Target);
+        Raylib_cs.Raylib.ClearBackground(Color.White);
+        Begin3D(_shadow.View, _shadow.Projection);
+        var frustum = new Frustum(_shadow.ViewProjection);
+        var batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!batch.CastShadows || batch.Material.IsBlended) continue;
+            int n = GatherVisible(batch, frustum, out _);
+            if (n == 0) continue;
+            var mesh = _meshes.Get(batch.Mesh);
+            fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
+            stats.DrawCalls++;
+            stats.ShadowDrawCalls++;
+            stats.Triangles += (long)batch.Mesh.TriangleCount * n;
+        }
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>BeginMode3D for its matrix-stack bookkeeping, then our own matrices, so CPU and GPU agree exactly.</summary>
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private int GatherVisible(RenderBatch batch, in Frustum frustum, out int culled)
+    {
+        var worlds = batch.Worlds;
+        var spheres = batch.Spheres;
+        if (_scratch.Length < worlds.Length) _scratch = new Matrix4x4[Math.Max(worlds.Length, _scratch.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < worlds.Length; i++)
+            if (frustum.Intersects(spheres[i])) _scratch[n++] = Matrix4x4.Transpose(worlds[i]);
+        culled = worlds.Length - n;
+        return n;
+    }
+
+    private void DrawBatch(RenderBatch batch, in Frustum frustum, ref RenderStats stats)
+    {
+        int n = GatherVisible(batch, frustum, out int culled);
+        stats.InstancesCulled += culled;
+        if (n == 0) return;
+        DrawInstances(batch, n, ref stats);
+    }
+
+    /// <summary>Draws the first <paramref name="n"/> matrices of the scratch buffer with the batch's look.</summary>
+    private void DrawInstances(RenderBatch batch, int n, ref RenderStats stats)
+    {
+        var mesh = _meshes.Get(batch.Mesh);
+        var mat = batch.Material;
+        var variant = LitVariant.Unlit;
+        if (mat.Lit)
+        {
+            variant |= LitVariant.Lit;
+            if (_shadowsThisFrame && batch.ReceiveShadows) variant |= LitVariant.Shadows | (_shadow.HardwareCompare ? 0 : LitVariant.ManualPcf);
+            if (mat.Metallic > 0) variant |= LitVariant.Metallic;
+        }
+        if (mat.Texture != null) variant |= LitVariant.Textured;
+        if (mat.WaveAmplitude > 0) variant |= LitVariant.Waves;
+        var program = Program(variant);
+        if (program.FrameStamp != _frame) SetFrameUniforms(program);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? Textures.Get(mat.Texture) : _white;
+        program.SetFloat(program.Metallic, mat.Metallic);
+        program.SetFloat(program.WaveAmplitude, mat.WaveAmplitude);
+        fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, program.Material, m, n);
+        stats.DrawCalls++;
+        stats.InstancesDrawn += n;
+        stats.Triangles += (long)batch.Mesh.TriangleCount * n;
+    }
+
+    private RenderList _frameList = null!;
+
+    /// <summary>The uniforms every draw of the frame shares, sent once per program per frame.</summary>
+    private void SetFrameUniforms(LitProgram p)
+    {
+        p.FrameStamp = _frame;
+        var list = _frameList;
+        var light = list.Light;
+        p.SetVec3(p.LightDir, Vector3.Normalize(light.Direction));
+        p.SetVec3(p.LightColor, Rgb(light.Color) * light.Intensity);
+        p.SetVec3(p.AmbientSky, Rgb(light.AmbientSky) * light.AmbientIntensity);
+        p.SetVec3(p.AmbientGround, Rgb(light.AmbientGround) * light.AmbientIntensity);
+        p.SetVec3(p.ViewPos, list.Camera.Position);
+        var env = list.Environment;
+        p.SetVec3(p.FogColor, Rgb(env.SkyHorizon));
+        p.SetVec2(p.FogRange, env.Fog ? new Vector2(env.FogStart, env.FogEnd) : Vector2.Zero);
+        p.SetFloat(p.WaveTime, list.Time);
+        if (_shadowsThisFrame)
+        {
+            p.SetMatrix(p.LightVP, Matrix4x4.Transpose(_shadow.ViewProjection));
+            p.SetFloat(p.ShadowTexel, 1f / _shadow.Size);
+            p.SetFloat(p.ShadowTexelWorld, _shadow.TexelWorld);
+            p.SetFloat(p.ShadowDepthPerUnit, _shadow.DepthPerUnit);
+            p.SetFloat(p.ShadowStrength, Math.Clamp(light.ShadowStrength, 0, 1));
+        }
+    }
+
+    private void DrawLines(RenderList list, ref RenderStats stats)
+    {
+        var eye = list.Camera.Position;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var line in list.Lines)
+        {
+            var dir = line.End - line.Start;
+            if (dir.LengthSquared() < 1e-12f) continue;
+            var side = Vector3.Cross(dir, eye - (line.Start + line.End) * 0.5f);
+            // Seen exactly end-on the ribbon has no width to show.
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            var a0 = line.Start - side * (line.StartWidth * 0.5f);
+            var a1 = line.Start + side * (line.StartWidth * 0.5f);
+            var b0 = line.End - side * (line.EndWidth * 0.5f);
+            var b1 = line.End + side * (line.EndWidth * 0.5f);
+            var cs = line.StartColor;
+            var ce = line.EndColor;
+            Vertex(a0, cs); Vertex(a1, cs); Vertex(b1, ce);
+            Vertex(a0, cs); Vertex(b1, ce); Vertex(b0, ce);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        stats.DrawCalls++;
+    }
+
+    private static void Vertex(Vector3 p, Color32 c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// Transparent instances one by one in the camera's order, far first; neighbours in that order that share a
+    /// batch still go out in one instanced call.
+    /// </summary>
+    private void DrawTransparent(RenderList list, ref RenderStats stats)
+    {
+        var cam = list.Camera;
+        var frustum = cam.Frustum;
+        int count = 0;
+        var batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            if (!batches[b].Material.IsBlended) continue;
+            var spheres = batches[b].Spheres;
+            for (int i = 0; i < spheres.Length; i++)
+            {
+                if (!frustum.Intersects(spheres[i])) { stats.InstancesCulled++; continue; }
+                if (count == _transparent.Length) Array.Resize(ref _transparent, count * 2);
+                _transparent[count++] = (cam.SortKey(new Vector3(spheres[i].X, spheres[i].Y, spheres[i].Z)), b, i);
+            }
+        }
+        if (count == 0) return;
+        // Stable for equal keys, so the order does not flicker between frames.
+        var span = _transparent.AsSpan(0, count);
+        span.Sort((x, y) => y.Key != x.Key ? y.Key.CompareTo(x.Key) : x.Batch != y.Batch ? x.Batch.CompareTo(y.Batch) : x.Instance.CompareTo(y.Instance));
+        if (_scratch.Length < count) _scratch = new Matrix4x4[count];
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        int start = 0;
+        while (start < count)
+        {
+            int batch = span[start].Batch;
+            int end = start;
+            var worlds = batches[batch].Worlds;
+            while (end < count && span[end].Batch == batch)
+            {
+                _scratch[end - start] = Matrix4x4.Transpose(worlds[span[end].Instance]);
+                end++;
+            }
+            DrawInstances(batches[batch], end - start, ref stats);
+            start = end;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
+        if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+    }
+
+    private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+    private static Vector3 Rgb(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    private static void SetFloat(Shader s, int loc, float v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        Textures.Dispose();
+        _shadow.Dispose();
+        if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
+        foreach (var p in _programs.Values) p.Dispose();
+        _programs.Clear();
+        Raylib_cs.Raylib.UnloadShader(_depthShader);
+        Raylib_cs.Raylib.UnloadShader(_postShader);
+        Raylib_cs.Raylib.MemFree(_depthMaterial.Maps);
+    }
+
+    private readonly struct PostLocations(Shader s)
+    {
+        public readonly int Exposure = Raylib_cs.Raylib.GetShaderLocation(s, "exposure");
+        public readonly int Contrast = Raylib_cs.Raylib.GetShaderLocation(s, "contrast");
+        public readonly int Saturation = Raylib_cs.Raylib.GetShaderLocation(s, "saturation");
+        public readonly int Warmth = Raylib_cs.Raylib.GetShaderLocation(s, "warmth");
+        public readonly int Vignette = Raylib_cs.Raylib.GetShaderLocation(s, "vignette");
+    }
+}

@@ -1,0 +1,183 @@
+namespace Quell.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL of the renderer. The lit program is compiled in variants (LIT, SHADOWS, TEXTURED, METALLIC, WAVES,
+/// MANUAL_PCF) so each draw runs only what it needs: the software rasteriser pays for every instruction of every
+/// fragment. Faces are flat, so lighting and fog are worked out per vertex; a fragment only fetches its shadow.
+/// The instance matrix sits at attribute location 8, clear of the locations raylib binds for mesh data:
+/// DrawMeshInstanced leaves the instance attributes enabled on the mesh's vertex array, and at a linker-chosen
+/// location they would overwrite the normals of later draws.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float metallic;
+        uniform float waveAmplitude;
+        uniform float waveTime;
+        uniform mat4 lightVP;
+        uniform float shadowTexelWorld;
+        uniform float shadowDepthPerUnit;
+
+        out vec4 vBase;
+        out vec3 vAmbient;
+        out vec3 vDirect;
+        out vec3 vSpecular;
+        out float vFog;
+        out vec2 vTexCoord;
+        out vec3 vShadowCoord;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+        #ifdef WAVES
+            float a = waveAmplitude * 0.5;
+            float p1 = world.x * 0.55 + waveTime * 1.3;
+            float p2 = world.z * 0.75 - waveTime * 1.05;
+            world.y += a * (sin(p1) + sin(p2));
+            n = normalize(vec3(-a * 0.55 * cos(p1), 1.0, -a * 0.75 * cos(p2)));
+        #endif
+            vBase = vertexColor * colDiffuse;
+            vTexCoord = vertexTexCoord;
+            vAmbient = vec3(1.0);
+            vDirect = vec3(0.0);
+            vSpecular = vec3(0.0);
+            vShadowCoord = vec3(0.5, 0.5, 2.0);
+        #ifdef LIT
+            float ndl = dot(n, -lightDir);
+            // Wrapped diffuse keeps the faces turned from the sun readable instead of nearly black.
+            vDirect = lightColor * max((ndl + 0.35) / 1.35, 0.0);
+            vAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #ifdef METALLIC
+            vec3 v = normalize(viewPos - world.xyz);
+            vec3 h = normalize(v - lightDir);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            vAmbient = mix(vAmbient, vAmbient * 0.7 + vec3(rim * 0.6), metallic);
+            vDirect = mix(vDirect, vDirect * 1.35, metallic);
+            vSpecular = lightColor * pow(max(dot(n, h), 0.0), 28.0) * 1.2 * metallic;
+        #endif
+        #ifdef SHADOWS
+            // A small step towards the sun plus a slope-scaled bias: flat faces at grazing angles are where acne shows.
+            vec4 lp = lightVP * vec4(world.xyz - lightDir * shadowTexelWorld * 1.5, 1.0);
+            vShadowCoord = lp.xyz * 0.5 + 0.5;
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(abs(ndl), 0.15);
+            vShadowCoord.z -= shadowDepthPerUnit * shadowTexelWorld * (1.0 + 1.5 * slope);
+        #endif
+        #endif
+            vFog = fogRange.y > fogRange.x ? clamp((distance(viewPos, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        in vec4 vBase;
+        in vec3 vAmbient;
+        in vec3 vDirect;
+        in vec3 vSpecular;
+        in float vFog;
+        in vec2 vTexCoord;
+        in vec3 vShadowCoord;
+
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        #ifdef MANUAL_PCF
+        uniform sampler2D shadowMap;
+        #else
+        uniform sampler2DShadow shadowMap;
+        #endif
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = vBase;
+        #ifdef TEXTURED
+            base *= texture(texture0, vTexCoord);
+        #endif
+            vec3 color = base.rgb;
+        #ifdef LIT
+            float lit = 1.0;
+        #ifdef SHADOWS
+            vec3 c = vShadowCoord;
+            if (c.x > 0.0 && c.x < 1.0 && c.y > 0.0 && c.y < 1.0 && c.z < 1.0)
+            {
+        #ifdef MANUAL_PCF
+                lit = 0.25 * (step(c.z, texture(shadowMap, c.xy + vec2(-0.6, -0.2) * shadowTexel).r)
+                    + step(c.z, texture(shadowMap, c.xy + vec2(0.2, -0.6) * shadowTexel).r)
+                    + step(c.z, texture(shadowMap, c.xy + vec2(0.6, 0.2) * shadowTexel).r)
+                    + step(c.z, texture(shadowMap, c.xy + vec2(-0.2, 0.6) * shadowTexel).r));
+        #else
+                // One filtered compare: the hardware blends the four nearest texels' answers.
+                lit = texture(shadowMap, c);
+        #endif
+            }
+            lit = 1.0 - shadowStrength * (1.0 - lit);
+        #endif
+            color = base.rgb * (vAmbient + vDirect * lit) + vSpecular * lit;
+        #endif
+            color = mix(color, fogColor, vFog);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float exposure;
+        uniform float contrast;
+        uniform float saturation;
+        uniform float warmth;
+        uniform float vignette;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * exposure;
+            c = (c - 0.5) * contrast + 0.5;
+            float luma = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(luma), c, saturation);
+            c += vec3(warmth, warmth * 0.35, -warmth);
+            vec2 q = (fragTexCoord - 0.5) * vec2(1.0, 0.8);
+            c *= 1.0 - vignette * smoothstep(0.25, 0.75, length(q) * 1.35);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}

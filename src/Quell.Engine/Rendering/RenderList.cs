@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Quell.Engine.Rendering;
+
+/// <summary>
+/// Every instance of one mesh with one material this frame: the unit the backend draws in a single instanced call.
+/// </summary>
+public sealed class RenderBatch
+{
+    public readonly MeshData Mesh;
+    public readonly Material Material;
+    public readonly bool CastShadows;
+    public readonly bool ReceiveShadows;
+    private Matrix4x4[] _worlds = new Matrix4x4[8];
+    private Vector4[] _spheres = new Vector4[8];
+    public int Count { get; private set; }
+    internal int IdleFrames;
+
+    internal RenderBatch(MeshData mesh, Material material, bool castShadows, bool receiveShadows)
+    {
+        Mesh = mesh;
+        Material = material;
+        CastShadows = castShadows;
+        ReceiveShadows = receiveShadows;
+    }
+
+    /// <summary>World matrices (System.Numerics layout) of the instances.</summary>
+    public ReadOnlySpan<Matrix4x4> Worlds => _worlds.AsSpan(0, Count);
+    /// <summary>World bounding spheres (centre xyz, radius w), parallel to <see cref="Worlds"/>.</summary>
+    public ReadOnlySpan<Vector4> Spheres => _spheres.AsSpan(0, Count);
+
+    internal void Add(in Matrix4x4 world, in Vector4 sphere)
+    {
+        if (Count == _worlds.Length)
+        {
+            Array.Resize(ref _worlds, Count * 2);
+            Array.Resize(ref _spheres, Count * 2);
+        }
+        _worlds[Count] = world;
+        _spheres[Count] = sphere;
+        Count++;
+    }
+
+    internal void Clear() => Count = 0;
+}
+
+/// <summary>
+/// One frame's picture as data: camera, sun, sky, post-processing, the meshes grouped into batches and the lines.
+/// The scene's render system fills it; the backend draws it. Batches persist between frames so a steady scene
+/// allocates nothing.
+/// </summary>
+public sealed class RenderList
+{
+    private readonly record struct Key(MeshData Mesh, Material Material, bool Cast, bool Receive);
+
+    private readonly Dictionary<Key, RenderBatch> _byKey = new();
+    private readonly List<RenderBatch> _all = new();
+    private readonly List<RenderBatch> _active = new();
+
+    public readonly CameraView Camera = new();
+    public LightSettings Light = LightSettings.Default;
+    public EnvironmentSettings Environment = EnvironmentSettings.Default;
+    public PostProcessSettings PostProcess = PostProcessSettings.Off;
+    public readonly List<LineSegment> Lines = new();
+    /// <summary>Game time in seconds, for effects that move by themselves (water waves); stands still while paused.</summary>
+    public float Time;
+
+    /// <summary>Batches holding at least one instance this frame, in the order they were first used.</summary>
+    public IReadOnlyList<RenderBatch> Batches => _active;
+
+    public int InstanceCount { get; private set; }
+
+    /// <summary>Empties the batches and lines for the next frame; camera, light and settings stay.</summary>
+    public void Clear()
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var b = _all[i];
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            b.Clear();
+            // A material swapped away for good should not keep its batch alive forever.
+            if (b.IdleFrames > 120)
+            {
+                _byKey.Remove(new Key(b.Mesh, b.Material, b.CastShadows, b.ReceiveShadows));
+                _all.RemoveAt(i);
+            }
+        }
+        _active.Clear();
+        Lines.Clear();
+        InstanceCount = 0;
+    }
+
+    public void Add(MeshData mesh, Material material, in Matrix4x4 world, bool castShadows = true, bool receiveShadows = true) =>
+        Add(mesh, material, world, MeshBounds.WorldSphere(MeshBounds.LocalSphere(mesh), world), castShadows, receiveShadows);
+
+    /// <summary>Adds an instance whose world bounding sphere the caller already knows (renderers cache theirs).</summary>
+    public void Add(MeshData mesh, Material material, in Matrix4x4 world, in Vector4 worldSphere, bool castShadows = true, bool receiveShadows = true)
+    {
+        // Blended surfaces never write depth, so they cannot cast into the shadow map either; waving water would
+        // shadow itself where its waves dip below the still surface the shadow pass sees.
+        if (material.IsBlended || material.WaveAmplitude > 0) castShadows = false;
+        var key = new Key(mesh, material, castShadows, receiveShadows);
+        if (!_byKey.TryGetValue(key, out var batch))
+        {
+            batch = new RenderBatch(mesh, material, castShadows, receiveShadows);
+            _byKey.Add(key, batch);
+            _all.Add(batch);
+        }
+        if (batch.Count == 0) _active.Add(batch);
+        batch.Add(world, worldSphere);
+        InstanceCount++;
+    }
+
+    public void AddLine(in LineSegment line) => Lines.Add(line);
+}

@@ -1,0 +1,58 @@
+namespace Holtrow.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parses_every_flag_in_both_spellings()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--fullscreen", "--width", "1600", "--height=900", "--data-dir", "/tmp/d", "--config-dir=/tmp/c", "--seed", "-7",
+             "--frames", "3", "--screenshot", "out.png", "--scene", "render-test"], out var o, out string error), error);
+        Assert.True(o.Fullscreen);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.Equal(("/tmp/d", "/tmp/c"), (o.DataDir, o.ConfigDir));
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(3, o.Frames);
+        Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.Equal("render-test", o.Scene);
+    }
+
+    [Fact]
+    public void Defaults_are_a_1280_by_720_window_on_the_default_scene()
+    {
+        Assert.True(CommandLine.TryParse([], out var o, out _));
+        Assert.Equal((false, 1280, 720, 0, null, DesktopScenes.Default), (o.Fullscreen, o.Width, o.Height, o.Frames, o.Seed, o.Scene));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'extra'", "extra")]
+    [InlineData("option '--width' needs a number of pixels", "--width")]
+    [InlineData("option '--width' needs a whole number from 320 to 16384, got 'wide'", "--width", "wide")]
+    [InlineData("option '--height' needs a whole number from 320 to 16384, got '100'", "--height", "100")]
+    [InlineData("option '--frames' needs a whole number of at least 1, got '0'", "--frames", "0")]
+    [InlineData("option '--frames' needs a number of frames", "--frames", "--windowed")]
+    [InlineData("option '--seed' needs a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("option '--windowed' takes no value", "--windowed=yes")]
+    [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
+    [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
+    [InlineData("unknown scene 'moon' (scenes: splash, render-test, crash-test)", "--scene", "moon")]
+    public void Rejects_mistakes_with_one_clear_line(string message, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_and_a_bad_flag_exits_with_2()
+    {
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(30), null, false, "--help");
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--windowed", "--fullscreen", "--width", "--height", "--data-dir", "--config-dir", "--seed", "--frames", "--screenshot", "--scene", "--help" })
+            Assert.Contains(flag, output);
+
+        (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(30), null, false, "--frames", "many");
+        Assert.Equal(2, code);
+        Assert.Equal("holtrow: option '--frames' needs a whole number of at least 1, got 'many' (see --help)", output.Trim());
+    }
+}

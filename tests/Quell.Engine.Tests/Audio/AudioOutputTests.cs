@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quell.Engine.Audio;
+
+namespace Quell.Engine.Tests.Audio;
+
+public class AudioOutputTests
+{
+    private static readonly AudioClip Chop = new("chop", 1000, new float[500]);
+
+    [Fact]
+    public void Silent_voices_last_as_long_as_their_clip_and_loops_until_stopped()
+    {
+        var output = new SilentAudioOutput();
+        var once = output.Play(Chop, 0.8f, 0.2f);
+        var loop = output.Play(Chop, 2f, -3f, loop: true);
+        Assert.Equal(new SilentAudioOutput.Start(Chop, 1f, -1f, true), output.Started[1]);
+
+        output.Update(0.3f);
+        Assert.True(output.IsPlaying(once));
+        output.Update(0.3f);
+        Assert.False(output.IsPlaying(once));
+        Assert.True(output.IsPlaying(loop));
+
+        output.SetVolume(loop, 0.25f);
+        Assert.Equal(0.25f, output.VolumeOf(loop));
+        output.Stop(loop);
+        Assert.False(output.IsPlaying(loop));
+        Assert.Equal(0, output.PlayingCount);
+        Assert.False(output.IsPlaying(AudioVoice.None));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(20f, 1f)]
+    [InlineData(45f, 0.5f)]
+    [InlineData(70f, 0f)]
+    [InlineData(200f, 0f)]
+    public void Gain_is_full_nearby_and_falls_linearly_to_silence(float distance, float gain)
+    {
+        var (g, _) = SpatialAudio.Place(new Vector3(0, 0, distance), Vector3.Zero, Vector3.UnitX);
+        Assert.Equal(gain, g, 1e-5f);
+    }
+
+    [Fact]
+    public void Pan_follows_the_listeners_right_and_stays_gentle()
+    {
+        var listener = new Vector3(0, 10, -10);
+        Assert.Equal(SpatialAudio.PanWidth, SpatialAudio.Place(listener + new Vector3(5, 0, 0), listener, Vector3.UnitX).Pan, 1e-5f);
+        Assert.Equal(-SpatialAudio.PanWidth, SpatialAudio.Place(listener - new Vector3(5, 0, 0), listener, Vector3.UnitX).Pan, 1e-5f);
+        Assert.Equal(0f, SpatialAudio.Place(listener, listener, Vector3.UnitX).Pan);
+        Assert.Throws<ArgumentException>(() => SpatialAudio.Place(Vector3.Zero, Vector3.Zero, Vector3.UnitX, 10, 10));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quell.Engine.Rendering;
+
+namespace Quell.Engine.Tests.Rendering;
+
+public class PrimitivesTests
+{
+    /// <summary>Every triangle's edge cross product must point away from the given inside point.</summary>
+    private static void AssertFacesOutwards(MeshData m, Vector3 inside)
+    {
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Positions[m.Indices[i]];
+            var b = m.Positions[m.Indices[i + 1]];
+            var c = m.Positions[m.Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3 - inside) > 0, $"{m.Name}: triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Closed_shapes_are_wound_outwards()
+    {
+        AssertFacesOutwards(Primitives.Box(new Vector3(2, 1, 3), Color32.White), Vector3.Zero);
+        AssertFacesOutwards(Primitives.Prism(0.5f, 2f, 5, Color32.White), new Vector3(0, 1, 0));
+        AssertFacesOutwards(Primitives.Cone(1f, 2f, 6, Color32.White), new Vector3(0, 0.5f, 0));
+        AssertFacesOutwards(Primitives.Rock(1f, Color32.White, seed: 3), Vector3.Zero);
+    }
+
+    [Fact]
+    public void Combine_places_parts_and_keeps_mirrored_parts_outwards()
+    {
+        var box = Primitives.Box(Vector3.One, new Color32(10, 20, 30));
+        var mirrored = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(5, 0, 0);
+        var m = Primitives.Combine("two", (box, Matrix4x4.Identity), (box, mirrored));
+        Assert.Equal(box.TriangleCount * 2, m.TriangleCount);
+        Assert.Equal(new Color32(10, 20, 30), m.Colors![^1]);
+        var (min, max) = m.Bounds();
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), min);
+        Assert.Equal(new Vector3(5.5f, 0.5f, 0.5f), max);
+        var second = new MeshData("second", m.Positions, m.Indices[(box.Indices.Length)..]);
+        AssertFacesOutwards(second, new Vector3(5, 0, 0));
+    }
+
+    [Fact]
+    public void Plane_faces_up_with_the_asked_resolution()
+    {
+        var p = Primitives.Plane(10, 4, 3, Color32.White);
+        Assert.Equal(16, p.Positions.Length);
+        Assert.Equal(18, p.TriangleCount);
+        AssertFacesOutwards(p, new Vector3(0, -1, 0));
+        Assert.Equal((new Vector3(-5, 0, -2), new Vector3(5, 0, 2)), p.Bounds());
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quell.Engine.Rendering;
+
+namespace Quell.Engine.Tests.Rendering;
+
+public class RenderListTests
+{
+    private static readonly MeshData Cube = Primitives.Box(Vector3.One, Color32.White);
+
+    [Fact]
+    public void Instances_of_one_mesh_and_material_share_a_batch_and_a_swap_moves_them()
+    {
+        var grass = new Material("grass");
+        var cheap = new Material("cheap grass");
+        var list = new RenderList();
+        for (int i = 0; i < 5; i++) list.Add(Cube, grass, Matrix4x4.CreateTranslation(i, 0, 0));
+        list.Add(Cube, cheap, Matrix4x4.Identity);
+
+        Assert.Equal(2, list.Batches.Count);
+        Assert.Equal(5, list.Batches.Single(b => b.Material == grass).Count);
+        Assert.Equal(new Vector3(3, 0, 0), list.Batches[0].Worlds[3].Translation);
+        Assert.Equal(6, list.InstanceCount);
+
+        list.Clear();
+        list.Add(Cube, cheap, Matrix4x4.Identity);
+        var only = Assert.Single(list.Batches);
+        Assert.Same(cheap, only.Material);
+        Assert.Equal(1, only.Count);
+        Assert.Empty(list.Lines);
+    }
+
+    [Fact]
+    public void Blended_and_waving_materials_never_cast_shadows_and_shadow_flags_split_batches()
+    {
+        var list = new RenderList();
+        var glass = new Material("glass", new Color32(255, 255, 255, 100));
+        list.Add(Cube, glass, Matrix4x4.Identity, castShadows: true);
+        list.Add(Cube, new Material("sea") { WaveAmplitude = 0.2f }, Matrix4x4.Identity, castShadows: true);
+        Assert.False(list.Batches[0].CastShadows);
+        Assert.False(list.Batches[1].CastShadows);
+        list.Clear();
+
+        var solid = new Material("solid");
+        list.Add(Cube, solid, Matrix4x4.Identity, castShadows: true);
+        list.Add(Cube, solid, Matrix4x4.Identity, castShadows: false);
+        Assert.Equal(2, list.Batches.Count);
+    }
+
+    [Fact]
+    public void World_bounds_follow_translation_and_the_largest_scale()
+    {
+        var local = MeshBounds.LocalSphere(Cube);
+        Assert.Equal(Vector3.Zero, new Vector3(local.X, local.Y, local.Z));
+        Assert.Equal(MathF.Sqrt(0.75f), local.W, 1e-5f);
+
+        var world = Matrix4x4.CreateScale(1, 4, 2) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 1, -2);
+        var s = MeshBounds.WorldSphere(local, world);
+        Assert.Equal(new Vector3(5, 1, -2), new Vector3(s.X, s.Y, s.Z));
+        Assert.Equal(local.W * 4, s.W, 1e-4f);
+    }
+
+    [Fact]
+    public void A_changed_mesh_gets_fresh_bounds()
+    {
+        var mesh = Primitives.Box(Vector3.One, Color32.White);
+        float before = MeshBounds.LocalSphere(mesh).W;
+        for (int i = 0; i < mesh.Positions.Length; i++) mesh.Positions[i] *= 3;
+        mesh.MarkChanged();
+        Assert.Equal(before * 3, MeshBounds.LocalSphere(mesh).W, 1e-4f);
+    }
+}
