@@ -128,6 +128,7 @@ public class Worker : Component
             return;
         }
 
+        // A full backpack releases the target on this frame; the walk to the warehouse starts with the next.
         var backpack = Backpack;
         if (!_delivering)
         {
@@ -140,16 +141,14 @@ public class Worker : Component
                 _delivering = true;
                 strategy.SetWorking(false);
             }
+            return;
         }
 
         // Only what is already carried keeps the worker on its way; items still flying in do not.
-        if (_delivering)
-        {
-            if (backpack.GameItemsQuantity != 0)
-                NavAgent.SetDestination(WarehouseZone.Transform.Position);
-            else
-                _delivering = false;
-        }
+        if (backpack.GameItemsQuantity != 0)
+            NavAgent.SetDestination(WarehouseZone.Transform.Position);
+        else
+            _delivering = false;
     }
 
     private DeliveryZone WarehouseZone =>
