@@ -2,6 +2,7 @@ using System.Numerics;
 using Quell.Engine;
 using Quell.Engine.Animation;
 using Quell.Engine.Physics;
+using Quell.Engine.Rendering;
 
 namespace Holtrow;
 
@@ -27,9 +28,9 @@ public class Character : Component
     public SceneObject toolFishingPole = null!;
     public Transform toolFishingPoleTopPoint = null!;
     public Transform? fishInitLocation;
-    public object? fishingLineMaterial;
+    public Material? fishingLineMaterial;
     /// <summary>The body's mesh, recoloured by <see cref="SetMaterial"/>.</summary>
-    public MaterialSlot? skinnedMeshRenderer;
+    public MeshRenderer? skinnedMeshRenderer;
     public SceneObject? fourDimensionalBackpack;
     public bool isPlayer;
 
@@ -99,9 +100,9 @@ public class Character : Component
         if (line != null) line.Enabled = false;
     }
 
-    public void SetMaterial(object? material)
+    public void SetMaterial(Material? material)
     {
-        if (skinnedMeshRenderer != null) skinnedMeshRenderer.material = material;
+        if (skinnedMeshRenderer != null) skinnedMeshRenderer.Material = material;
     }
 
     /// <summary>

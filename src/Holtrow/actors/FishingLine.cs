@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quell.Engine;
+using Quell.Engine.Rendering;
 
 namespace Holtrow;
 
@@ -11,23 +12,24 @@ public class FishingLine : Component
     public Transform? startPoint;
     public Transform? endPoint;
 
-    private GameLineRenderer? _lineRenderer;
+    private LineRenderer? _lineRenderer;
     private Transform? _fishingPoleTopPoint;
     private Vector3 _fishingLineEndPos;
 
-    public GameLineRenderer? LineRenderer => _lineRenderer;
+    public LineRenderer? Line => _lineRenderer;
 
-    public void Init(object? fishingLineMaterial)
+    public void Init(Material? fishingLineMaterial)
     {
-        _lineRenderer = SceneObject.AddComponent<GameLineRenderer>(r =>
+        _lineRenderer = SceneObject.AddComponent<LineRenderer>(r =>
         {
-            r.material = fishingLineMaterial;
-            r.startWidth = LINE_WIDTH;
-            r.endWidth = LINE_WIDTH;
-            r.castShadows = false;
-            r.receiveShadows = false;
-            r.startColor = new Vector4(0, 0, 1, 1);
-            r.endColor = new Vector4(1, 1, 1, 1);
+            r.Material = fishingLineMaterial;
+            r.StartWidth = LINE_WIDTH;
+            r.EndWidth = LINE_WIDTH;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+            r.StartColor = new Color32(0, 0, 255, 255);
+            r.EndColor = new Color32(255, 255, 255, 255);
+            r.PositionCount = 2;
         });
     }
 
@@ -43,8 +45,8 @@ public class FishingLine : Component
     public void UpdateLine()
     {
         if (_lineRenderer == null || _fishingPoleTopPoint == null) return;
-        _lineRenderer.positions[0] = _fishingPoleTopPoint.Position;
-        _lineRenderer.positions[1] = _fishingLineEndPos;
+        _lineRenderer.SetPosition(0, _fishingPoleTopPoint.Position);
+        _lineRenderer.SetPosition(1, _fishingLineEndPos);
     }
 
     // After the animation has posed the rod for this frame.

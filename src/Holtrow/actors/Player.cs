@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quell.Engine;
 using Quell.Engine.Physics;
+using Quell.Engine.Rendering;
 
 namespace Holtrow;
 
@@ -12,7 +13,7 @@ namespace Holtrow;
 public class Player : Component, ITreasureRefresher
 {
     public const float TerminalVelocity = 53f;
-    public const string MAIN_CAMERA_TAG = "MainCamera";
+    public const string MAIN_CAMERA_TAG = Camera.MainCameraTag;
 
     public float baseMoveSpeed = 6f;
     public float RotationSmoothTime = 0.12f;
@@ -24,9 +25,7 @@ public class Player : Component, ITreasureRefresher
     public float groundedOffset = -0.14f;
     public float groundedRadius = 0.28f;
     public int groundLayers;
-    public object? goldenToolMaterial;
-    /// <summary>Where the move vector comes from; the scene's <see cref="HoltrowInputs"/> when not set.</summary>
-    public IMoveInput? moveInput;
+    public Material? goldenToolMaterial;
 
     private Character? _character;
     private CharacterController? _characterController;
@@ -173,7 +172,7 @@ public class Player : Component, ITreasureRefresher
 
     private void Move(float dt)
     {
-        var move = (moveInput ?? HoltrowInputs.Instance)?.Move ?? Vector2.Zero;
+        var move = HoltrowInputs.Instance?.move ?? Vector2.Zero;
         bool hasInput = move.LengthSquared() >= 1e-10f;
         float targetSpeed = hasInput ? baseMoveSpeed * _moveSpeedMultiplier : 0f;
 
@@ -238,8 +237,8 @@ public class Player : Component, ITreasureRefresher
 
     private void SetGolden(SceneObject tool)
     {
-        var slot = tool.GetComponentInChildren<MaterialSlot>(includeInactive: true);
-        if (slot != null) slot.material = goldenToolMaterial;
+        var renderer = tool.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer != null) renderer.Material = goldenToolMaterial;
     }
 
     // ---- hits, on the body's animation events ----

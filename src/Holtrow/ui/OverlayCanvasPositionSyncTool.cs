@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quell.Engine;
+using Quell.Engine.Rendering;
+using Quell.Engine.UI;
 
 namespace Holtrow;
 
@@ -8,33 +10,33 @@ public sealed class OverlayCanvasPositionSyncTool
 {
     private readonly Transform _worldObj;
     private readonly Vector3 _worldPosOffset;
-    private readonly Transform _panelRectTransform;
-    private readonly Transform? _panelParentRectTransform;
+    private readonly RectTransform _panelRectTransform;
+    private readonly RectTransform? _panelParentRectTransform;
 
     public OverlayCanvasPositionSyncTool(Transform worldObj, Vector3 worldPosOffset, Transform? panel)
     {
+        if (panel == null) throw new ArgumentNullException(nameof(panel), "panel is required for worldObj:" + worldObj.Name);
         _worldObj = worldObj;
         _worldPosOffset = worldPosOffset;
-        _panelRectTransform = panel ?? throw new ArgumentNullException(nameof(panel), "panel is required for worldObj:" + worldObj.Name);
-        _panelParentRectTransform = panel.Parent;
+        _panelRectTransform = panel.SceneObject.GetComponent<RectTransform>()
+                              ?? throw new ArgumentException("panel has no RectTransform:" + panel.Name, nameof(panel));
+        _panelParentRectTransform = panel.Parent?.SceneObject.GetComponent<RectTransform>();
     }
 
     public Transform WorldObj => _worldObj;
-    public Vector3 WorldPosOffset => _worldPosOffset;
-    public Transform Panel => _panelRectTransform;
-
-    /// <summary>The panel's last position in its parent's space.</summary>
-    public Vector2 AnchoredPosition { get; private set; }
+    public RectTransform Panel => _panelRectTransform;
 
     /// <summary>Behind the camera the panel is still placed; nothing hides it.</summary>
     public void UpdatePosition()
     {
-        var projection = _worldObj.SceneObject.Scene.Context.GetService<IScreenProjection>();
-        if (projection == null) return;
-        var screen = projection.WorldToScreenPoint(_worldObj.Position + _worldPosOffset);
-        var local = _panelParentRectTransform == null ? screen : projection.ScreenPointToLocalPoint(_panelParentRectTransform, screen);
-        AnchoredPosition = local;
-        var p = _panelRectTransform.LocalPosition;
-        _panelRectTransform.LocalPosition = new Vector3(local.X, local.Y, p.Z);
+        var camera = Camera.Main(_worldObj.SceneObject.Scene);
+        if (camera == null) return;
+        var screen = camera.WorldToScreenPoint(_worldObj.Position + _worldPosOffset).Position;
+        if (_panelParentRectTransform == null)
+        {
+            _panelRectTransform.AnchoredPosition = screen;
+            return;
+        }
+        if (_panelParentRectTransform.ScreenPointToLocalPoint(screen, out var local)) _panelRectTransform.AnchoredPosition = local;
     }
 }

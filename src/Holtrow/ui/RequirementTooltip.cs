@@ -1,9 +1,10 @@
 using Quell.Engine;
+using Quell.Engine.UI;
 
 namespace Holtrow;
 
 /// <summary>One row of a requirement tooltip: an item kind, its picture and how many are still missing.</summary>
-public readonly record struct RequirementTooltipRow(GameItemType GameItemType, object? Sprite, long Quantity);
+public readonly record struct RequirementTooltipRow(GameItemType GameItemType, Sprite? Sprite, long Quantity);
 
 /// <summary>
 /// The floating list of what a construction site still needs. It keeps the rows; the overlay draws them

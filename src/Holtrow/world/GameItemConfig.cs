@@ -1,25 +1,28 @@
 using Quell.Engine;
+using Quell.Engine.UI;
 
 namespace Holtrow;
 
-/// <summary>
-/// The picture of each item kind for the user interface. Sprites are whatever the UI draws with; this table
-/// only hands them out by kind.
-/// </summary>
+/// <summary>The picture of each item kind for the user interface.</summary>
 public class GameItemConfig : Component
 {
     public static GameItemConfig? Instance { get; private set; }
 
-    public object? logSprite;
-    public object? coinSprite;
-    public object? stoneSprite;
-    public object? fishSprite;
-    public object? pumpkinSprite;
-    public object? eggSprite;
+    public Sprite? logSprite;
+    public Sprite? coinSprite;
+    public Sprite? stoneSprite;
+    public Sprite? fishSprite;
+    public Sprite? pumpkinSprite;
+    public Sprite? eggSprite;
 
     protected override void Awake() => Instance = this;
 
-    public object? GetGameItemSprite(GameItemType gameItemType) => gameItemType switch
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public Sprite? GetGameItemSprite(GameItemType gameItemType) => gameItemType switch
     {
         GameItemType.Log => logSprite,
         GameItemType.Coin => coinSprite,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quell.Engine.Animation;
+using Quell.Engine.Rendering;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class CharacterTests : SceneTest
 {
@@ -66,16 +67,17 @@ public sealed class CharacterTests : SceneTest
         Body.ShowFishingLine(new Vector3(1, 0, 5));
         Body.ShowFishingLine(new Vector3(2, 0, 6));
         var line = Assert.Single(Body.GetComponents<FishingLine>());
-        var renderer = Assert.Single(Body.GetComponents<GameLineRenderer>());
-        Assert.Same(renderer, line.LineRenderer);
-        Assert.Equal(new Vector3(2, 0, 6), renderer.positions[1]);
-        Assert.Equal((0.05f, 0.05f, false, false), (renderer.startWidth, renderer.endWidth, renderer.castShadows, renderer.receiveShadows));
-        Assert.Equal((new Vector4(0, 0, 1, 1), Vector4.One), (renderer.startColor, renderer.endColor));
+        var renderer = Assert.Single(Body.GetComponents<LineRenderer>());
+        Assert.Same(renderer, line.Line);
+        Assert.Same(Body.fishingLineMaterial, renderer.Material);
+        Assert.Equal(new Vector3(2, 0, 6), renderer.GetPosition(1));
+        Assert.Equal((0.05f, 0.05f, false, false), (renderer.StartWidth, renderer.EndWidth, renderer.CastShadows, renderer.ReceiveShadows));
+        Assert.Equal((new Color32(0, 0, 255), new Color32(255, 255, 255)), (renderer.StartColor, renderer.EndColor));
 
         // The start follows the tip as the body moves.
         _island.Player.Transform.Position += new Vector3(0, 0, 1);
         _island.Host.RunFrame();
-        Assert.Equal(Body.toolFishingPoleTopPoint.Position, renderer.positions[0]);
+        Assert.Equal(Body.toolFishingPoleTopPoint.Position, renderer.GetPosition(0));
         Assert.True(renderer.Enabled);
 
         Body.SetFishing(false);
@@ -139,9 +141,9 @@ public sealed class CharacterTests : SceneTest
     [Fact]
     public void SetMaterial_recolours_the_bodys_mesh()
     {
-        var material = new object();
+        var material = new Material("Woodcutter");
         Body.SetMaterial(material);
-        Assert.Same(material, Body.skinnedMeshRenderer!.material);
+        Assert.Same(material, Body.skinnedMeshRenderer!.Material);
     }
 }
 

@@ -1,4 +1,4 @@
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public class DeliveryStockInfoTests
 {

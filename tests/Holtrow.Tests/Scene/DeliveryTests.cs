@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>The batch routine, called by hand on zones away from the player so that its own loop stays out of it.</summary>
 public sealed class DeliveryTests : SceneTest

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public class ElementHealthTests
 {

@@ -3,7 +3,7 @@ using Quell.Common;
 using Quell.Engine;
 using Quell.Engine.Physics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class ItemTests : SceneTest
 {
@@ -116,8 +116,9 @@ public sealed class ItemTests : SceneTest
     {
         Assert.Equal("gameItemType not found, gameItemType:9",
             Assert.Throws<ArgumentException>(() => Factory.GetGameItemTemplate((GameItemType)9)).Message);
-        var config = _island.Scene.CreateObject("Config").AddComponent<GameItemConfig>(c => c.fishSprite = "fish.png");
-        Assert.Equal("fish.png", config.GetGameItemSprite(GameItemType.Fish));
+        var fish = new Quell.Engine.UI.Sprite("Fish");
+        var config = _island.Scene.CreateObject("Config").AddComponent<GameItemConfig>(c => c.fishSprite = fish);
+        Assert.Same(fish, config.GetGameItemSprite(GameItemType.Fish));
         Assert.Same(config, GameItemConfig.Instance);
         Assert.Equal("unknown gameItemType:-1",
             Assert.Throws<ArgumentException>(() => config.GetGameItemSprite((GameItemType)(-1))).Message);

@@ -3,7 +3,7 @@ using Holtrow.Tests.Persistence;
 using Quell.Engine;
 using Quell.Engine.Physics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>The player's own collect and deliver loop, every 0.07 seconds, standing in zones.</summary>
 public sealed class PlayerDeliveryTests : SceneTest
@@ -48,7 +48,7 @@ public sealed class PlayerDeliveryTests : SceneTest
     {
         var island = TestIsland.Create(new TestIsland.Layout
         {
-            Sites = [new TestIsland.SiteSpec { Uuid = "bridge", Requirements = [new(GameItemType.Log, 20), new(GameItemType.Stone, 7)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "bridge", Requirements = [new(GameItemType.Log, 20), new(GameItemType.Stone, 7)] }],
         });
         island.Service.AddGameItemQuantity(GameItemType.Log, 50);
         island.Service.AddGameItemQuantity(GameItemType.Stone, 5);
@@ -76,7 +76,7 @@ public sealed class PlayerDeliveryTests : SceneTest
     {
         var island = TestIsland.Create(new TestIsland.Layout
         {
-            Sites = [new TestIsland.SiteSpec { Uuid = "first", Requirements = [new(GameItemType.Log, 2)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "first", Requirements = [new(GameItemType.Log, 2)] }],
             Markets = [(new Vector3(0.5f, 0, 0), [GameItemType.Log])],
             // The market's collider joins the world after the site's, so the query returns the site first.
             Extra = (s, _) => s.RootObjects.First(o => o.Name == "Market").SetActive(false),

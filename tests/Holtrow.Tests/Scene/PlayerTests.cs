@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quell.Engine;
+using Quell.Engine.Input;
+using Quell.Engine.Rendering;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class PlayerTests : SceneTest
 {
@@ -65,6 +67,24 @@ public sealed class PlayerTests : SceneTest
         var p = island.Player.Transform.Position;
         Assert.True(p.X > 4f && MathF.Abs(p.Z) < 0.5f, p.ToString());
         Assert.Equal(90f, Heading(island.Player), 1f);
+    }
+
+    [Fact]
+    public void The_keys_move_action_and_the_joystick_each_hold_until_the_other_changes()
+    {
+        var island = TestIsland.Create();
+        var keys = new ScriptedInput().Attach(island.Host.Context);
+        keys.KeyDown(Key.D);
+        island.Host.RunFrames(2);
+        Assert.Equal(new System.Numerics.Vector2(1, 0), island.Inputs.move);
+
+        island.Inputs.MoveInput(new System.Numerics.Vector2(0, 0.5f));
+        island.Host.RunFrames(2);
+        Assert.Equal(new System.Numerics.Vector2(0, 0.5f), island.Inputs.move);
+
+        keys.KeyUp(Key.D);
+        island.Host.RunFrame();
+        Assert.Equal(System.Numerics.Vector2.Zero, island.Inputs.move);
     }
 
     [Fact]
@@ -165,9 +185,10 @@ public sealed class PlayerTests : SceneTest
         Assert.True(island.Body.toolFishingPole.ActiveSelf);
 
         island.RunUntil(() => seen.Count == 3, 4, "the next throw");
-        var line = island.Body.GetComponent<GameLineRenderer>()!;
+        var line = island.Body.GetComponent<LineRenderer>()!;
         var ripples = area.waterRipples.Transform.Position;
-        Assert.InRange(Vector3.Distance(new Vector3(ripples.X, 0, ripples.Z), new Vector3(line.positions[1].X, 0, line.positions[1].Z)), 0f, 0.5f);
+        var end = line.GetPosition(1);
+        Assert.InRange(Vector3.Distance(new Vector3(ripples.X, 0, ripples.Z), new Vector3(end.X, 0, end.Z)), 0f, 0.5f);
 
         // Leaving the water ends the fishing and hides the line.
         island.Move(0, -1);
@@ -181,20 +202,22 @@ public sealed class PlayerTests : SceneTest
     public void Owned_treasures_are_applied_once_each()
     {
         var island = TestIsland.Create();
-        var golden = new object();
+        var golden = new Material("Gold") { Metallic = 1 };
         island.Player.goldenToolMaterial = golden;
         island.Service.UserGlobalDataService.AddTreasure(TreasureType.GoldenAxe);
         island.Player.RefreshTreasures();
-        island.Body.toolAxe.GetComponent<MaterialSlot>()!.material = null;
+        var axe = island.Body.toolAxe.GetComponent<MeshRenderer>()!;
+        Assert.Same(golden, axe.Material);
+        axe.Material = null;
         island.Player.RefreshTreasures();
-        Assert.Null(island.Body.toolAxe.GetComponent<MaterialSlot>()!.material);
+        Assert.Null(axe.Material);
         Assert.Equal(3f, island.Body.characterAnimator.GetFloat("ChoppingSpeedMultiplier"));
         Assert.Equal(1f, island.Body.characterAnimator.GetFloat("PickaxeMiningSpeedMultiplier"));
         Assert.True(island.Player.HasAppliedTreasure(TreasureType.GoldenAxe));
 
         // A treasure bought in play reaches the player through the game service at once.
         island.Service.AddTreasure(TreasureType.GoldenPickaxe);
-        Assert.Same(golden, island.Body.toolPickAxe.GetComponent<MaterialSlot>()!.material);
+        Assert.Same(golden, island.Body.toolPickAxe.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(3f, island.Body.characterAnimator.GetFloat("PickaxeMiningSpeedMultiplier"));
         island.Service.AddTreasure(TreasureType.FourDimensionalBackpack);
         Assert.True(island.Backpack.IsFourDimensional);

@@ -3,7 +3,7 @@ using Quell.Engine;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>Stands in for a land tile: the registry needs only where a land is.</summary>
 public sealed class LandStandIn : Component
@@ -68,6 +68,25 @@ public sealed class RegistryTests : SceneTest
         b.Hit(100, island.Body);
         Assert.Null(island.Elements.SmartFindNearestAliveElement(ElementType.Tree, Vector3.Zero));
         Assert.Null(island.Elements.SmartFindNearestAliveElement(ElementType.Rock, Vector3.Zero));
+    }
+
+    [Fact]
+    public void The_tree_only_search_counts_inactive_unclaimed_trees_as_free()
+    {
+        TreeManager? trees = null;
+        var island = Build(new TestIsland.Layout
+        {
+            Trees = [new(1, 0, 0), new(3, 0, 0)],
+            Extra = (s, _) => trees = s.CreateObject("TreeManager").AddComponent<TreeManager>(),
+        });
+        var (claimed, hidden) = (island.Trees[0], island.Trees[1]);
+        claimed.TargetByWorkerId = 10000;
+        hidden.SceneObject.SetActive(false);
+        Assert.Equal(island.Trees, trees!.Trees);
+        Assert.Same(claimed, island.Elements.SmartFindNearestAliveElement(ElementType.Tree, Vector3.Zero));
+        Assert.Null(trees.SmartFindNearestAliveTree(Vector3.Zero));
+        claimed.TargetByWorkerId = 0;
+        Assert.Same(claimed, trees.SmartFindNearestAliveTree(Vector3.Zero));
     }
 
     [Fact]

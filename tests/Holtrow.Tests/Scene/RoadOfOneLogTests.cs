@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>The whole loop the way a player plays it: walk to a tree, chop, pick up, walk to the market, get paid.</summary>
 public sealed class RoadOfOneLogTests : SceneTest

@@ -3,7 +3,7 @@ using Holtrow.Tests.Persistence;
 using Quell.Engine;
 using Quell.Engine.Tweening;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>Records what a component of the scene sees of the start-up at its creation and on its first frame.</summary>
 public sealed class StartProbe : Component

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Holtrow.Tests.Persistence;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>
 /// Base of the game-scene tests: fresh save folders and services, and a record of the faults the engine caught

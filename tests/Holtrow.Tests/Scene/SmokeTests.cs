@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class SmokeTests : SceneTest
 {

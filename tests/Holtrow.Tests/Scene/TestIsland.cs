@@ -5,8 +5,10 @@ using Quell.Engine;
 using Quell.Engine.Animation;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
+using Quell.Engine.Rendering;
+using Quell.Engine.UI;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 /// <summary>
 /// A small game scene built in code for headless tests: a flat ground box on the ground layer, the scene root
@@ -24,7 +26,7 @@ public sealed class TestIsland
     private static readonly AnimatorController CharacterController = CharacterAnimations.CreateController();
     private static readonly AnimatorController SparrowAnimator = SparrowAnimations.CreateController();
 
-    public sealed class SiteSpec
+    public sealed class SiteLayout
     {
         public string Uuid = "site";
         public Vector3 Position;
@@ -44,7 +46,7 @@ public sealed class TestIsland
         public List<Vector3> Sparrows = [];
         public List<(Vector3 Position, GameItemType[] Kinds)> Markets = [];
         public Vector3? WarehousePosition;
-        public List<SiteSpec> Sites = [];
+        public List<SiteLayout> Sites = [];
         /// <summary>Runs last inside the builder, for anything a test adds of its own.</summary>
         public Action<Quell.Engine.Scene, TestIsland>? Extra;
     }
@@ -109,8 +111,9 @@ public sealed class TestIsland
         ground.AddComponent<BoxCollider>().Size = new Vector3(layout.GroundSize, 1, layout.GroundSize);
 
         Camera = s.CreateObject("Main Camera");
-        Camera.Tag = Player.MAIN_CAMERA_TAG;
+        Camera.Tag = Quell.Engine.Rendering.Camera.MainCameraTag;
         Camera.Transform.SetPositionAndRotation(new Vector3(0, 12, -10), Rotations.Euler(50, 0, 0));
+        Camera.AddComponent<Quell.Engine.Rendering.Camera>();
 
         var poolObject = s.CreateObject("GameItemPool");
         Pool = poolObject.AddComponent<TemplatePool>();
@@ -127,10 +130,19 @@ public sealed class TestIsland
             f.eggTemplate = ItemTemplate(GameItemType.Egg);
         });
 
-        TooltipsParent = s.CreateObject("Tooltips").Transform;
-        var panels = s.CreateObject("LandExpandPanels").Transform;
+        var overlay = s.CreateObject("Overlay");
+        overlay.AddComponent<Canvas>();
+        overlay.AddComponent<RectTransform>();
+        var tooltips = new SceneObject("Tooltips", overlay.Transform);
+        tooltips.AddComponent<RectTransform>().Stretch();
+        TooltipsParent = tooltips.Transform;
+        var panels = new SceneObject("LandExpandPanels", overlay.Transform).Transform;
         Root.tooltipsParent = TooltipsParent;
-        Root.requirementTooltipTemplate = new Prefab<RequirementTooltip>("RequirementTooltip", o => o.AddComponent<RequirementTooltip>());
+        Root.requirementTooltipTemplate = new Prefab<RequirementTooltip>("RequirementTooltip", o =>
+        {
+            o.AddComponent<RectTransform>();
+            return o.AddComponent<RequirementTooltip>();
+        });
         Root.landExpandPanelsParent = panels;
         Root.landExpandPanelTemplate = new Prefab<LandExpandPanel>("LandExpandPanel", o => o.AddComponent<LandExpandPanel>());
 
@@ -213,7 +225,7 @@ public sealed class TestIsland
         controller.Radius = 0.35f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
-        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o);
+        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, (part, mesh) => part.AddComponent<MeshRenderer>().Mesh = mesh);
         var t = o.Transform;
         var hand = t.Find("Hips/Torso/ArmR/HandR")!;
         var animator = o.AddComponent<Animator>();
@@ -226,10 +238,10 @@ public sealed class TestIsland
             c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
             c.toolFishingPoleTopPoint = hand.Find("ToolFishingPole/FishingPoleTop")!;
             c.fourDimensionalBackpack = t.Find("Hips/Torso/" + CharacterModel.FourDimensionalBackpack)!.SceneObject;
-            c.skinnedMeshRenderer = o.AddComponent<MaterialSlot>();
+            c.skinnedMeshRenderer = t.Find("Hips/Torso")!.SceneObject.GetComponent<MeshRenderer>();
+            c.fishingLineMaterial = new Material("FishingLine");
             c.isPlayer = true;
         });
-        foreach (var tool in new[] { Body.toolAxe, Body.toolPickAxe, Body.toolFishingPole }) tool.AddComponent<MaterialSlot>();
         Backpack = o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find("Hips/Torso/" + CharacterModel.BackPoint)!);
         Player = o.AddComponent<Player>(p => p.groundLayers = 1 << GroundLayer);
         Hands = o.AddComponent<Player_Delivery>();
@@ -325,10 +337,10 @@ public sealed class TestIsland
         return zone;
     }
 
-    private static RequirementDeliveryZone BuildSite(Quell.Engine.Scene s, SiteSpec spec)
+    private static RequirementDeliveryZone BuildSite(Quell.Engine.Scene s, SiteLayout site)
     {
-        var holder = s.CreateObject("Construction " + spec.Uuid);
-        holder.Transform.Position = spec.Position;
+        var holder = s.CreateObject("Construction " + site.Uuid);
+        holder.Transform.Position = site.Position;
         var building = new SceneObject("Building", holder.Transform);
         building.AddComponent<Construction>();
         var o = new SceneObject("Site", holder.Transform) { Layer = HoltrowConstants.LAYER_DELIVERY_ZONE };
@@ -339,8 +351,8 @@ public sealed class TestIsland
         o.AddComponent<DeliveryZone>();
         return o.AddComponent<RequirementDeliveryZone>(r =>
         {
-            r.uuid = spec.Uuid;
-            r.gameItemRequirements = spec.Requirements;
+            r.uuid = site.Uuid;
+            r.gameItemRequirements = site.Requirements;
             r.buildObjs = [building];
         });
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holtrow.Tests.Persistence;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene;
+namespace Holtrow.Tests.GameScene;
 
 public sealed class ZoneKindTests : SceneTest
 {
@@ -74,7 +74,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "cottage", Requirements = [new(GameItemType.Log, 20), new(GameItemType.Stone, 10)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "cottage", Requirements = [new(GameItemType.Log, 20), new(GameItemType.Stone, 10)] }],
         });
         island.Host.RunFrame();
         var site = island.Sites[0];
@@ -99,7 +99,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "mill", Requirements = [new(GameItemType.Log, 3)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "mill", Requirements = [new(GameItemType.Log, 3)] }],
         });
         island.Host.RunFrame();
         var site = island.Sites[0];
@@ -118,6 +118,34 @@ public sealed class ZoneKindTests : SceneTest
         Assert.True(site.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_sites_tooltip_floats_over_the_site_as_the_camera_sees_it()
+    {
+        var island = TestIsland.Create(new TestIsland.Layout
+        {
+            PlayerPosition = Away,
+            Sites = [new TestIsland.SiteLayout { Uuid = "tower", Position = new Vector3(3, 0, 4), Requirements = [new(GameItemType.Stone, 5)] }],
+        });
+        island.Host.RunFrames(2);
+        var site = island.Sites[0];
+        var panel = site.Tooltip!.GetComponent<Quell.Engine.UI.RectTransform>()!;
+        var parent = island.TooltipsParent.SceneObject.GetComponent<Quell.Engine.UI.RectTransform>()!;
+        var camera = island.Camera.GetComponent<Quell.Engine.Rendering.Camera>()!;
+
+        Vector2 Expected()
+        {
+            Assert.True(parent.ScreenPointToLocalPoint(camera.WorldToScreenPoint(site.Transform.Position + new Vector3(0, 1, 0)).Position, out var local));
+            return local;
+        }
+
+        Assert.Equal(Expected(), panel.AnchoredPosition);
+        var before = panel.AnchoredPosition;
+        island.Camera.Transform.Position += new Vector3(2, 0, 0);
+        island.Host.RunFrame();
+        Assert.Equal(Expected(), panel.AnchoredPosition);
+        Assert.True(panel.AnchoredPosition.X < before.X, "the camera moved right, so the site moves left on screen");
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 20)]
@@ -132,7 +160,7 @@ public sealed class ZoneKindTests : SceneTest
         var island = TestIsland.Create(new TestIsland.Layout
         {
             PlayerPosition = Away,
-            Sites = [new TestIsland.SiteSpec { Uuid = "dock", Requirements = [new(GameItemType.Log, 20)] }],
+            Sites = [new TestIsland.SiteLayout { Uuid = "dock", Requirements = [new(GameItemType.Log, 20)] }],
         });
         island.Host.RunFrames(2);
         Assert.True(island.Sites[0].buildObjs[0].ActiveSelf);
@@ -144,7 +172,7 @@ public sealed class ZoneKindTests : SceneTest
     [Fact]
     public void A_site_that_asks_for_nothing_is_complete_on_its_first_frame()
     {
-        var island = TestIsland.Create(new TestIsland.Layout { PlayerPosition = Away, Sites = [new TestIsland.SiteSpec { Uuid = "flag" }] });
+        var island = TestIsland.Create(new TestIsland.Layout { PlayerPosition = Away, Sites = [new TestIsland.SiteLayout { Uuid = "flag" }] });
         island.Host.RunFrames(2);
         Assert.True(island.Sites[0].IsRequirementCompleted);
         Assert.True(island.Sites[0].buildObjs[0].ActiveSelf);
@@ -226,7 +254,8 @@ public sealed class ZoneKindTests : SceneTest
                 var zoneObject = s.CreateObject("ChestZone");
                 zoneObject.Transform.LocalScale = new Vector3(3, 1, 3);
                 zone = zoneObject.AddComponent<EventZone>();
-                var panel = new SceneObject("ChestPanel", o.Transform);
+                var panel = new SceneObject("ChestPanel", s.RootObjects.First(r => r.Name == "Overlay").Transform);
+                panel.AddComponent<Quell.Engine.UI.RectTransform>();
                 o.AddComponent<OverlayCanvasPositionSyncController>(c => c.panel = panel.Transform);
                 chest = o.AddComponent<ConstructionChest>(c =>
                 {

@@ -1,0 +1,11 @@
+namespace Holtrow;
+
+/// <summary>
+/// The platform side of rewarded adverts. A request shows one advert; the host answers once, later and on the
+/// main thread, by sending "OnReward" (watched to the end) or "OnFailed" (none shown, or given up) through the
+/// engine's message mechanism to the scene object that carries the <see cref="RewardAdManager"/>.
+/// </summary>
+public interface IRewardAdHost
+{
+    void DirectShowRewardAd();
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quell.Engine;
+using Quell.Engine.Rendering;
+using Quell.Engine.Text;
+using Quell.Engine.UI;
+
+namespace Holtrow;
+
+/// <summary>The game's scene builders, registered by the host under their names (the menu first, index 0).</summary>
+public static partial class HoltrowScenes
+{
+    public const string MENU_SCENE_NAME = "menu";
+
+    /// <summary>
+    /// Points the process-wide start-up of <see cref="HoltrowGlobalService.Init"/> at this game's tweening and
+    /// analytics, unless something already did. Whichever scene starts first calls it before that Init.
+    /// </summary>
+    public static void InstallStartHooks(SceneContext context)
+    {
+        var global = HoltrowGlobalService.Instance;
+        global.StartTweening ??= context.Tweens.Init;
+        global.StartAnalytics ??= Statwick.Init;
+    }
+
+    /// <summary>The menu scene: the menu page over the demo stage.</summary>
+    public static void BuildMenu(Scene scene) => BuildMenu(scene, demoStage: null);
+
+    /// <summary>
+    /// The menu scene with <paramref name="demoStage"/> building what is seen behind the page (the demo character
+    /// at work on a tree, a rock and a fishing area, with its camera and light); without one the page stands
+    /// alone over the host's background.
+    /// </summary>
+    public static void BuildMenu(Scene scene, Action<Scene>? demoStage, string gameSceneName = "game")
+    {
+        demoStage?.Invoke(scene);
+        var dialogs = DialogBuilder.BuildDialogs(scene);
+        var devInfo = BuildDevInfoPage(dialogs);
+        BuildMenuPage(scene, devInfo.SceneObject, gameSceneName);
+    }
+
+    private static MenuPage BuildMenuPage(Scene scene, SceneObject devInfoPage, string gameSceneName)
+    {
+        var canvas = UiKit.Canvas(scene, "MenuPage", 0);
+
+        var titleBlock = UiKit.Rect("Title", canvas.Transform, new Vector2(120, -110), new Vector2(1000, 320), new Vector2(0, 1), new Vector2(0, 1));
+        UiKit.Text("Shadow", titleBlock.Transform, new Vector2(7, 53), new Vector2(1000, 190), "Holtrow", 190, new Color32(40, 80, 50, 150),
+            HorizontalAlignment.Left);
+        UiKit.Text("Name", titleBlock.Transform, new Vector2(0, 60), new Vector2(1000, 190), "Holtrow", 190, UiKit.White, HorizontalAlignment.Left);
+        UiKit.Text("Tagline", titleBlock.Transform, new Vector2(0, -80), new Vector2(1000, 70), "砍树、采石、钓鱼，把小岛建成大岛。", 48,
+            new Color32(255, 250, 230), HorizontalAlignment.Left);
+
+        var column = UiKit.Rect("Buttons", canvas.Transform, new Vector2(-360, -20), new Vector2(560, 860), new Vector2(1, 0.5f));
+        var enter = UiKit.Button("EnterGameButton", column.Transform, new Vector2(0, 300), new Vector2(520, 140), UiKit.Green, "开始游戏", 64);
+        enter.SceneObject.AddComponent<ScaleButton>();
+        var website = UiKit.Button("WebsiteButton", column.Transform, new Vector2(0, 100), new Vector2(460, 112), UiKit.Orange, "商店页面", 46);
+        var qq = UiKit.Button("QQButton", column.Transform, new Vector2(0, -40), new Vector2(460, 112), UiKit.Blue, "加入QQ群", 46);
+        var devInfo = UiKit.Button("DevInfoButton", column.Transform, new Vector2(0, -180), new Vector2(460, 112), new Color32(160, 120, 200), "开发者信息", 46);
+        var exit = UiKit.Button("ExitButton", column.Transform, new Vector2(0, -320), new Vector2(460, 112), UiKit.Red, "退出游戏", 46);
+
+        var version = UiKit.Text("VersionText", canvas.Transform, Vector2.Zero, new Vector2(400, 56), "", 36, UiKit.White, HorizontalAlignment.Right);
+        version.RectTransform.AnchorMin = version.RectTransform.AnchorMax = new Vector2(1, 0);
+        version.RectTransform.Pivot = new Vector2(1, 0);
+        version.RectTransform.AnchoredPosition = new Vector2(-36, 24);
+
+        var page = canvas.SceneObject.AddComponent<MenuPage>(p =>
+        {
+            p.enterGameButton = enter;
+            p.gameSceneName = gameSceneName;
+            p.qqButton = qq;
+            p.devInfoPage = devInfoPage;
+            p.exitButton = exit;
+            p.versionText = version;
+        });
+        website.OnClick.AddListener(page.OnWebsiteButtonClick);
+        devInfo.OnClick.AddListener(page.OnDevInfoButtonClick);
+        return page;
+    }
+
+    private static Dialog BuildDevInfoPage(DialogsContainer dialogs)
+    {
+        var root = UiKit.DialogFrame("DevInfoPage", dialogs.Transform, new Vector2(1100, 680), "开发者信息");
+        DialogBuilder.InfoText(root.Transform, new Vector2(0, -20), new Vector2(940, 460),
+            "Holtrow " + HoltrowConstants.VERSION + "\n\n" +
+            "一个小团队用 C# 和自己的小引擎做的休闲岛屿游戏。\n" +
+            "程序、美术和音效都出自团队之手，没有用到任何外部素材。\n\n" +
+            "谢谢你来玩！有想法或遇到问题，欢迎到QQ群里告诉我们。", 40);
+        return root.AddComponent<Dialog>();
+    }
+}

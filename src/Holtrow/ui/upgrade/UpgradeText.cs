@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace Holtrow;
+
+/// <summary>The texts of the upgrade panels.</summary>
+internal static class UpgradeText
+{
+    /// <summary>The green of the next level's value.</summary>
+    public const string NEXT_LEVEL_COLOR = "07BC00";
+
+    public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The current value, and below the maximum " > " and the next value in green.</summary>
+    public static string Describe(IAbility ability) =>
+        ability.Level != ability.MaxLevel
+            ? ability.Format() + " > " + MakeColorText(ability.NextLevelFormat(), NEXT_LEVEL_COLOR)
+            : ability.Format();
+
+    public static string MakeColorText(string text, string htmlColorString) =>
+        string.Format(CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", htmlColorString, text);
+}
