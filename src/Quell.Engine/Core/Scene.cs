@@ -174,7 +174,8 @@ public sealed class Scene
             if (o._activeInHierarchy && !now)
             {
                 // Deactivating an object ends the sequences of its components.
-                foreach (var c in o.Components) c._sequenceEpoch++;
+                var owned = o.Components;
+                for (int i = 0; i < owned.Count; i++) owned[i]._sequenceEpoch++;
             }
             o._activeInHierarchy = now;
         }

@@ -16,7 +16,7 @@ public sealed class NavAgent
     private float _stoppingDistance;
     private float _radius = 0.5f;
 
-    internal readonly List<Vector3> PathCorners = [];
+    internal readonly List<Vector3> PathCorners = new(16);
     internal int CornerIndex;
     internal bool Queued;
     internal int Slot;

@@ -15,17 +15,19 @@ public static class NavAreas
     public const int Jump = 2;
     public const int AnimalWalkable = 3;
 
-    private static readonly string?[] Names = new string?[Count];
+    // Replaced whole on every change, so a reader on another thread sees the old table or the new one, never half of one.
+    private static string?[] Names = new string?[Count];
 
     static NavAreas() => Reset();
 
     public static void Reset()
     {
-        Array.Clear(Names);
-        Names[Walkable] = "Walkable";
-        Names[NotWalkable] = "Not Walkable";
-        Names[Jump] = "Jump";
-        Names[AnimalWalkable] = "AnimalWalkable";
+        var names = new string?[Count];
+        names[Walkable] = "Walkable";
+        names[NotWalkable] = "Not Walkable";
+        names[Jump] = "Jump";
+        names[AnimalWalkable] = "AnimalWalkable";
+        Names = names;
     }
 
     public static void Define(int index, string? name)
@@ -37,14 +39,17 @@ public static class NavAreas
             if (existing >= 0 && existing != index)
                 throw new ArgumentException($"area name already used by slot {existing}: {name}", nameof(name));
         }
-        Names[index] = string.IsNullOrEmpty(name) ? null : name;
+        var names = (string?[])Names.Clone();
+        names[index] = string.IsNullOrEmpty(name) ? null : name;
+        Names = names;
     }
 
     /// <summary>The index of the named area, or −1 when no area has that name.</summary>
     public static int GetAreaFromName(string name)
     {
+        var names = Names;
         for (var i = 0; i < Count; i++)
-            if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
         return -1;
     }
 

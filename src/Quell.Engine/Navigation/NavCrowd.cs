@@ -29,7 +29,7 @@ public sealed class NavCrowd
     public NavSurface Surface { get; }
 
     /// <summary>Search expansions allowed per update before remaining path requests wait for the next one.</summary>
-    public int PathBudgetPerUpdate { get; set; } = 6000;
+    public int PathBudgetPerUpdate { get; set; } = 2000;
 
     /// <summary>How strongly overlapping agents steer apart, as a fraction of their speed.</summary>
     public float SeparationWeight { get; set; } = 1.5f;

@@ -8,7 +8,7 @@ namespace Quell.Engine.Navigation;
 /// agents and stops <see cref="StoppingDistance"/> short of the end. Moving the object's transform by hand
 /// teleports the agent there. Settings may be made before the agent is first enabled.
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, ISwapRemoveItem
 {
     private NavAgent? _agent;
     private NavigationSystem? _system;
@@ -25,7 +25,7 @@ public sealed class NavMeshAgent : Component
     private int _seenVersion = int.MinValue;
     private bool _placePending;
 
-    internal int RegistryIndex = -1;
+    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
 
     public float Speed
     {

@@ -7,7 +7,7 @@ namespace Quell.Engine.Navigation;
 /// within the agent radius of its footprint. <see cref="Center"/> and <see cref="Size"/> are in the object's
 /// local space (scaled by it); moving, resizing, enabling and disabling re-carve only the cells concerned.
 /// </summary>
-public sealed class NavMeshObstacle : Component
+public sealed class NavMeshObstacle : Component, ISwapRemoveItem
 {
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
@@ -16,7 +16,7 @@ public sealed class NavMeshObstacle : Component
     private int _seenVersion = int.MinValue;
     private bool _dirty;
 
-    internal int RegistryIndex = -1;
+    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
 
     public Vector3 Center
     {

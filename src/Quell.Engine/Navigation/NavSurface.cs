@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quell.Engine.Navigation;
 
@@ -24,7 +25,9 @@ public sealed class NavSurface
     private readonly List<NavObstacle> _dirtyObstacles = [];
     private readonly List<Rect> _dirtyGround = [];
     private readonly List<Rect> _changes = [];
-    private readonly List<int> _cellPath = [];
+    private readonly List<int> _cellPath = new(512);
+    private readonly List<RegionSet> _regions = [];
+    private int[] _flood = [];
     private readonly int _erosionCells;
 
     private int _w, _d;
@@ -43,8 +46,7 @@ public sealed class NavSurface
     private int[] _seen = [];
     private int[] _closed = [];
     private int _search;
-    private int[] _heapNode = new int[256];
-    private float[] _heapF = new float[256];
+    private long[] _heap = new long[1024];
     private int _heapCount;
 
     public NavSurface(float cellSize = 0.5f, float agentRadius = 0.5f, float agentHeight = 2f, float maxClimb = 0.4f)
@@ -250,21 +252,27 @@ public sealed class NavSurface
         if (_w == 0) return NavPathStatus.Invalid;
         if (!NearestCell(from, MathF.Max(snapDistance, 2 * CellSize), areaMask, out var start)) return NavPathStatus.Invalid;
 
+        // Unreachable goals are settled by the region labels, not by searching every reachable cell: the goal
+        // becomes the reachable cell nearest the destination, and the path to it is partial.
+        var regions = Regions(areaMask);
+        var region = regions[start];
         Vector3 goalPoint;
         int goal;
-        var goalOnSurface = SamplePosition(to, snapDistance, areaMask, out var goalHit);
-        if (goalOnSurface)
+        bool complete;
+        if (SamplePosition(to, snapDistance, areaMask, out var goalHit) && CellAt(goalHit.position.X, goalHit.position.Z, out goal) && regions[goal] == region)
         {
             goalPoint = goalHit.position;
-            CellAt(goalPoint.X, goalPoint.Z, out goal);
+            complete = true;
         }
         else
         {
-            goalPoint = to;
-            goal = -1;
+            goal = NearestInRegion(to, regions, region);
+            goalPoint = CellCenter(goal);
+            complete = false;
         }
 
         var reached = Search(start, goal, to.X, to.Z, areaMask, out var last);
+        complete &= reached;
         var startPoint = from;
         if (CellAt(from.X, from.Z, out var fromCell) && fromCell == start) startPoint.Y = _height[start];
         else startPoint = CellCenter(start);
@@ -274,7 +282,110 @@ public sealed class NavSurface
         for (var c = last; c != -1; c = _parent[c]) _cellPath.Add(c);
         _cellPath.Reverse();
         StringPull(startPoint, endPoint, areaMask, corners);
-        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>
+    /// Connected regions of the cells walkable in <paramref name="areaMask"/> (labels from 1; 0 = not walkable),
+    /// with the same connections as the search. Labelled again after the surface changed, when first needed.
+    /// </summary>
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int[] Regions(int areaMask)
+    {
+        foreach (var r in _regions)
+            if (r.Mask == areaMask && r.Version == Version && r.Labels.Length == _walk.Length) return r.Labels;
+        RegionSet? set = null;
+        foreach (var r in _regions)
+            if (r.Mask == areaMask) set = r;
+        if (set is null)
+        {
+            // A handful of masks are in use (all areas, the animals' area); keep the labels of each.
+            set = new RegionSet { Mask = areaMask };
+            if (_regions.Count >= 8) _regions.RemoveAt(0);
+            _regions.Add(set);
+        }
+        if (set.Labels.Length != _walk.Length) set.Labels = new int[_walk.Length];
+        var labels = set.Labels;
+        Array.Clear(labels);
+        if (_flood.Length < _walk.Length) _flood = new int[_walk.Length];
+        var next = 0;
+        var head = 0;
+        var tail = 0;
+        for (var i = 0; i < labels.Length; i++)
+        {
+            if (labels[i] != 0 || !Walk(i, areaMask)) continue;
+            next++;
+            head = 0;
+            tail = 0;
+            labels[i] = next;
+            _flood[tail++] = i;
+            while (head < tail)
+            {
+                // Four neighbours are enough: a diagonal step needs both side cells open, so anything reached
+                // diagonally is reached through a side too.
+                var c = _flood[head++];
+                var cz = c / _w;
+                var cx = c - cz * _w;
+                if (cx > 0) Visit(c, c - 1);
+                if (cx < _w - 1) Visit(c, c + 1);
+                if (cz > 0) Visit(c, c - _w);
+                if (cz < _d - 1) Visit(c, c + _w);
+            }
+        }
+
+        void Visit(int from, int n)
+        {
+            if (labels[n] != 0 || !_walk[n] || ((areaMask >> _area[n]) & 1) == 0 || MathF.Abs(_height[n] - _height[from]) > MaxClimb) return;
+            labels[n] = next;
+            _flood[tail++] = n;
+        }
+        set.Version = Version;
+        return labels;
+    }
+
+    /// <summary>The cell of <paramref name="region"/> whose centre is nearest to <paramref name="p"/> across the ground.</summary>
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int NearestInRegion(Vector3 p, int[] labels, int region)
+    {
+        var cx = Math.Clamp((int)MathF.Floor((p.X - _originX) / CellSize), 0, _w - 1);
+        var cz = Math.Clamp((int)MathF.Floor((p.Z - _originZ) / CellSize), 0, _d - 1);
+        var best = -1;
+        var bestD = float.MaxValue;
+        var maxRing = Math.Max(_w, _d);
+        for (var r = 0; r <= maxRing; r++)
+        {
+            if (best >= 0 && (r - 1) * CellSize > MathF.Sqrt(bestD)) break;
+            for (var z = cz - r; z <= cz + r; z++)
+            {
+                if (z < 0 || z >= _d) continue;
+                var edge = z == cz - r || z == cz + r;
+                for (var x = cx - r; x <= cx + r; x += edge ? 1 : 2 * r)
+                {
+                    if (x >= 0 && x < _w && labels[z * _w + x] == region)
+                    {
+                        var dx = _originX + (x + 0.5f) * CellSize - p.X;
+                        var dz = _originZ + (z + 0.5f) * CellSize - p.Z;
+                        var d = dx * dx + dz * dz;
+                        if (d < bestD)
+                        {
+                            bestD = d;
+                            best = z * _w + x;
+                        }
+                    }
+                    if (r == 0) break;
+                }
+            }
+        }
+        return best;
+    }
+
+    private sealed class RegionSet
+    {
+        public int Mask;
+        public int Version = -1;
+        public int[] Labels = [];
     }
 
     /// <summary>Whether a straight walk from <paramref name="from"/> to <paramref name="to"/> stays on walkable, connected cells.</summary>
@@ -394,6 +505,8 @@ public sealed class NavSurface
         Version++;
     }
 
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RebuildGround(Rect r)
     {
         CellRange(r, 0, out var x0, out var z0, out var x1, out var z1);
@@ -446,6 +559,8 @@ public sealed class NavSurface
         _changes.Add(new Rect(_originX + ex0 * CellSize, _originZ + ez0 * CellSize, _originX + (ex1 + 1) * CellSize, _originZ + (ez1 + 1) * CellSize));
     }
 
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterize(NavGroundSource s, int x0, int z0, int x1, int z1)
     {
         var box = s.Box;
@@ -472,6 +587,8 @@ public sealed class NavSurface
         }
     }
 
+    // Rarely called, long loops: compiled fully optimised at once instead of waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rect Carve(NavBox box, int delta)
     {
         box.Bounds(out var bmin, out var bmax);
@@ -565,55 +682,67 @@ public sealed class NavSurface
         _g[start] = 0;
         _parent[start] = -1;
         _seen[start] = id;
-        Push(start, Heuristic(start, gx, gz));
+        var w = _w;
+        var sx0 = start % w;
+        var sz0 = start / w;
+        Push(start, Heuristic(sx0, sz0, gx, gz));
         var best = start;
-        var bestH = Heuristic(start, gx, gz);
+        var bestH = float.MaxValue;
         var expansions = 0;
+        var walk = _walk;
+        var area = _area;
+        var height = _height;
+        var closed = _closed;
+        var seen = _seen;
+        var g = _g;
+        var climb = MaxClimb;
         while (_heapCount > 0)
         {
-            var c = Pop();
-            if (_closed[c] == id) continue;
-            _closed[c] = id;
+            var c = Pop(out var f);
+            if (closed[c] == id) continue;
+            closed[c] = id;
             if (c == goal)
             {
                 LastSearchExpansions = expansions;
                 last = c;
                 return true;
             }
-            var h = Heuristic(c, gx, gz);
-            if (h < bestH)
+            var gc = g[c];
+            // f − g is the (scaled) heuristic: the closest cell to the goal so far ends a partial path.
+            if (f - gc < bestH)
             {
-                bestH = h;
+                bestH = f - gc;
                 best = c;
             }
             if (++expansions > MaxSearchExpansions) break;
-            var cx = c % _w;
-            var cz = c / _w;
-            var gc = _g[c];
+            var cz = c / w;
+            var cx = c - cz * w;
+            var hc = height[c];
             for (var k = 0; k < 8; k++)
             {
-                var dx = k switch { 0 => 1, 1 => -1, 2 => 0, 3 => 0, 4 => 1, 5 => 1, 6 => -1, _ => -1 };
-                var dz = k switch { 0 => 0, 1 => 0, 2 => 1, 3 => -1, 4 => 1, 5 => -1, 6 => 1, _ => -1 };
+                var dx = NeighbourX[k];
+                var dz = NeighbourZ[k];
                 var nx = cx + dx;
                 var nz = cz + dz;
-                if (nx < 0 || nz < 0 || nx >= _w || nz >= _d) continue;
-                var n = nz * _w + nx;
-                if (_closed[n] == id || !Walk(n, areaMask) || !Connected(c, n)) continue;
+                if ((uint)nx >= (uint)w || (uint)nz >= (uint)_d) continue;
+                var n = c + dz * w + dx;
+                if (closed[n] == id || !walk[n] || ((areaMask >> area[n]) & 1) == 0 || MathF.Abs(height[n] - hc) > climb) continue;
                 float step = 1;
                 if (k >= 4)
                 {
                     // No cutting corners: both side cells must be open too.
-                    var sa = cz * _w + nx;
-                    var sb = nz * _w + cx;
-                    if (!Walk(sa, areaMask) || !Walk(sb, areaMask) || !Connected(c, sa) || !Connected(c, sb)) continue;
+                    var sa = c + dx;
+                    var sb = c + dz * w;
+                    if (!walk[sa] || ((areaMask >> area[sa]) & 1) == 0 || MathF.Abs(height[sa] - hc) > climb
+                        || !walk[sb] || ((areaMask >> area[sb]) & 1) == 0 || MathF.Abs(height[sb] - hc) > climb) continue;
                     step = Sqrt2;
                 }
                 var ng = gc + step;
-                if (_seen[n] == id && ng >= _g[n]) continue;
-                _seen[n] = id;
-                _g[n] = ng;
+                if (seen[n] == id && ng >= g[n]) continue;
+                seen[n] = id;
+                g[n] = ng;
                 _parent[n] = c;
-                Push(n, ng + Heuristic(n, gx, gz));
+                Push(n, ng + Heuristic(nx, nz, gx, gz));
             }
         }
         LastSearchExpansions = expansions;
@@ -621,56 +750,64 @@ public sealed class NavSurface
         return false;
     }
 
-    private float Heuristic(int i, float gx, float gz)
+    private static readonly int[] NeighbourX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] NeighbourZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    // Weighted A*: a heuristic 20 % over the octile distance expands about a third of the cells on this
+    // island's layouts, and after string pulling the paths come out within a fraction of a percent of the
+    // shortest. The weight also breaks ties towards the goal.
+    private const float HeuristicWeight = 1.2f;
+
+    private static float Heuristic(int x, int z, float gx, float gz)
     {
-        var dx = MathF.Abs(i % _w - gx);
-        var dz = MathF.Abs(i / _w - gz);
+        var dx = MathF.Abs(x - gx);
+        var dz = MathF.Abs(z - gz);
         var lo = MathF.Min(dx, dz);
         var hi = MathF.Max(dx, dz);
-        // Octile distance, nudged up a hair so that among equal paths the one heading for the goal wins.
-        return (hi - lo + Sqrt2 * lo) * 1.001f;
+        return (hi - lo + Sqrt2 * lo) * HeuristicWeight;
     }
 
+    // The open list: one long per entry, the f value's bits above the node index, so ordering is one integer
+    // compare (f is never negative, and the bits of non-negative floats order like the floats).
     private void Push(int node, float f)
     {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapNode.Length * 2);
-            Array.Resize(ref _heapF, _heapF.Length * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        var key = ((long)BitConverter.SingleToInt32Bits(f) << 32) | (uint)node;
+        var heap = _heap;
         var i = _heapCount++;
         while (i > 0)
         {
-            var p = (i - 1) >> 1;
-            if (_heapF[p] <= f) break;
-            _heapNode[i] = _heapNode[p];
-            _heapF[i] = _heapF[p];
+            var p = (i - 1) >> 2;
+            if (heap[p] <= key) break;
+            heap[i] = heap[p];
             i = p;
         }
-        _heapNode[i] = node;
-        _heapF[i] = f;
+        heap[i] = key;
     }
 
-    private int Pop()
+    private int Pop(out float f)
     {
-        var top = _heapNode[0];
-        var lastNode = _heapNode[--_heapCount];
-        var lastF = _heapF[_heapCount];
+        var heap = _heap;
+        var top = heap[0];
+        var last = heap[--_heapCount];
+        var n = _heapCount;
         var i = 0;
         while (true)
         {
-            var l = 2 * i + 1;
-            if (l >= _heapCount) break;
-            var r = l + 1;
-            var m = r < _heapCount && _heapF[r] < _heapF[l] ? r : l;
-            if (_heapF[m] >= lastF) break;
-            _heapNode[i] = _heapNode[m];
-            _heapF[i] = _heapF[m];
+            // Four children per node: a shallower heap, and the children share a cache line.
+            var first = 4 * i + 1;
+            if (first >= n) break;
+            var m = first;
+            var end = Math.Min(first + 4, n);
+            for (var j = first + 1; j < end; j++)
+                if (heap[j] < heap[m]) m = j;
+            if (heap[m] >= last) break;
+            heap[i] = heap[m];
             i = m;
         }
-        _heapNode[i] = lastNode;
-        _heapF[i] = lastF;
-        return top;
+        heap[i] = last;
+        f = BitConverter.Int32BitsToSingle((int)(top >> 32));
+        return (int)(uint)top;
     }
 
     private void StringPull(Vector3 startPoint, Vector3 endPoint, int areaMask, List<Vector3> corners)

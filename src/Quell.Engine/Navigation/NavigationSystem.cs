@@ -12,8 +12,8 @@ namespace Quell.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : ISceneSystem
 {
-    private readonly List<NavMeshAgent> _agents = [];
-    private readonly List<NavMeshObstacle> _obstacles = [];
+    private readonly SwapRemoveList<NavMeshAgent> _agents = new();
+    private readonly SwapRemoveList<NavMeshObstacle> _obstacles = new();
     private Scene? _scene;
     private PhysicsSystem? _physics;
     private int _groundLayers = 1 << PhysicsLayers.Ground;
@@ -128,37 +128,11 @@ public sealed class NavigationSystem : ISceneSystem
         c.NavSource.SetEnabled(true);
     }
 
-    internal void Register(NavMeshAgent a)
-    {
-        a.RegistryIndex = _agents.Count;
-        _agents.Add(a);
-    }
+    internal void Register(NavMeshAgent a) => _agents.Add(a);
 
-    internal void Unregister(NavMeshAgent a)
-    {
-        var i = a.RegistryIndex;
-        if (i < 0) return;
-        var last = _agents[^1];
-        _agents[i] = last;
-        last.RegistryIndex = i;
-        _agents.RemoveAt(_agents.Count - 1);
-        a.RegistryIndex = -1;
-    }
+    internal void Unregister(NavMeshAgent a) => _agents.Remove(a);
 
-    internal void Register(NavMeshObstacle o)
-    {
-        o.RegistryIndex = _obstacles.Count;
-        _obstacles.Add(o);
-    }
+    internal void Register(NavMeshObstacle o) => _obstacles.Add(o);
 
-    internal void Unregister(NavMeshObstacle o)
-    {
-        var i = o.RegistryIndex;
-        if (i < 0) return;
-        var last = _obstacles[^1];
-        _obstacles[i] = last;
-        last.RegistryIndex = i;
-        _obstacles.RemoveAt(_obstacles.Count - 1);
-        o.RegistryIndex = -1;
-    }
+    internal void Unregister(NavMeshObstacle o) => _obstacles.Remove(o);
 }

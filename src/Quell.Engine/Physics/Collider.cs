@@ -9,7 +9,7 @@ namespace Quell.Engine.Physics;
 /// <see cref="Center"/>. It belongs to the nearest <see cref="Rigidbody"/> on its object or an ancestor (its
 /// <see cref="AttachedRigidbody"/>) and moves with it; without one it is static.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISwapRemoveItem
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -17,7 +17,7 @@ public abstract class Collider : Component
 
     internal PhysicsShape? Shape;
     internal PhysicsSystem? System;
-    internal int RegistryIndex = -1;
+    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
     internal int SeenVersion = int.MinValue;
 
     // For the navigation system, which builds ground from box colliders: bumped by every change that matters.

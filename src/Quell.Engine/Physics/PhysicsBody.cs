@@ -33,8 +33,18 @@ public sealed class PhysicsBody
     }
 
     // Jitter2 counts rest time for kinematic bodies too, and a body switched to dynamic after more than the
-    // delay at rest falls asleep on its first step and hangs in the air; a kinematic body must never count.
+    // delay at rest falls asleep on its first step and hangs in the air; so Jitter2 must never count for a
+    // kinematic body. Idle kinematic bodies are put to sleep here instead (an awake one costs a step even
+    // standing still), and woken when placed.
     private static TimeSpan SleepDelay(BodyMotion m) => m == BodyMotion.Kinematic ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+
+    private const int KinematicSleepSteps = 50;
+    private int _idleSteps;
+
+    internal void CountIdleStep()
+    {
+        if (++_idleSteps == KinematicSleepSteps && J.IsActive) J.SetActivationState(false);
+    }
 
     public PhysicsWorld World => _world;
 
@@ -51,10 +61,12 @@ public sealed class PhysicsBody
             if (_motion == value) return;
             _motion = value;
             J.DeactivationTime = SleepDelay(value);
+            foreach (var s in Shapes) s.OnBodyMotionChanged();
             if (!_enabled) return;
             J.MotionType = ToJitter(value);
             J.Velocity = default;
             J.AngularVelocity = default;
+            _idleSteps = 0;
             if (value == BodyMotion.Dynamic)
             {
                 RefreshMass();
@@ -153,11 +165,12 @@ public sealed class PhysicsBody
         if (position == _position && rotation == _rotation) return;
         _position = position;
         _rotation = rotation;
+        _idleSteps = 0;
         if (_enabled)
         {
             J.Position = position;
             J.Orientation = rotation;
-            if (_motion == BodyMotion.Dynamic) J.SetActivationState(true);
+            if (_motion == BodyMotion.Dynamic || !J.IsActive) J.SetActivationState(true);
         }
         foreach (var s in Shapes) s.OnBodyMoved();
     }

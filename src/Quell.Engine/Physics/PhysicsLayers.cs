@@ -14,30 +14,32 @@ public static class PhysicsLayers
     /// <summary>Walkable ground: tiles, paths, jetty boards. Navigation builds its surface from this layer.</summary>
     public const int Ground = 3;
 
-    private static readonly string?[] Names = new string?[Count];
+    // Replaced whole on every change, so a reader on another thread sees the old table or the new one, never half of one.
+    private static string?[] Names = new string?[Count];
 
     static PhysicsLayers() => Reset();
 
     /// <summary>Restores this project's table.</summary>
     public static void Reset()
     {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[3] = "Ground";
-        Names[4] = "Water";
-        Names[5] = "UI";
-        Names[6] = "Tree";
-        Names[7] = "Rock";
-        Names[8] = "FishingArea";
-        Names[9] = "PumpkinField";
-        Names[10] = "Animal";
-        Names[11] = "GameItem";
-        Names[12] = "DeliveryZone";
-        Names[13] = "Player";
-        Names[14] = "Worker";
-        Names[15] = "PlayerBlock";
+        var names = new string?[Count];
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[3] = "Ground";
+        names[4] = "Water";
+        names[5] = "UI";
+        names[6] = "Tree";
+        names[7] = "Rock";
+        names[8] = "FishingArea";
+        names[9] = "PumpkinField";
+        names[10] = "Animal";
+        names[11] = "GameItem";
+        names[12] = "DeliveryZone";
+        names[13] = "Player";
+        names[14] = "Worker";
+        names[15] = "PlayerBlock";
+        Names = names;
     }
 
     /// <summary>Names slot <paramref name="index"/>; null or empty clears it. A name may stand in one slot only.</summary>
@@ -50,14 +52,17 @@ public static class PhysicsLayers
             if (existing >= 0 && existing != index)
                 throw new ArgumentException($"layer name already used by slot {existing}: {name}", nameof(name));
         }
-        Names[index] = string.IsNullOrEmpty(name) ? null : name;
+        var names = (string?[])Names.Clone();
+        names[index] = string.IsNullOrEmpty(name) ? null : name;
+        Names = names;
     }
 
     /// <summary>The index of the named layer, or −1 when no layer has that name (ordinal, case-sensitive).</summary>
     public static int NameToLayer(string name)
     {
+        var names = Names;
         for (var i = 0; i < Count; i++)
-            if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
         return -1;
     }
 

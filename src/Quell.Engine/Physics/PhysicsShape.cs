@@ -48,8 +48,10 @@ public sealed class PhysicsShape
     internal bool InGrid;
     internal bool Oversize;
     internal int OversizeIndex;
-    internal int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
-    internal int Stamp;
+    internal int GridIndex;
+    internal bool GridMoving;
+    internal Vector3 FatMin, FatMax;
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool Destroyed;
 
     internal PhysicsShape(PhysicsWorld world, ColliderShapeKind kind, int id)
@@ -80,7 +82,9 @@ public sealed class PhysicsShape
         set
         {
             PhysicsLayers.CheckIndex(value);
+            if (_layer == value) return;
             _layer = value;
+            if (Live) _world.Grid.Update(this);
         }
     }
 
@@ -92,6 +96,7 @@ public sealed class PhysicsShape
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            if (Live) _world.Grid.Update(this);
             RefreshJitter();
         }
     }
@@ -255,6 +260,12 @@ public sealed class PhysicsShape
     internal void OnBodyMoved()
     {
         RecomputeGeometry(fromBody: true);
+        if (Live) _world.Grid.Moved(this);
+    }
+
+    /// <summary>The body switched between dynamic and kinematic: the grid keeps the two kinds differently.</summary>
+    internal void OnBodyMotionChanged()
+    {
         if (Live) _world.Grid.Update(this);
     }
 
@@ -289,7 +300,8 @@ public sealed class PhysicsShape
         if (fromBody && _body is not null)
         {
             WorldCenter = _body.Position + Vector3.Transform(_relPosition, _body.Rotation);
-            WorldRotation = Quaternion.Normalize(_body.Rotation * _relRotation);
+            // Both factors are unit already; the product drifts from unit only by rounding.
+            WorldRotation = _relRotation.IsIdentity ? _body.Rotation : _body.Rotation * _relRotation;
         }
         else
         {

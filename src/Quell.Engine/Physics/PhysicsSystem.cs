@@ -7,10 +7,10 @@ namespace Quell.Engine.Physics;
 /// the queries game code runs (reach it with <c>Scene.Physics()</c>).
 /// <para>
 /// Each physics step first pushes the colliders and bodies whose transforms moved into the world, steps it,
-/// then writes the moved dynamic bodies back to their transforms. Queries see the same synchronised poses:
-/// before the first query of each frame (and of each physics step) the moved transforms are pushed too, and
-/// <see cref="SyncTransforms"/> does it on demand. Enabling, disabling and resizing a collider and moving a
-/// character controller take effect at once.
+/// then writes the moved dynamic bodies back to their transforms. Queries see the poses of the last physics
+/// step (a transform moved since is seen after the next step, or at once after <see cref="SyncTransforms"/>,
+/// or at every query with <see cref="AutoSyncTransforms"/>). Enabling, disabling and resizing
+/// a collider, activating its object and moving a character controller take effect at once.
 /// </para>
 /// <para>
 /// Query conventions: a collider that touches the sphere counts; results come in the order the colliders were
@@ -20,8 +20,8 @@ namespace Quell.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSystem : ISceneSystem
 {
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
+    private readonly SwapRemoveList<Collider> _colliders = new();
+    private readonly SwapRemoveList<Rigidbody> _bodies = new();
     private readonly List<PhysicsShape> _hits = [];
     private Scene? _scene;
     private int _syncedFrame = -1;
@@ -40,6 +40,9 @@ public sealed class PhysicsSystem : ISceneSystem
         set => World.Gravity = value;
     }
 
+    /// <summary>When true, every query syncs moved transforms first (costs a pass over all colliders per query).</summary>
+    public bool AutoSyncTransforms { get; set; }
+
     public bool QueriesHitTriggers
     {
         get => World.QueriesHitTriggers;
@@ -47,7 +50,7 @@ public sealed class PhysicsSystem : ISceneSystem
     }
 
     /// <summary>Colliders with a shape in the world, enabled or not (the navigation system reads ground from them).</summary>
-    internal List<Collider> Colliders => _colliders;
+    internal SwapRemoveList<Collider> Colliders => _colliders;
 
     public void OnAttach(Scene scene) => _scene = scene;
 
@@ -125,47 +128,21 @@ public sealed class PhysicsSystem : ISceneSystem
     public bool CheckSphere(Vector3 position, float radius, int layerMask = LayerMask.Everything,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        SyncIfStale();
+        if (AutoSyncTransforms) SyncTransforms();
         return World.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
     }
 
     private void Query(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
     {
-        SyncIfStale();
+        if (AutoSyncTransforms) SyncTransforms();
         World.OverlapSphere(position, radius, layerMask, q, _hits);
     }
 
-    internal void Register(Collider c)
-    {
-        c.RegistryIndex = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void Register(Collider c) => _colliders.Add(c);
 
-    internal void Unregister(Collider c)
-    {
-        var i = c.RegistryIndex;
-        if (i < 0) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
-        last.RegistryIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        c.RegistryIndex = -1;
-    }
+    internal void Unregister(Collider c) => _colliders.Remove(c);
 
-    internal void Register(Rigidbody b)
-    {
-        b.RegistryIndex = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody b) => _bodies.Add(b);
 
-    internal void Unregister(Rigidbody b)
-    {
-        var i = b.RegistryIndex;
-        if (i < 0) return;
-        var last = _bodies[^1];
-        _bodies[i] = last;
-        last.RegistryIndex = i;
-        _bodies.RemoveAt(_bodies.Count - 1);
-        b.RegistryIndex = -1;
-    }
+    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 
@@ -25,9 +26,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsShape> _candidates = [];
     private readonly uint[] _layerCollisions = new uint[PhysicsLayers.Count];
     private int _nextId = 1;
-    private int _stamp;
 
-    public PhysicsWorld(float gridCellSize = 4f)
+    public PhysicsWorld(float gridCellSize = 2f)
     {
         Grid = new ShapeGrid(gridCellSize);
         J = new World();
@@ -51,9 +51,15 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
+    /// <summary>Awake bodies needed before a step is worth spreading over threads.</summary>
+    public int MultiThreadingThreshold { get; set; } = 64;
+
     public int ShapeCount => _shapes.Count - _freeShapeSlots.Count;
 
     public int BodyCount => _bodies.Count - _freeBodySlots.Count;
+
+    /// <summary>How long Jitter2's own part of the last <see cref="Step"/> took (the rest is reading back).</summary>
+    public TimeSpan LastSimulationTime { get; private set; }
 
     /// <summary>Dynamic bodies whose pose the last <see cref="Step"/> changed (sleeping bodies never appear).</summary>
     public IReadOnlyList<PhysicsBody> MovedBodies => _moved;
@@ -156,11 +162,21 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!(dt > 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "physics step must be positive: " + dt);
         _moved.Clear();
-        J.Step(dt, MultiThreaded);
+        var t0 = Stopwatch.GetTimestamp();
+        // Handing a few awake bodies to the worker threads costs more than it saves.
+        J.Step(dt, MultiThreaded && J.RawData.ActiveRigidBodies.Length >= MultiThreadingThreshold);
+        LastSimulationTime = Stopwatch.GetElapsedTime(t0);
         foreach (var b in _bodies)
         {
-            if (b is null || !b.Enabled || b.Motion != BodyMotion.Dynamic) continue;
-            if (b.PullFromSimulation()) _moved.Add(b);
+            if (b is null || !b.Enabled) continue;
+            if (b.Motion == BodyMotion.Dynamic)
+            {
+                if (b.PullFromSimulation()) _moved.Add(b);
+            }
+            else
+            {
+                b.CountIdleStep();
+            }
         }
     }
 
@@ -218,49 +234,11 @@ public sealed class PhysicsWorld : IDisposable
             _ => QueriesHitTriggers,
         };
 
-        var start = into.Count;
-        var r = new Vector3(radius);
-        Grid.Collect(center - r, center + r, NextStamp(), into);
-        var w = start;
-        for (var i = start; i < into.Count; i++)
-        {
-            var s = into[i];
-            if ((layerMask & (1 << s.Layer)) == 0) continue;
-            if (s.IsTrigger && !withTriggers) continue;
-            if (!s.OverlapsSphere(center, radius)) continue;
-            into[w++] = s;
-            if (firstOnly) break;
-        }
-        into.RemoveRange(w, into.Count - w);
+        Grid.QuerySphere(center, radius, layerMask, withTriggers, firstOnly, into);
     }
 
     /// <summary>Live shapes whose bounds meet the box (unordered, unfiltered); for the character motor.</summary>
-    internal void CollectInBounds(Vector3 min, Vector3 max, List<PhysicsShape> into)
-    {
-        var start = into.Count;
-        Grid.Collect(min, max, NextStamp(), into);
-        var w = start;
-        for (var i = start; i < into.Count; i++)
-        {
-            var s = into[i];
-            if (s.BoundsMax.X < min.X || s.BoundsMin.X > max.X || s.BoundsMax.Y < min.Y || s.BoundsMin.Y > max.Y
-                || s.BoundsMax.Z < min.Z || s.BoundsMin.Z > max.Z) continue;
-            into[w++] = s;
-        }
-        into.RemoveRange(w, into.Count - w);
-    }
-
-    private int NextStamp()
-    {
-        if (++_stamp == int.MaxValue)
-        {
-            // Wrapped after two billion queries: clear every mark so an old stamp cannot collide.
-            _stamp = 1;
-            foreach (var s in _shapes)
-                if (s is not null) s.Stamp = 0;
-        }
-        return _stamp;
-    }
+    internal void CollectInBounds(Vector3 min, Vector3 max, List<PhysicsShape> into) => Grid.QueryBounds(min, max, into);
 
     private static void SortById(List<PhysicsShape> list)
     {

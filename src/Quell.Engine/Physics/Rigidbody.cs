@@ -9,7 +9,7 @@ namespace Quell.Engine.Physics;
 /// run time is allowed. Disabling the component (or deactivating the object) takes the body and its colliders
 /// out of the world until it is enabled again, at rest.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISwapRemoveItem
 {
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -18,7 +18,7 @@ public sealed class Rigidbody : Component
     private PhysicsSystem? _system;
     private readonly List<Collider> _scratch = [];
 
-    internal int RegistryIndex = -1;
+    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
     internal int SeenVersion = int.MinValue;
 
     public bool IsKinematic
@@ -160,7 +160,9 @@ public sealed class Rigidbody : Component
         var t = Transform;
         t.SetPositionAndRotation(_body!.Position, _body.Rotation);
         SeenVersion = t.Version;
-        foreach (var s in _body.AttachedShapes)
-            if (s.Owner is Collider c) c.MarkSynced();
+        // Indexed loop: a foreach over the interface would box its enumerator on every step of every body.
+        var shapes = _body.AttachedShapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].Owner is Collider c) c.MarkSynced();
     }
 }

@@ -172,6 +172,8 @@ public class NavSurfaceTests
         Assert.Equal(NavPathStatus.Partial, s.CalculatePath(Vector3.Zero, new Vector3(40, 0, 3), NavAreas.AllAreas, corners));
         Assert.InRange(corners[^1].X, 9f, 9.5f);
         Assert.InRange(corners[^1].Z, 2f, 4f);
+        // Settled without searching the whole island (1,600 cells): straight to the nearest reachable cell.
+        Assert.True(s.LastSearchExpansions < 100, $"{s.LastSearchExpansions} cells expanded");
 
         Assert.Equal(NavPathStatus.Invalid, s.CalculatePath(new Vector3(100, 0, 100), Vector3.Zero, NavAreas.AllAreas, corners));
         Assert.Empty(corners);

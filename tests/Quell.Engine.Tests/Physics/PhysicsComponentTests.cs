@@ -64,13 +64,21 @@ public class PhysicsComponentTests
         Assert.False(physics.CheckSphere(new Vector3(5, 1, 0), 0.1f, treeMask));
         Assert.Equal(1, physics.OverlapSphereNonAlloc(new Vector3(-5, 1, 0), 0.1f, buffer, treeMask));
 
-        // Moved during a frame: seen by the next frame's queries without an explicit sync.
+        // Moved by game code: queries see it after the next physics step (two frames at 60 fps hold one),
+        // or at once when the scene syncs before every query.
         tree.Transform.Position = new Vector3(0, 1, 7);
-        host.RunFrame();
+        Assert.False(physics.CheckSphere(new Vector3(0, 1, 7), 0.1f, treeMask));
+        host.RunFrames(2);
         Assert.True(physics.CheckSphere(new Vector3(0, 1, 7), 0.1f, treeMask));
+        physics.AutoSyncTransforms = true;
+        tree.Transform.Position = new Vector3(0, 1, -7);
+        Assert.True(physics.CheckSphere(new Vector3(0, 1, -7), 0.1f, treeMask));
+        tree.Transform.Position = new Vector3(0, 1, 7);
+        physics.SyncTransforms();
+        physics.AutoSyncTransforms = false;
 
         tree.Layer = Player;
-        host.RunFrame();
+        host.RunFrames(2);
         Assert.False(physics.CheckSphere(new Vector3(0, 1, 7), 0.1f, treeMask));
         tree.Layer = Tree;
 

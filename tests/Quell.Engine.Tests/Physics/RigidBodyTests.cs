@@ -71,7 +71,9 @@ public class RigidBodyTests
         var (body, shape) = DropBox(world, new Vector3(0, 3, 0));
         body.Motion = BodyMotion.Kinematic;
         body.Velocity = new Vector3(5, 0, 0);
-        Run(world, 1f);
+        // Long enough to be put to sleep while idle, which must not keep it from falling once dynamic.
+        Run(world, 3f);
+        Assert.True(body.IsSleeping);
         Assert.Equal(new Vector3(0, 3, 0), body.Position);
         Assert.Empty(world.MovedBodies);
 
@@ -94,6 +96,15 @@ public class RigidBodyTests
             world.Step(Dt);
         }
         Assert.True(rider.Position.Y > 1.5f, $"rider stayed at {rider.Position.Y}");
+
+        // An idle kinematic body asleep still catches what falls on it.
+        var (stump, _) = DropBox(world, new Vector3(-3, 0.5f, 0), 1f);
+        stump.Motion = BodyMotion.Kinematic;
+        Run(world, 2f);
+        Assert.True(stump.IsSleeping);
+        var (apple, _) = DropBox(world, new Vector3(-3, 3, 0), 0.3f);
+        Run(world, 2f);
+        Assert.InRange(apple.Position.Y, 1.12f, 1.16f);
     }
 
     [Fact]

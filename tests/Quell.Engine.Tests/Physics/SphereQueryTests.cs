@@ -161,8 +161,35 @@ public class SphereQueryTests
         // Shuffle some of them around so the grid sees removals and re-insertions.
         foreach (var s in shapes.Where((_, i) => i % 5 == 0))
             s.SetPose(s.Position + new Vector3(7, 0, -3), s.Rotation, s.Scale);
+        // And some on dynamic bodies tumbling onto a floor, which the grid keeps under padded bounds.
+        world.MultiThreaded = false;
+        shapes.Add(world.AddBox(new Vector3(0, -6, 0), new Vector3(80, 1, 80)));
+        for (var i = 0; i < 60; i++)
+        {
+            var body = world.CreateBody();
+            var p = new Vector3(rng.NextSingle() * 40 - 20, rng.NextSingle() * 4, rng.NextSingle() * 40 - 20);
+            body.SetPose(p, Quaternion.Identity);
+            body.Velocity = new Vector3(rng.NextSingle() * 6 - 3, 0, rng.NextSingle() * 6 - 3);
+            shapes.Add(i % 2 == 0
+                ? world.AddBox(p, new Vector3(0.4f, 0.3f, 0.6f), layer: i % 8, body: body)
+                : world.AddCapsule(p + new Vector3(0.2f, 0, 0), 0.2f, 1f, CapsuleAxis.X, layer: i % 8, body: body));
+        }
+        var tumbling = shapes.Where(s => s.Body is not null).Select(s => (Shape: s, Start: s.WorldCenter)).ToList();
+        for (var i = 0; i < 40; i++) world.Step(0.02f);
 
         var results = new List<PhysicsShape>();
+        // Every moved body is found where it is now and not where it was.
+        var moved = 0;
+        foreach (var (shape, start) in tumbling)
+        {
+            world.OverlapSphere(shape.WorldCenter, 0.05f, -1, QueryTriggerInteraction.Collide, results);
+            Assert.Contains(shape, results);
+            if (Vector3.Distance(start, shape.WorldCenter) < 1.5f) continue;
+            moved++;
+            world.OverlapSphere(start, 0.05f, -1, QueryTriggerInteraction.Collide, results);
+            Assert.DoesNotContain(shape, results);
+        }
+        Assert.True(moved > 30, $"only {moved} bodies moved far");
         for (var q = 0; q < 500; q++)
         {
             var c = new Vector3(rng.NextSingle() * 70 - 35, rng.NextSingle() * 12 - 6, rng.NextSingle() * 70 - 35);
