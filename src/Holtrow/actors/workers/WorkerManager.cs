@@ -1,6 +1,7 @@
 using System.Globalization;
 using Holtrow.Content;
 using Quell.Engine;
+using Quell.Engine.Rendering;
 
 namespace Holtrow;
 
@@ -20,7 +21,7 @@ public class WorkerManager : Component, IWorkerManager
     /// <summary>Optional: without it workers carry no floating panel.</summary>
     public Prefab<WorkerPanel>? workerPanelTemplate;
     public float workerSpawnRadius = 0.1f;
-    // The bodies are coloured per vertex, so a kind's "material" is its look.
+    // Bodies are coloured per vertex, so a kind's "material" is its look (see WorkerDresser).
     public CharacterLook woodcutterMaterial = CharacterLook.Woodcutter;
     public CharacterLook minerMaterial = CharacterLook.Miner;
     public CharacterLook fishermanMaterial = CharacterLook.Fisherman;
@@ -31,7 +32,9 @@ public class WorkerManager : Component, IWorkerManager
     public Transform? fishermanSpawnArea;
     public Transform? farmerSpawnArea;
     public Transform? eggPickerSpawnArea;
-    public object? goldenToolMaterial;
+    public Material? goldenToolMaterial;
+    /// <summary>The scene's model library, so that workers share the meshes of every other body of their look; a private one otherwise.</summary>
+    public ModelLibrary? modelLibrary;
 
     private readonly Dictionary<WorkerType, List<Worker>> _workersDict = new();
     private int _workerId = FIRST_WORKER_ID;
@@ -72,7 +75,7 @@ public class WorkerManager : Component, IWorkerManager
         worker.Init(workerType);
         var backpack = worker.Backpack;
         backpack.capacity = backpackCapacity;
-        worker.Character.SetMaterial(material);
+        WorkerDresser.Dress(worker.Character, (modelLibrary ??= new ModelLibrary()).Body(material));
         if (workerPanelTemplate != null) worker.InitWorkerPanel(Instantiate(workerPanelTemplate, workerPanelsParent));
         WorkerRefreshTreasure(workerType, worker);
         backpack.Init(HoltrowGlobalService.Instance.IsPerformanceLevelQualityFirst);
@@ -168,7 +171,7 @@ public class WorkerManager : Component, IWorkerManager
 
     private void SetGolden(SceneObject tool)
     {
-        var slot = tool.GetComponentInChildren<MaterialSlot>(includeInactive: true);
-        if (slot != null) slot.material = goldenToolMaterial;
+        var renderer = tool.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer != null) renderer.Material = goldenToolMaterial;
     }
 }

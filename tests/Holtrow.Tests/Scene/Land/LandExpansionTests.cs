@@ -3,7 +3,7 @@ using Holtrow.Tests.Persistence;
 using Quell.Engine;
 using Dir = Holtrow.LandController.ExpandDirections;
 
-namespace Holtrow.Tests.Scene.Land;
+namespace Holtrow.Tests.GameScene.Land;
 
 public sealed class LandExpansionTests : SceneTest
 {
@@ -17,7 +17,7 @@ public sealed class LandExpansionTests : SceneTest
         layout.PlayerPosition = player ?? Away;
         layout.Extra = (s, island) =>
         {
-            _tiles = LandTiles.Build(s, tiles);
+            _tiles = LandTiles.Build(s, island, tiles);
             extra?.Invoke(s, island);
         };
         return TestIsland.Create(layout);

@@ -2,8 +2,9 @@ using System.Numerics;
 using Quell.Engine;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
+using Quell.Engine.UI;
 
-namespace Holtrow.Tests.Scene.Land;
+namespace Holtrow.Tests.GameScene.Land;
 
 /// <summary>
 /// Land tiles for the test island: a land map with one tile per <see cref="Tile"/>, each built the way the
@@ -29,8 +30,14 @@ public sealed class LandTiles
     /// Builds the map and its tiles. With <paramref name="walkableBase"/> every tile gets a ground box of its own
     /// (top at y = 0) that stays whatever the tile's state, as an island without the test island's big ground needs.
     /// </summary>
-    public static LandTiles Build(Quell.Engine.Scene s, IEnumerable<Tile> tiles, bool walkableBase = false)
+    public static LandTiles Build(Quell.Engine.Scene s, TestIsland island, IEnumerable<Tile> tiles, bool walkableBase = false)
     {
+        // Offer panels float over the world, so they need a rectangle to place.
+        island.Root.landExpandPanelTemplate = new Prefab<LandExpandPanel>("LandExpandPanel", o =>
+        {
+            o.AddComponent<RectTransform>();
+            return o.AddComponent<LandExpandPanel>();
+        });
         var mapObject = s.CreateObject("LandMap");
         var result = new LandTiles { Map = mapObject.AddComponent<LandMap>() };
         foreach (var tile in tiles) result.Lands.Add(BuildTile(mapObject.Transform, tile, walkableBase));

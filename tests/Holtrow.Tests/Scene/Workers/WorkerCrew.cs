@@ -3,8 +3,10 @@ using Holtrow.Content;
 using Quell.Engine;
 using Quell.Engine.Animation;
 using Quell.Engine.Navigation;
+using Quell.Engine.Rendering;
+using Quell.Engine.UI;
 
-namespace Holtrow.Tests.Scene.Workers;
+namespace Holtrow.Tests.GameScene.Workers;
 
 /// <summary>
 /// The worker manager for the test island, with a worker template built like the player's body (real model,
@@ -18,7 +20,7 @@ public sealed class WorkerCrew
     private static readonly ModelLibrary Models = new();
     private static readonly AnimatorController CharacterController = CharacterAnimations.CreateController();
 
-    public static readonly object GoldenToolMaterial = new();
+    public static readonly Material GoldenToolMaterial = new("GoldenTool") { Metallic = 1 };
 
     public WorkerManager Manager { get; private init; } = null!;
     public Transform WorkersParent { get; private init; } = null!;
@@ -43,13 +45,18 @@ public sealed class WorkerCrew
             m.workersParent = workersParent;
             m.workerTemplate = Template;
             m.workerPanelsParent = panelsParent;
-            m.workerPanelTemplate = new Prefab<WorkerPanel>("WorkerPanel", o => o.AddComponent<WorkerPanel>());
+            m.workerPanelTemplate = new Prefab<WorkerPanel>("WorkerPanel", o =>
+            {
+                o.AddComponent<RectTransform>();
+                return o.AddComponent<WorkerPanel>();
+            });
             m.woodcutterSpawnArea = Area(WorkerType.Woodcutter);
             m.minerSpawnArea = Area(WorkerType.Miner);
             m.fishermanSpawnArea = Area(WorkerType.Fisherman);
             m.farmerSpawnArea = Area(WorkerType.Farmer);
             m.eggPickerSpawnArea = Area(WorkerType.EggPicker);
             m.goldenToolMaterial = GoldenToolMaterial;
+            m.modelLibrary = Models;
         });
         island.Root.workerManager = manager;
         return new WorkerCrew { Manager = manager, WorkersParent = workersParent, PanelsParent = panelsParent };
@@ -62,7 +69,8 @@ public sealed class WorkerCrew
         agent.Acceleration = 12f;
         agent.AngularSpeed = 720f;
         agent.Radius = 0.3f;
-        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Woodcutter), o);
+        // Built in the player's look; the manager dresses each hire in its kind's.
+        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, (part, mesh) => part.AddComponent<MeshRenderer>().Mesh = mesh);
         var t = o.Transform;
         var hand = t.Find("Hips/Torso/ArmR/HandR")!;
         var animator = o.AddComponent<Animator>();
@@ -75,16 +83,19 @@ public sealed class WorkerCrew
             c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
             c.toolFishingPoleTopPoint = hand.Find("ToolFishingPole/FishingPoleTop")!;
             c.fourDimensionalBackpack = t.Find("Hips/Torso/" + CharacterModel.FourDimensionalBackpack)!.SceneObject;
-            c.skinnedMeshRenderer = o.AddComponent<MaterialSlot>();
+            c.skinnedMeshRenderer = t.Find("Hips/Torso")!.SceneObject.GetComponent<MeshRenderer>();
+            c.fishingLineMaterial = new Material("FishingLine");
         });
-        foreach (var tool in new[] { body.toolAxe, body.toolPickAxe, body.toolFishingPole }) tool.AddComponent<MaterialSlot>();
         o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find("Hips/Torso/" + CharacterModel.BackPoint)!);
         var worker = o.AddComponent<Worker>();
         o.AddComponent<Worker_Delivery>();
         return worker;
     });
 
-    public static object? ToolMaterial(SceneObject tool) => tool.GetComponent<MaterialSlot>()!.material;
+    public static Material? ToolMaterial(SceneObject tool) => tool.GetComponent<MeshRenderer>()!.Material;
+
+    /// <summary>The meshes of a look's body, as the manager dresses workers in them.</summary>
+    public static CharacterModel.BodyMeshes Body(CharacterLook look) => Models.Body(look);
 
     /// <summary>The saved count level of one kind.</summary>
     public static void SetCountLevel(UserAbilityData abilities, WorkerType kind, int level)

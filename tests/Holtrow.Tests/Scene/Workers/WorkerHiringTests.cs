@@ -1,8 +1,9 @@
 using System.Numerics;
 using Holtrow.Content;
 using Quell.Engine;
+using Quell.Engine.Rendering;
 
-namespace Holtrow.Tests.Scene.Workers;
+namespace Holtrow.Tests.GameScene.Workers;
 
 public sealed class WorkerHiringTests : SceneTest
 {
@@ -65,9 +66,13 @@ public sealed class WorkerHiringTests : SceneTest
         Assert.Equal(6, fisherman.Backpack.capacity);
         Assert.Empty(_crew.Manager.GetWorkers(WorkerType.Miner));
 
-        Assert.Same(CharacterLook.Woodcutter, woodcutters[0].Character.skinnedMeshRenderer!.material);
-        Assert.Same(CharacterLook.Fisherman, fisherman.Character.skinnedMeshRenderer!.material);
-        Assert.Same(CharacterLook.EggPicker, eggPicker.Character.skinnedMeshRenderer!.material);
+        // Each is dressed in its kind's look: the body parts wear that look's shared meshes.
+        static MeshData? Part(Worker w, string path) => w.Transform.Find(path)!.SceneObject.GetComponent<MeshRenderer>()!.Mesh;
+        Assert.Same(WorkerCrew.Body(CharacterLook.Woodcutter).Torso, woodcutters[0].Character.skinnedMeshRenderer!.Mesh);
+        Assert.Same(WorkerCrew.Body(CharacterLook.Woodcutter).Head, Part(woodcutters[2], "Hips/Torso/Head"));
+        Assert.Same(WorkerCrew.Body(CharacterLook.Fisherman).Leg, Part(fisherman, "Hips/LegR"));
+        Assert.Same(WorkerCrew.Body(CharacterLook.EggPicker).Hand, Part(eggPicker, "Hips/Torso/ArmR/HandR"));
+        Assert.Same(WorkerCrew.Body(CharacterLook.EggPicker).Hips, Part(eggPicker, "Hips"));
 
         // Tools are fixed in the hand: the axe and the pole show, the egg picker holds nothing.
         var axeman = woodcutters[0].Character;
@@ -178,9 +183,10 @@ public sealed class WorkerHiringTests : SceneTest
 
         // Applied once: a second refresh leaves a tool changed since alone.
         var first = manager.GetWorkers(WorkerType.Woodcutter)[0].Character;
-        first.toolAxe.GetComponent<MaterialSlot>()!.material = "repainted";
+        var repainted = new Material("Repainted");
+        first.toolAxe.GetComponent<MeshRenderer>()!.Material = repainted;
         manager.RefreshTreasures();
-        Assert.Equal("repainted", WorkerCrew.ToolMaterial(first.toolAxe));
+        Assert.Same(repainted, WorkerCrew.ToolMaterial(first.toolAxe));
         Assert.Equal([TreasureType.GoldenAxe], manager.CurrentTreasures);
 
         manager.CreateWorkersInArea(WorkerType.Woodcutter, 3);

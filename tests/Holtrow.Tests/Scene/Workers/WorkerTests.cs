@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quell.Engine;
 
-namespace Holtrow.Tests.Scene.Workers;
+namespace Holtrow.Tests.GameScene.Workers;
 
 public sealed class WorkerTests : SceneTest
 {
