@@ -23,6 +23,7 @@ public class Worker : Component
     private IWorkStrategy? _workStrategy;
     private WorkerPanel? _workerPanel;
     private OverlayCanvasPositionSyncTool? _overlayCanvasPositionSyncTool;
+    private readonly NavAgentUnsticker _unsticker = new();
 
     public int WorkerId { get; set; }
 
@@ -33,6 +34,9 @@ public class Worker : Component
     public IWorkStrategy WorkStrategy => _workStrategy ?? throw new InvalidOperationException("worker was not initialised: " + SceneObject.Name);
 
     public WorkerPanel? WorkerPanel => _workerPanel;
+
+    /// <summary>Fresh paths asked for after the agent was pressed against the edge of the walkable ground.</summary>
+    public int AgentReplans => _unsticker.Replans;
 
     // Workers hired while the scene starts are configured before their own creation, so the parts are taken on first use.
     public NavMeshAgent NavAgent => _navAgent ??= GetComponent<NavMeshAgent>() ?? throw new InvalidOperationException("Worker has no NavMeshAgent: " + SceneObject.Name);
@@ -111,6 +115,7 @@ public class Worker : Component
     protected override void Update()
     {
         DeliveryAndWork();
+        _unsticker.Update(NavAgent, Time.DeltaTime);
         Character.SetSpeed(NavAgent.Velocity.Length());
         if (_overlayCanvasPositionSyncTool != null)
         {

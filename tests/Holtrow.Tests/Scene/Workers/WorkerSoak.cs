@@ -122,7 +122,8 @@ public sealed class WorkerSoak
             if (stuck > LongestStuck)
             {
                 LongestStuck = stuck;
-                LongestStuckWho = $"{worker.Name} at {p} towards {goal} at {at}, {d:0.00} away";
+                var agent = worker.NavAgent;
+                LongestStuckWho = $"{worker.Name} at {p} towards {goal} at {at}, {d:0.00} away; path {agent.PathStatus}{(agent.PathPending ? " pending" : "")}, {agent.RemainingDistance:0.0} to go at {agent.Velocity.Length():0.00}";
             }
             if (stuck > StuckSeconds) _stuck.Add(worker);
         }

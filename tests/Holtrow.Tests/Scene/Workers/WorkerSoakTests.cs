@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 namespace Holtrow.Tests.GameScene.Workers;
 
+/// <summary>Three minutes of game time; the benchmark run "workers.soak" plays the full ten and prints the same figures.</summary>
 public sealed class WorkerSoakTests(ITestOutputHelper output) : SceneTest
 {
     [Fact]
@@ -17,7 +18,7 @@ public sealed class WorkerSoakTests(ITestOutputHelper output) : SceneTest
 
         var soak = new WorkerSoak(world.Island, workers);
         var clock = Stopwatch.StartNew();
-        soak.Run(120);
+        soak.Run(180);
         output.WriteLine(soak.Report(clock.Elapsed.TotalSeconds));
 
         Assert.All(world.Tiles.Lands, l => Assert.True(l.expanded));
