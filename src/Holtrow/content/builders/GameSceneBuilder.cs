@@ -1,0 +1,677 @@
+using System.Numerics;
+using Quell.Common;
+using Quell.Engine;
+using Quell.Engine.Animation;
+using Quell.Engine.Navigation;
+using Quell.Engine.Physics;
+using Quell.Engine.Rendering;
+using Quell.Engine.Text;
+using Quell.Engine.UI;
+
+namespace Holtrow.Content;
+
+/// <summary>
+/// Assembles the game scene from the island's content file: tiles, sea, resources, items, markets, the
+/// warehouse, construction sites, the chest and the dock, the player, camera and light, the HUD and dialogs.
+/// The scene root comes first, so that its creation runs before every other component of the scene.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>The game scene's name in the registry; the menu's enter button loads it.</summary>
+    public const string SCENE_NAME = "game";
+
+    public const string BROKEN_CONTENT_MESSAGE = "The island could not be loaded. See the log for the file and the field.";
+
+    public const float WALL_HEIGHT = 4f;
+    public const float SEA_SIZE = 220f;
+    public const int SEA_CELLS = 44;
+
+    // Meshes are built once per process and shared by every scene load, so the renderer keeps its buffers.
+    private static readonly ModelLibrary Models = new();
+    private static readonly Lazy<AnimatorController> CharacterAnimator = new(CharacterAnimations.CreateController);
+    private static readonly Lazy<AnimatorController> SparrowAnimator = new(SparrowAnimations.CreateController);
+    private static readonly Lazy<ModelPart> SeaModel = new(() => ModelLibrary.Sea(SEA_SIZE, SEA_CELLS));
+
+    private static readonly Material GoldenToolMaterial = new("golden tool", new Color32(255, 214, 90)) { Metallic = 1f };
+    private static readonly Material FishingLineMaterial = new("fishing line", new Color32(245, 245, 245)) { Lit = false };
+
+    private static int PlayerLayer => LayerMask.NameToLayer("Player");
+    private static int PlayerBlockLayer => LayerMask.NameToLayer("PlayerBlock");
+
+    /// <summary>The scene builder to register: the first world's island.</summary>
+    public static void Build(Scene scene) => Build(scene, Path.Combine(AppContext.BaseDirectory, IslandContent.World1RelativePath));
+
+    /// <summary>
+    /// Builds the island of the content file at <paramref name="contentPath"/>. A file that cannot be used is
+    /// logged with its file and field, and the scene shows a short message instead of the island.
+    /// </summary>
+    public static GameSceneObjects? Build(Scene scene, string contentPath)
+    {
+        IslandContent island;
+        try
+        {
+            island = IslandContent.Load(contentPath);
+        }
+        catch (ContentException e)
+        {
+            Log.Error("the game scene's content cannot be used:" + Environment.NewLine + e.Message);
+            BuildBrokenContentScene(scene);
+            return null;
+        }
+        return Build(scene, island);
+    }
+
+    public static GameSceneObjects Build(Scene scene, IslandContent island)
+    {
+        HoltrowScenes.InstallStartHooks(scene.Context);
+
+        // The root first: its creation starts the services and wires the abilities before anything else runs.
+        var root = scene.CreateObject("Holtrow").AddComponent<Holtrow>();
+        var config = scene.CreateObject("HoltrowConfig").AddComponent<HoltrowConfig>(c => island.Tuning.ApplyTo(c));
+        scene.CreateObject("HoltrowInputs").AddComponent<HoltrowInputs>();
+        BuildItemConfig(scene);
+
+        var hud = HudBuilder.Build(scene);
+        root.tooltipsParent = hud.TooltipsParent;
+        root.requirementTooltipTemplate = hud.RequirementTooltipTemplate;
+        root.landExpandPanelsParent = hud.LandExpandPanelsParent;
+        root.landExpandPanelTemplate = hud.LandExpandPanelTemplate;
+
+        var built = new GameSceneObjects
+        {
+            Island = island,
+            Root = root,
+            Config = config,
+            Hud = hud,
+            LandMap = scene.CreateObject("LandMap"),
+        };
+        BuildItems(scene, built);
+        BuildLight(scene);
+        BuildSea(scene, island);
+        foreach (var tile in island.Tiles) built.Tiles.Add(BuildTile(scene, built, tile));
+        BuildShoreWalls(scene, island);
+        BuildFishingAreas(scene, built);
+        BuildDialogs(scene, built);
+        BuildMarkets(scene, built);
+        BuildWarehouse(scene, built);
+        BuildConstructionSites(scene, built);
+        BuildChest(scene, built);
+        BuildDock(scene, built);
+        BuildDialogZones(scene, built);
+        BuildPlayer(scene, built);
+        BuildCamera(scene, built);
+
+        // The registry collects the resources at its creation, so it comes after them.
+        built.Elements = scene.CreateObject("ElementManager").AddComponent<ElementManager>();
+        var sparrowsParent = scene.CreateObject("Sparrows").Transform;
+        built.SparrowTemplate = SparrowTemplate();
+        built.Sparrows = scene.CreateObject("SparrowManager").AddComponent<SparrowManager>(m =>
+        {
+            m.elementManager = built.Elements;
+            m.sparrowsParent = sparrowsParent;
+            m.sparrowTemplate = built.SparrowTemplate;
+        });
+        root.elementManager = built.Elements;
+        root.sparrowManager = built.Sparrows;
+        root.warehouseDeliveryZone = built.Warehouse;
+
+        AttachLandsAndWorkers(scene, built);
+        return built;
+    }
+
+    /// <summary>
+    /// The seam for the land map (tiles that open when paid) and the worker manager. Every tile is built with what
+    /// its land controller needs (<see cref="BuiltTile"/>), and each object standing on a tile is listed in its
+    /// members; the spawn areas are in the island. Until the land map is attached here, locked tiles keep their
+    /// locked look and what stands on them is hidden: the wall is up, ground, dressing and resources are away.
+    /// </summary>
+    private static void AttachLandsAndWorkers(Scene scene, GameSceneObjects built)
+    {
+        _ = scene;
+        foreach (var tile in built.Tiles)
+        {
+            bool open = tile.Data.Open;
+            tile.Ground.SetActive(open);
+            tile.Display.SceneObject.SetActive(open);
+            tile.TreesParent.SceneObject.SetActive(open);
+            tile.RocksParent.SceneObject.SetActive(open);
+            tile.PumpkinFieldsParent.SceneObject.SetActive(open);
+            tile.PlayerBlock.SetActive(!open);
+            tile.NavigationObstacle.SetActive(!open);
+            tile.ExpandObject.SetActive(false);
+            foreach (var member in tile.Members) member.SetActive(open);
+        }
+    }
+
+    // ---- scene-wide pieces ----
+
+    private static void BuildItemConfig(Scene scene) =>
+        scene.CreateObject("GameItemConfig").AddComponent<GameItemConfig>(c =>
+        {
+            c.logSprite = ItemIcons.CreateSprite(GameItemType.Log);
+            c.coinSprite = ItemIcons.CreateSprite(GameItemType.Coin);
+            c.stoneSprite = ItemIcons.CreateSprite(GameItemType.Stone);
+            c.fishSprite = ItemIcons.CreateSprite(GameItemType.Fish);
+            c.pumpkinSprite = ItemIcons.CreateSprite(GameItemType.Pumpkin);
+            c.eggSprite = ItemIcons.CreateSprite(GameItemType.Egg);
+        });
+
+    private static void BuildItems(Scene scene, GameSceneObjects built)
+    {
+        built.Pool = scene.CreateObject("GameItemPool").AddComponent<TemplatePool>();
+        var drops = scene.CreateObject("DroppingGameItems");
+        built.Factory = scene.CreateObject("GameItemFactory").AddComponent<GameItemFactory>(f =>
+        {
+            f.droppingGameItemsParent = drops.Transform;
+            f.templatePool = built.Pool;
+            f.logTemplate = ItemTemplate(GameItemType.Log);
+            f.coinTemplate = ItemTemplate(GameItemType.Coin);
+            f.stoneTemplate = ItemTemplate(GameItemType.Stone);
+            f.fishTemplate = ItemTemplate(GameItemType.Fish);
+            f.pumpkinTemplate = ItemTemplate(GameItemType.Pumpkin);
+            f.eggTemplate = ItemTemplate(GameItemType.Egg);
+        });
+    }
+
+    /// <summary>An item of one kind: its model, a body, and a box around the model on the "GameItem" layer.</summary>
+    public static Prefab<GameItem> ItemTemplate(GameItemType type)
+    {
+        var mesh = Models.Item(type.ToString());
+        var (min, max) = mesh.Bounds();
+        var size = Vector3.Max(max - min, new Vector3(0.1f));
+        var center = (min + max) / 2;
+        return new Prefab<GameItem>(type.ToString(), o =>
+        {
+            o.Layer = HoltrowConstants.LAYER_GAME_ITEM;
+            ModelRenderers.Attach(o, mesh);
+            o.AddComponent<Rigidbody>();
+            var collider = o.AddComponent<BoxCollider>();
+            collider.Size = size;
+            collider.Center = center;
+            return o.AddComponent<GameItem>(i => i.Init(type));
+        });
+    }
+
+    private static void BuildLight(Scene scene)
+    {
+        var sun = scene.CreateObject("Directional Light");
+        sun.Transform.Forward = LightSettings.Default.Direction;
+        sun.AddComponent<DirectionalLight>(l =>
+        {
+            l.Intensity = LightSettings.Default.Intensity;
+            l.Shadows = LightShadows.Soft;
+        });
+        scene.CreateObject("Post-process Volume").AddComponent<PostProcessVolume>();
+    }
+
+    private static void BuildSea(Scene scene, IslandContent island)
+    {
+        var (min, max) = IslandBounds(island);
+        var centre = new Vector3((min.X + max.X) / 2, 0, (min.Z + max.Z) / 2);
+        var sea = scene.CreateObject("Sea");
+        sea.Transform.Position = centre;
+        ModelInstantiator.BuildInto(SeaModel.Value, sea, (part, mesh) => ModelRenderers.Attach(part, mesh, ModelRenderers.Sea, castShadows: false));
+    }
+
+    private static (GroundPoint Min, GroundPoint Max) IslandBounds(IslandContent island)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var t in island.Tiles)
+        {
+            minX = MathF.Min(minX, t.Center.X - GridCell.HalfTile);
+            maxX = MathF.Max(maxX, t.Center.X + GridCell.HalfTile);
+            minZ = MathF.Min(minZ, t.Center.Z - GridCell.HalfTile);
+            maxZ = MathF.Max(maxZ, t.Center.Z + GridCell.HalfTile);
+        }
+        return (new GroundPoint(minX, minZ), new GroundPoint(maxX, maxZ));
+    }
+
+    // ---- land ----
+
+    private static BuiltTile BuildTile(Scene scene, GameSceneObjects built, IslandTile tile)
+    {
+        var o = new SceneObject("Land " + tile.Uuid, built.LandMap.Transform);
+        o.Transform.Position = tile.Center.ToVector3();
+        var model = tile.Ground == GroundKind.Sand ? Models.SandTile(tile.Variant, cheap: false) : Models.GrassTile(tile.Variant, cheap: false);
+        ModelInstantiator.BuildInto(model, o, ModelRenderers.AttachFlat);
+
+        var ground = o.Transform.Find(LandModels.Ground)!.SceneObject;
+        ground.Layer = PhysicsLayers.Ground;
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(GridCell.TileSize, 1, GridCell.TileSize);
+        groundBox.Center = new Vector3(0, -0.5f, 0);
+        // Sparrows walk only on the lands that they live on.
+        if (tile.Sparrows) ground.AddComponent<NavMeshModifier>().Area = NavAreas.AnimalWalkable;
+        var display = o.Transform.Find(LandModels.Display) ?? new SceneObject(LandModels.Display, o.Transform).Transform;
+
+        var wall = new SceneObject("PlayerBlock", o.Transform) { Layer = PlayerBlockLayer };
+        var wallBox = wall.AddComponent<BoxCollider>();
+        wallBox.Size = new Vector3(GridCell.TileSize, WALL_HEIGHT, GridCell.TileSize);
+        var obstacleObject = new SceneObject("NavigationObstacle", o.Transform);
+        obstacleObject.AddComponent<NavMeshObstacle>().Size = new Vector3(GridCell.TileSize, WALL_HEIGHT, GridCell.TileSize);
+
+        // The expansion object is moved 1.5 units towards the open side in its parent's space; the pivot scaled
+        // by 3 puts it 4.5 units out, in the 2-unit strip that the wall leaves free on that side.
+        const float pivotScale = 3f;
+        var pivot = new SceneObject("ExpandPivot", o.Transform);
+        pivot.Transform.LocalScale = new Vector3(pivotScale);
+        var expand = new SceneObject("Expand", pivot.Transform);
+        var zoneObject = new SceneObject("ExpandZone", expand.Transform) { Layer = HoltrowConstants.LAYER_DELIVERY_ZONE };
+        var zoneBox = zoneObject.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(2.4f, 1f, 2.4f) / pivotScale;
+        zoneBox.Center = new Vector3(0, 0.5f, 0) / pivotScale;
+        zoneBox.IsTrigger = true;
+        var zone = zoneObject.AddComponent<DeliveryZone>();
+        var marker = ModelRenderers.Place(scene, Models.ExpandZone(), Vector3.Zero, parent: zoneObject.Transform, flat: true);
+        marker.Transform.LocalScale = new Vector3(1f / pivotScale);
+        var mark = new SceneObject("LandExpandMark", expand.Transform);
+        var markModel = ModelRenderers.Place(scene, Models.ExpandMark(), Vector3.Zero, parent: mark.Transform);
+        markModel.Transform.LocalScale = new Vector3(1f / pivotScale);
+
+        var trees = new SceneObject("Trees", o.Transform).Transform;
+        var rocks = new SceneObject("Rocks", o.Transform).Transform;
+        var pumpkins = new SceneObject("PumpkinFields", o.Transform).Transform;
+        foreach (var f in tile.Trees) built.Trees.Add(BuildTree(trees, tile.ToWorld(f.Position), f.RotationY, f.Variant));
+        foreach (var f in tile.Rocks) built.Rocks.Add(BuildRock(rocks, tile.ToWorld(f.Position), f.RotationY, f.Variant));
+        foreach (var f in tile.PumpkinFields) built.PumpkinFields.Add(BuildPumpkinField(pumpkins, tile.ToWorld(f.Position), f.RotationY));
+
+        return new BuiltTile
+        {
+            Data = tile,
+            Root = o,
+            Ground = ground,
+            Display = display,
+            PlayerBlock = wall,
+            NavigationObstacle = obstacleObject,
+            ExpandObject = expand,
+            ExpandDeliveryZone = zone,
+            ExpandMark = mark,
+            TreesParent = trees,
+            RocksParent = rocks,
+            PumpkinFieldsParent = pumpkins,
+            GrassRenderer = ground.Transform.Find(LandModels.Grass)?.SceneObject.GetComponent<MeshRenderer>(),
+            SandRenderer = ground.Transform.Find(LandModels.Sand)?.SceneObject.GetComponent<MeshRenderer>(),
+            Price = built.Island.PriceOf(tile),
+        };
+    }
+
+    /// <summary>Walls along every tile side that faces the sea, so nobody walks off the island.</summary>
+    private static void BuildShoreWalls(Scene scene, IslandContent island)
+    {
+        var parent = scene.CreateObject("ShoreWalls").Transform;
+        var sides = new (int DCol, int DRow)[] { (-1, 0), (1, 0), (0, -1), (0, 1) };
+        foreach (var tile in island.Tiles)
+            foreach (var (dc, dr) in sides)
+            {
+                if (island.TileAt(new GridCell(tile.Cell.Col + dc, tile.Cell.Row + dr)) != null) continue;
+                var wall = new SceneObject("ShoreWall", parent) { Layer = PlayerBlockLayer };
+                float reach = GridCell.HalfTile + 0.5f;
+                wall.Transform.Position = tile.Center.ToVector3(WALL_HEIGHT / 2 - 1) + new Vector3(dc * reach, 0, dr * reach);
+                // One unit thick, a unit longer than the side so that corners close.
+                wall.AddComponent<BoxCollider>().Size = dc != 0
+                    ? new Vector3(1, WALL_HEIGHT, GridCell.TileSize + 1)
+                    : new Vector3(GridCell.TileSize + 1, WALL_HEIGHT, 1);
+            }
+    }
+
+    // ---- resources ----
+
+    private static SceneObject ElementObject(string name, Transform parent, Vector3 position, float yaw)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.SetPositionAndRotation(position, Rotations.Euler(0, yaw, 0));
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        return o;
+    }
+
+    private static TreeController BuildTree(Transform parent, GroundPoint at, float yaw, int variant)
+    {
+        var o = ElementObject("Tree", parent, at.ToVector3(), yaw);
+        ModelInstantiator.BuildInto(Models.Tree(variant % ResourceModels.TreeVariants), o, ModelRenderers.Attach);
+        var body = o.Transform.Find(ResourceModels.TreeBody)!.SceneObject;
+        body.Layer = HoltrowConstants.LAYER_TREE;
+        var collider = body.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.8f, 3f, 0.8f);
+        collider.Center = new Vector3(0, 1.5f, 0);
+        var stump = o.Transform.Find(ResourceModels.Stump)!.SceneObject;
+        return o.AddComponent<TreeController>(c =>
+        {
+            c.treeBody = body;
+            c.stump = stump;
+            c.interactionShakeBody = body.AddComponent<InteractionShakeBody>();
+            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
+        });
+    }
+
+    private static RockController BuildRock(Transform parent, GroundPoint at, float yaw, int variant)
+    {
+        var o = ElementObject("Rock", parent, at.ToVector3(), yaw);
+        ModelInstantiator.BuildInto(Models.Rock(variant % 2), o, ModelRenderers.Attach);
+        var body = o.Transform.Find(ResourceModels.RockBody)!.SceneObject;
+        var colliderObject = o.Transform.Find(ResourceModels.RockCollider)!.SceneObject;
+        colliderObject.Layer = HoltrowConstants.LAYER_ROCK;
+        colliderObject.AddComponent<BoxCollider>().Size = new Vector3(1.7f, 1f, 1.5f);
+        return o.AddComponent<RockController>(c =>
+        {
+            c.rockBody = body;
+            c.rockColliderObj = colliderObject;
+            c.interactionShakePositionBody = body.AddComponent<InteractionShakePositionBody>();
+            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
+        });
+    }
+
+    private static PumpkinController BuildPumpkinField(Transform parent, GroundPoint at, float yaw)
+    {
+        var o = ElementObject("PumpkinField", parent, at.ToVector3(), yaw);
+        ModelInstantiator.BuildInto(Models.PumpkinField(), o, ModelRenderers.Attach);
+        var body = o.Transform.Find(ResourceModels.PumpkinBody)!.SceneObject;
+        var colliderObject = o.Transform.Find(ResourceModels.PumpkinCollider)!.SceneObject;
+        colliderObject.Layer = HoltrowConstants.LAYER_PUMPKIN_FIELD;
+        var collider = colliderObject.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(1.2f, 0.8f, 1.2f);
+        collider.IsTrigger = true;
+        return o.AddComponent<PumpkinController>(c =>
+        {
+            c.pumpkinBody = body;
+            c.colliderObj = colliderObject;
+            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
+        });
+    }
+
+    private static void BuildFishingAreas(Scene scene, GameSceneObjects built)
+    {
+        var parent = scene.CreateObject("FishingAreas").Transform;
+        // Just above the highest wave, so the ripples never sink.
+        float y = LandModels.SeaLevel + 0.14f;
+        foreach (var area in built.Island.FishingAreas)
+        {
+            var o = ElementObject("FishingArea", parent, area.Position.ToVector3(y), 0);
+            ModelInstantiator.BuildInto(Models.FishingArea(), o, ModelRenderers.AttachFlat);
+            var ripples = o.Transform.Find(ResourceModels.WaterRipples)!.SceneObject;
+            var colliderObject = o.Transform.Find(ResourceModels.FishingCollider)!.SceneObject;
+            colliderObject.Layer = HoltrowConstants.LAYER_FISHING_AREA;
+            var collider = colliderObject.AddComponent<BoxCollider>();
+            // Tall enough to reach the work sphere of a character standing on the shore.
+            collider.Size = new Vector3(2.4f, 2f, 2.4f);
+            collider.Center = new Vector3(0, 1f, 0);
+            collider.IsTrigger = true;
+            built.FishingAreas.Add(o.AddComponent<FishingAreaController>(c =>
+            {
+                c.waterRipples = ripples;
+                c.colliderObj = colliderObject;
+                c.debug = area.Debug;
+            }));
+        }
+    }
+
+    private static Prefab<SparrowController> SparrowTemplate() => new("Sparrow", o =>
+    {
+        o.Layer = HoltrowConstants.LAYER_ANIMAL;
+        var collider = o.AddComponent<SphereCollider>();
+        collider.Radius = 0.3f;
+        collider.Center = new Vector3(0, 0.3f, 0);
+        collider.IsTrigger = true;
+        ModelInstantiator.BuildInto(Models.Sparrow(), o, ModelRenderers.Attach);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = SparrowAnimator.Value;
+        var agent = o.AddComponent<NavMeshAgent>();
+        agent.Speed = 1.5f;
+        agent.Radius = 0.2f;
+        return o.AddComponent<SparrowController>(c =>
+        {
+            c.animator = animator;
+            c.navAgent = agent;
+        });
+    });
+
+    // ---- zones and buildings ----
+
+    /// <summary>The tile a thing stands on, if that tile is locked: the thing appears only once the tile opens.</summary>
+    private static void BelongsToTile(GameSceneObjects built, GroundPoint at, SceneObject member)
+    {
+        var tile = built.Tiles.Find(t => t.Data.Contains(at));
+        if (tile != null && !tile.Data.Open) tile.Members.Add(member);
+    }
+
+    private static DeliveryZone InputZone(Scene scene, string name, GroundPoint at, GroundSize size, IReadOnlyList<GameItemType> accepts, bool fromWarehouse)
+    {
+        var o = scene.CreateObject(name);
+        o.Layer = HoltrowConstants.LAYER_DELIVERY_ZONE;
+        o.Transform.Position = at.ToVector3();
+        var collider = o.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(size.X, 1f, size.Z);
+        collider.Center = new Vector3(0, 0.5f, 0);
+        collider.IsTrigger = true;
+        var zone = o.AddComponent<DeliveryZone>(z => z.supportAcquireGameItemFromWarehouse = fromWarehouse);
+        o.AddComponent<InputDeliveryZone>(z => z.inputGameItemTypes = accepts.ToArray());
+        ZoneMarker(scene, o.Transform, size);
+        return zone;
+    }
+
+    private static void ZoneMarker(Scene scene, Transform zone, GroundSize size)
+    {
+        var marker = ModelRenderers.Place(scene, Models.DeliveryZone(), Vector3.Zero, parent: zone, flat: true);
+        marker.Transform.LocalPosition = Vector3.Zero;
+        marker.Transform.LocalScale = new Vector3(size.X / 2.4f, 1, size.Z / 2.4f);
+    }
+
+    /// <summary>A building's model behind its zone, facing it, with a solid box so that nobody walks through.</summary>
+    private static SceneObject Building(Scene scene, Transform parent, ModelPart model, Vector3 position, float yaw, Vector3 blockSize)
+    {
+        var o = ModelRenderers.Place(scene, model, position, yaw, parent);
+        var block = new SceneObject("Block", o.Transform);
+        block.Transform.LocalPosition = new Vector3(0, blockSize.Y / 2, 0);
+        block.AddComponent<BoxCollider>().Size = blockSize;
+        return o;
+    }
+
+    private static Vector3 Behind(GroundPoint zone, float yaw, float distance) =>
+        zone.ToVector3() - Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0, yaw, 0)) * distance;
+
+    private static void BuildMarkets(Scene scene, GameSceneObjects built)
+    {
+        foreach (var m in built.Island.Markets)
+        {
+            var zone = InputZone(scene, "Market " + m.Kind, m.Position, m.ZoneSize, m.Accepts, m.FromWarehouse);
+            zone.SceneObject.AddComponent<ConstructionMarket>(c => c.deliveryZoneForLogInput = zone);
+            float depth = MathF.Max(m.ZoneSize.X, m.ZoneSize.Z) / 2 + 1.1f;
+            Building(scene, zone.Transform, Models.Market(m.Kind.ToString()), Behind(m.Position, m.RotationY, depth), m.RotationY, new Vector3(3f, 2.5f, 1.2f));
+            var title = HudBuilder.CreateMarketTitle(built.Hud, m.Kind);
+            zone.SceneObject.AddComponent<OverlayCanvasPositionSyncController>(c =>
+            {
+                c.worldPosOffset = m.Title.Offset;
+                c.panel = title.Transform;
+            });
+            built.Markets.Add(zone);
+            BelongsToTile(built, m.Position, zone.SceneObject);
+        }
+    }
+
+    private static void BuildWarehouse(Scene scene, GameSceneObjects built)
+    {
+        var w = built.Island.Warehouse;
+        // Never supplied from its own stock: that would send the player's stock out and straight back in.
+        var zone = InputZone(scene, "Warehouse", w.Position, w.ZoneSize, w.Accepts, fromWarehouse: false);
+        zone.SceneObject.AddComponent<ConstructionWarehouse>(c => c.deliveryZoneForLogInput = zone);
+        float depth = MathF.Max(w.ZoneSize.X, w.ZoneSize.Z) / 2 + 2.4f;
+        Building(scene, zone.Transform, Models.Warehouse(), Behind(w.Position, w.RotationY, depth), w.RotationY, new Vector3(5.2f, 3f, 4.2f));
+        built.Warehouse = zone;
+        BelongsToTile(built, w.Position, zone.SceneObject);
+    }
+
+    private static void BuildConstructionSites(Scene scene, GameSceneObjects built)
+    {
+        foreach (var site in built.Island.ConstructionSites)
+        {
+            var holder = scene.CreateObject("Construction " + site.Uuid);
+            var buildings = new List<SceneObject>();
+            foreach (var b in site.Buildings)
+            {
+                var model = b.Kind == BuildingKind.Windmill ? Models.Windmill() : Models.Cottage();
+                var size = b.Kind == BuildingKind.Windmill ? new Vector3(2.6f, 4f, 2.6f) : new Vector3(3.4f, 2.5f, 2.8f);
+                var building = Building(scene, holder.Transform, model, b.Position.ToVector3(), b.RotationY, size);
+                building.AddComponent<Construction>();
+                building.AddComponent<ConstructionDisplayScaleController>();
+                buildings.Add(building);
+            }
+            var o = new SceneObject("Site", holder.Transform) { Layer = HoltrowConstants.LAYER_DELIVERY_ZONE };
+            o.Transform.Position = site.Position.ToVector3();
+            var collider = o.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(site.ZoneSize.X, 1f, site.ZoneSize.Z);
+            collider.Center = new Vector3(0, 0.5f, 0);
+            collider.IsTrigger = true;
+            o.AddComponent<DeliveryZone>(z => z.supportAcquireGameItemFromWarehouse = site.FromWarehouse);
+            ModelRenderers.Place(scene, Models.ConstructionSite(), site.Position.ToVector3(), parent: o.Transform, flat: true);
+            built.ConstructionSites.Add(o.AddComponent<RequirementDeliveryZone>(r =>
+            {
+                r.uuid = site.Uuid;
+                r.gameItemRequirements = site.Requirements.Select(q => new GameItemRequirement(q.Kind, q.Quantity)).ToArray();
+                r.buildObjs = buildings.ToArray();
+            }));
+            BelongsToTile(built, site.Position, holder);
+        }
+    }
+
+    private static EventZone EventZoneAt(Scene scene, string name, IslandEventZone zone)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = zone.Position.ToVector3();
+        o.Transform.LocalScale = new Vector3(zone.Scale.X, 1, zone.Scale.Z);
+        return o.AddComponent<EventZone>();
+    }
+
+    private static void BuildChest(Scene scene, GameSceneObjects built)
+    {
+        var c = built.Island.Chest;
+        var chest = Building(scene, scene.CreateObject("Chest").Transform, Models.Chest(), c.Position.ToVector3(), c.RotationY, new Vector3(1.3f, 1f, 0.9f));
+        var zone = EventZoneAt(scene, "ChestEventZone", c.EventZone);
+        var dialog = built.Dialogs == null ? null : TreasureDialogBuilder.BuildChestDialog(built.Dialogs);
+        built.Chest = chest.AddComponent<ConstructionChest>(x =>
+        {
+            x.eventZone = zone;
+            x.chestLid = chest.Transform.Find(BuildingModels.Lid)!;
+            x.chestDialog = dialog == null ? null : new ChestDialogLink(dialog);
+        });
+        BelongsToTile(built, c.Position, chest.Transform.Parent!.SceneObject);
+        BelongsToTile(built, c.EventZone.Position, zone.SceneObject);
+    }
+
+    private static void BuildDock(Scene scene, GameSceneObjects built)
+    {
+        var d = built.Island.Dock;
+        var holder = scene.CreateObject("Dock");
+        var dock = ModelRenderers.Place(scene, Models.Dock(), d.Position.ToVector3(), d.RotationY, holder.Transform);
+        var boat = dock.Transform.Find(BuildingModels.Boat)!;
+        boat.Position = d.Boat.ToVector3(boat.Position.Y);
+        var zone = EventZoneAt(scene, "DockEventZone", d.EventZone);
+        if (built.Dialogs != null)
+        {
+            var dialog = TreasureDialogBuilder.BuildDockDialog(built.Dialogs);
+            zone.Entering += dialog.Open;
+        }
+        built.DockZone = zone;
+        BelongsToTile(built, d.Position, holder);
+        BelongsToTile(built, d.EventZone.Position, zone.SceneObject);
+    }
+
+    private static void BuildDialogs(Scene scene, GameSceneObjects built)
+    {
+        DialogBuilder.BuildTopUi(scene);
+        RewardAdBuilder.Build(scene);
+        built.Dialogs = DialogBuilder.BuildDialogs(scene);
+    }
+
+    private static void BuildDialogZones(Scene scene, GameSceneObjects built)
+    {
+        var container = built.Dialogs!;
+        foreach (var z in built.Island.DialogZones)
+        {
+            Dialog dialog = z.Dialog switch
+            {
+                AbilityDialogKind.WoodcutterDialog => UpgradeDialogBuilder.BuildWoodcutterDialog(container),
+                AbilityDialogKind.MinerDialog => UpgradeDialogBuilder.BuildMinerDialog(container),
+                AbilityDialogKind.FishermanDialog => UpgradeDialogBuilder.BuildFishermanDialog(container),
+                AbilityDialogKind.FarmerDialog => UpgradeDialogBuilder.BuildFarmerDialog(container),
+                AbilityDialogKind.EggPickerDialog => UpgradeDialogBuilder.BuildEggPickerDialog(container),
+                AbilityDialogKind.PlayerAbilityDialog => UpgradeDialogBuilder.BuildPlayerAbilityDialog(container),
+                _ => throw new ArgumentException("unknown dialog kind:" + z.Dialog),
+            };
+            var zone = EventZoneAt(scene, z.Dialog.ToString() + "Zone", new IslandEventZone { Position = z.Position, Scale = z.Scale });
+            zone.Entering += dialog.Open;
+            // The zone's scale is its rectangle; the marker undoes it to stay the zone's size.
+            ZoneMarker(scene, zone.Transform, new GroundSize(1f, 1f));
+            built.DialogZones.Add(zone);
+            BelongsToTile(built, z.Position, zone.SceneObject);
+        }
+    }
+
+    // ---- the player and the camera ----
+
+    private static void BuildPlayer(Scene scene, GameSceneObjects built)
+    {
+        var start = built.Island.Player;
+        var o = scene.CreateObject("Player");
+        o.Layer = PlayerLayer;
+        o.Transform.SetPositionAndRotation(start.Position.ToVector3(), Rotations.Euler(0, start.RotationY, 0));
+        var controller = o.AddComponent<CharacterController>();
+        controller.Radius = 0.35f;
+        controller.Height = 1.7f;
+        controller.Center = new Vector3(0, 0.85f, 0);
+        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, ModelRenderers.Attach);
+        var t = o.Transform;
+        var hand = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.ArmR}/{CharacterModel.HandR}")!;
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = CharacterAnimator.Value;
+        var body = o.AddComponent<Character>(c =>
+        {
+            c.characterAnimator = animator;
+            c.toolAxe = hand.Find(CharacterModel.ToolAxe)!.SceneObject;
+            c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
+            c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
+            c.toolFishingPoleTopPoint = hand.Find($"{CharacterModel.ToolFishingPole}/{CharacterModel.FishingPoleTop}")!;
+            c.fourDimensionalBackpack = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.FourDimensionalBackpack}")!.SceneObject;
+            c.skinnedMeshRenderer = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}")!.SceneObject.GetComponent<MeshRenderer>();
+            c.fishingLineMaterial = FishingLineMaterial;
+            c.isPlayer = true;
+        });
+        o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.BackPoint}")!);
+        built.Player = o.AddComponent<Player>(p =>
+        {
+            p.groundLayers = 1 << PhysicsLayers.Ground;
+            p.goldenToolMaterial = GoldenToolMaterial;
+        });
+        o.AddComponent<Player_Delivery>();
+    }
+
+    private static void BuildCamera(Scene scene, GameSceneObjects built)
+    {
+        var c = built.Island.Camera;
+        var o = scene.CreateObject("Main Camera");
+        o.Tag = Camera.MainCameraTag;
+        built.Camera = o.AddComponent<Camera>(cam => cam.FieldOfView = c.FieldOfView);
+        o.AddComponent<FollowCamera>(f =>
+        {
+            f.target = built.Player.Transform;
+            f.offset = c.Offset;
+            f.lookAtHeight = c.LookAtHeight;
+            f.followSharpness = c.FollowSharpness;
+        });
+    }
+
+    // ---- a file that cannot be used ----
+
+    private static void BuildBrokenContentScene(Scene scene)
+    {
+        var o = scene.CreateObject("Main Camera");
+        o.Tag = Camera.MainCameraTag;
+        o.AddComponent<Camera>();
+        var canvas = scene.CreateObject("Message").AddComponent<Canvas>();
+        var rt = new SceneObject("Text", canvas.Transform).AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(1600, 200);
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = BROKEN_CONTENT_MESSAGE;
+        label.FontSize = 48;
+        label.Horizontal = HorizontalAlignment.Center;
+        label.Vertical = VerticalAlignment.Middle;
+    }
+}

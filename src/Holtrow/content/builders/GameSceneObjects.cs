@@ -1,0 +1,58 @@
+using Quell.Common;
+using Quell.Engine;
+using Quell.Engine.Rendering;
+
+namespace Holtrow.Content;
+
+/// <summary>One land tile as built: its object and the parts the land controller switches between locked and open.</summary>
+public sealed class BuiltTile
+{
+    public required IslandTile Data { get; init; }
+    public required SceneObject Root { get; init; }
+    public required SceneObject Ground { get; init; }
+    public required Transform Display { get; init; }
+    public required SceneObject PlayerBlock { get; init; }
+    public required SceneObject NavigationObstacle { get; init; }
+    public required SceneObject ExpandObject { get; init; }
+    public required DeliveryZone ExpandDeliveryZone { get; init; }
+    public required SceneObject ExpandMark { get; init; }
+    public required Transform TreesParent { get; init; }
+    public required Transform RocksParent { get; init; }
+    public required Transform PumpkinFieldsParent { get; init; }
+    public required MeshRenderer? GrassRenderer { get; init; }
+    public required MeshRenderer? SandRenderer { get; init; }
+
+    /// <summary>Objects standing on the tile that exist only once it is open (markets, sites, dialog zones, …).</summary>
+    public List<SceneObject> Members { get; } = [];
+
+    public int Price { get; init; }
+}
+
+/// <summary>What <see cref="GameSceneBuilder"/> put into the scene, for the land and worker seam, tools and tests.</summary>
+public sealed class GameSceneObjects
+{
+    public required IslandContent Island { get; init; }
+    public required Holtrow Root { get; init; }
+    public required HoltrowConfig Config { get; init; }
+    public required Hud Hud { get; init; }
+    public required SceneObject LandMap { get; init; }
+    public List<BuiltTile> Tiles { get; } = [];
+    public List<TreeController> Trees { get; } = [];
+    public List<RockController> Rocks { get; } = [];
+    public List<FishingAreaController> FishingAreas { get; } = [];
+    public List<PumpkinController> PumpkinFields { get; } = [];
+    public List<DeliveryZone> Markets { get; } = [];
+    public List<RequirementDeliveryZone> ConstructionSites { get; } = [];
+    public List<EventZone> DialogZones { get; } = [];
+    public DeliveryZone Warehouse { get; set; } = null!;
+    public ConstructionChest Chest { get; set; } = null!;
+    public EventZone DockZone { get; set; } = null!;
+    public GameItemFactory Factory { get; set; } = null!;
+    public TemplatePool Pool { get; set; } = null!;
+    public ElementManager Elements { get; set; } = null!;
+    public SparrowManager Sparrows { get; set; } = null!;
+    public Prefab<SparrowController> SparrowTemplate { get; set; } = null!;
+    public Player Player { get; set; } = null!;
+    public Camera Camera { get; set; } = null!;
+    public DialogsContainer? Dialogs { get; set; }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Quell.Engine;
+using Quell.Engine.Rendering;
+using Quell.Engine.Text;
+using Quell.Engine.UI;
+
+namespace Holtrow;
+
+/// <summary>What <see cref="HudBuilder.Build"/> made: the overlay, its parents for floating panels and the templates the scene root copies.</summary>
+public sealed class Hud
+{
+    public required Canvas Canvas { get; init; }
+    public required CommonInventoryQuantityPanel Inventory { get; init; }
+    public required Transform TooltipsParent { get; init; }
+    public required Transform LandExpandPanelsParent { get; init; }
+    public required Transform WorkerPanelsParent { get; init; }
+    public required Transform MarketTitlesParent { get; init; }
+    public required Prefab<RequirementTooltip> RequirementTooltipTemplate { get; init; }
+    public required Prefab<LandExpandPanel> LandExpandPanelTemplate { get; init; }
+}
+
+/// <summary>
+/// The heads-up display of the game scene: the inventory counters across the top, and the layers that floating
+/// panels live in (market prices, construction requirements, land offers, workers' loads), laid out for 1920×1080.
+/// </summary>
+public static class HudBuilder
+{
+    public const int HUD_SORTING_ORDER = 10;
+    public const float ICON_SIZE = 52f;
+
+    private static readonly Color32 PillColor = new(40, 35, 30, 170);
+    private static readonly Color32 TipColor = new(250, 244, 225, 235);
+    private static readonly Color32 TipInk = new(90, 60, 30);
+    private static readonly Color32 White = new(255, 255, 255);
+
+    public static readonly GameItemType[] InventoryOrder =
+        [GameItemType.Coin, GameItemType.Log, GameItemType.Stone, GameItemType.Fish, GameItemType.Pumpkin, GameItemType.Egg];
+
+    public static Hud Build(Scene scene)
+    {
+        var canvas = new SceneObject(scene, "HUD").AddComponent<Canvas>();
+        canvas.SortingOrder = HUD_SORTING_ORDER;
+
+        // Floating panels first, so the counters draw over them.
+        var marketTitles = Fill("MarketTitles", canvas.Transform);
+        var tooltips = Fill("RequirementTooltips", canvas.Transform);
+        var landPanels = Fill("LandExpandPanels", canvas.Transform);
+        var workerPanels = Fill("WorkerPanels", canvas.Transform);
+
+        var inventory = BuildInventory(canvas.Transform);
+        return new Hud
+        {
+            Canvas = canvas,
+            Inventory = inventory,
+            TooltipsParent = tooltips.Transform,
+            LandExpandPanelsParent = landPanels.Transform,
+            WorkerPanelsParent = workerPanels.Transform,
+            MarketTitlesParent = marketTitles.Transform,
+            RequirementTooltipTemplate = RequirementTooltipTemplate(),
+            LandExpandPanelTemplate = LandExpandPanelTemplate(),
+        };
+    }
+
+    private static CommonInventoryQuantityPanel BuildInventory(Transform canvas)
+    {
+        var bar = Rect("Inventory", canvas, new Vector2(40, -36), new Vector2(1200, 84), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
+        var stack = bar.SceneObject.AddComponent<HorizontalStack>();
+        stack.spacing = 16;
+        var lines = new (SceneObject Line, Label Text)[InventoryOrder.Length];
+        for (int i = 0; i < InventoryOrder.Length; i++) lines[i] = InventoryLine(bar.Transform, InventoryOrder[i]);
+        return bar.SceneObject.AddComponent<CommonInventoryQuantityPanel>(p =>
+        {
+            p.coinLine = lines[0].Line;
+            p.coinQuantityText = lines[0].Text;
+            p.logLine = lines[1].Line;
+            p.logQuantityText = lines[1].Text;
+            p.stoneLine = lines[2].Line;
+            p.stoneQuantityText = lines[2].Text;
+            p.fishLine = lines[3].Line;
+            p.fishQuantityText = lines[3].Text;
+            p.pumpkinLine = lines[4].Line;
+            p.pumpkinQuantityText = lines[4].Text;
+            p.eggLine = lines[5].Line;
+            p.eggQuantityText = lines[5].Text;
+        });
+    }
+
+    private static (SceneObject, Label) InventoryLine(Transform parent, GameItemType type)
+    {
+        var pill = Panel(type + "Line", parent, Vector2.Zero, new Vector2(230, 76), PillColor, 38);
+        var icon = Panel("Icon", pill.Transform, new Vector2(-76, 0), new Vector2(ICON_SIZE), White);
+        ItemIcons.Style(icon, type, ICON_SIZE);
+        var text = Text("QuantityText", pill.Transform, new Vector2(42, 0), new Vector2(150, 70), "0", 44, White, HorizontalAlignment.Left);
+        // Nothing owned yet: the line shows with the first item.
+        pill.SceneObject.SetActive(false);
+        return (pill.SceneObject, text);
+    }
+
+    /// <summary>A market's price panel: the item and "x" with its unit price. It stays hidden until its market's sync controller shows it.</summary>
+    public static MarketTitlePanel CreateMarketTitle(Hud hud, GameItemType type)
+    {
+        var panel = Panel("MarketTitle " + type, hud.MarketTitlesParent, Vector2.Zero, new Vector2(190, 78), PillColor, 39, pivot: new Vector2(0.5f, 0));
+        var icon = Panel("Icon", panel.Transform, new Vector2(-52, 0), new Vector2(ICON_SIZE), White);
+        ItemIcons.Style(icon, type, ICON_SIZE);
+        var text = Text("UnitPriceText", panel.Transform, new Vector2(36, 0), new Vector2(110, 70), "", 44, new Color32(255, 224, 110), HorizontalAlignment.Left);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject.AddComponent<MarketTitlePanel>(m =>
+        {
+            m.unitPriceText = text;
+            m.gameItemType = type;
+        });
+    }
+
+    private static Prefab<RequirementTooltip> RequirementTooltipTemplate()
+    {
+        var itemTemplate = new Prefab<RequirementTooltipItem>("RequirementTooltipItem", o =>
+        {
+            var rt = o.AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(170, 64);
+            var icon = Panel("GameItemImage", o.Transform, new Vector2(-50, 0), new Vector2(48), White);
+            var text = Text("QuantityText", o.Transform, new Vector2(30, 0), new Vector2(100, 60), "", 40, TipInk, HorizontalAlignment.Left);
+            return o.AddComponent<RequirementTooltipItem>(i =>
+            {
+                i.gameItemImage = icon;
+                i.quantityText = text;
+            });
+        });
+        return new Prefab<RequirementTooltip>("RequirementTooltip", o =>
+        {
+            var rt = o.AddComponent<RectTransform>();
+            rt.Pivot = new Vector2(0.5f, 0);
+            rt.SizeDelta = new Vector2(200, 84);
+            var back = o.AddComponent<Image>();
+            back.Color = TipColor;
+            back.CornerRadius = 24;
+            back.OutlineWidth = 4;
+            back.OutlineColor = new Color32(150, 110, 60);
+            var content = Rect("Content", o.Transform, Vector2.Zero, new Vector2(0, 70));
+            var stack = content.SceneObject.AddComponent<HorizontalStack>();
+            stack.spacing = 8;
+            stack.fitWidth = true;
+            var tooltip = o.AddComponent<RequirementTooltip>();
+            o.AddComponent<RequirementTooltipView>(v =>
+            {
+                v.content = content.Transform;
+                v.itemTemplate = itemTemplate;
+            });
+            o.AddComponent<FitToChild>(f => f.child = content);
+            return tooltip;
+        });
+    }
+
+    private static Prefab<LandExpandPanel> LandExpandPanelTemplate() => new("LandExpandPanel", o =>
+    {
+        var rt = o.AddComponent<RectTransform>();
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(220, 78);
+        var back = o.AddComponent<Image>();
+        back.Color = PillColor;
+        back.CornerRadius = 39;
+        var coin = Panel("Coin", o.Transform, new Vector2(-66, 0), new Vector2(ICON_SIZE), White);
+        ItemIcons.Style(coin, GameItemType.Coin, ICON_SIZE);
+        var text = Text("CoinCountText", o.Transform, new Vector2(30, 0), new Vector2(140, 70), "", 44, White, HorizontalAlignment.Left);
+        var panel = o.AddComponent<LandExpandPanel>();
+        o.AddComponent<LandExpandPanelView>(v => v.coinCountText = text);
+        return panel;
+    });
+
+    // ---- widgets ----
+
+    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f);
+        rt.Pivot = pivot ?? new Vector2(0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    private static RectTransform Fill(string name, Transform parent)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    private static Image Panel(string name, Transform parent, Vector2 position, Vector2 size, Color32 color, float cornerRadius = 0, Vector2? pivot = null)
+    {
+        var image = Rect(name, parent, position, size, pivot: pivot).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Label Text(string name, Transform parent, Vector2 position, Vector2 size, string text, float fontSize, Color32 color,
+        HorizontalAlignment horizontal = HorizontalAlignment.Center)
+    {
+        var label = Rect(name, parent, position, size).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Horizontal = horizontal;
+        label.Vertical = VerticalAlignment.Middle;
+        label.Wrap = false;
+        label.RaycastTarget = false;
+        return label;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Holtrow;
+using Holtrow.Content;
+using Quell.Engine;
+using Quell.Engine.Input;
+using Quell.Engine.Raylib;
+using Quell.Engine.Raylib.UI;
+
+namespace GamePreview;
+
+/// <summary>
+/// Opens the real game scene in a window and saves what it shows while a scripted gamepad walks the player to
+/// the nearest tree, chops it, carries the logs to the log market and is paid:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/GamePreview -- out/game</c>.
+/// With <c>--play</c> the window stays open for the keyboard (WASD or arrows; F12 saves a picture).
+/// Saves and settings go to a temporary folder.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        bool play = args.Contains("--play");
+        string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "game"));
+        Directory.CreateDirectory(outDir);
+        string temp = Directory.CreateTempSubdirectory("holtrow-game-preview").FullName;
+        AppFolders.Current = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
+        Log.Sink += (level, line) => Console.WriteLine($"{level}: {line}");
+        try
+        {
+            var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
+            var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
+            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : new Tour(outDir));
+            return host.Run(app);
+        }
+        finally
+        {
+            try { Directory.Delete(temp, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>The UI overlay drawn over the 3D picture, fed with the window's pointer.</summary>
+internal sealed class HudOverlay(UiOverlay overlay) : IOverlayDrawer
+{
+    public void ReadInput(Scene scene) => overlay.ReadInput(scene);
+
+    public void DrawOverlay(Scene scene, int screenWidth, int screenHeight) => overlay.Draw(scene);
+}
+
+/// <summary>Runs the scene; with a tour, in fixed steps of 1/60 s with the tour's gamepad in place of the real input.</summary>
+internal sealed class PreviewApp(SceneApp scene, Tour? tour) : IDesktopApp
+{
+    private DesktopHost _host = null!;
+    private UiOverlay? _overlay;
+
+    public void Start(DesktopHost host)
+    {
+        _host = host;
+        _overlay = new UiOverlay();
+        host.Overlays.Add(new HudOverlay(_overlay));
+        scene.Start(host);
+        if (tour != null) scene.Context.SetService<IInputSource>(tour.Input);
+    }
+
+    public void Frame(float deltaTime)
+    {
+        if (tour == null)
+        {
+            scene.Frame(deltaTime);
+            return;
+        }
+        tour.Input.BeginFrame();
+        scene.Frame(1f / 60f);
+        if (!tour.Step(scene.Context.ActiveScene)) _host.RequestQuit();
+    }
+
+    public void Stop()
+    {
+        scene.Stop();
+        _overlay?.Dispose();
+    }
+}
+
+/// <summary>The road of one log, step by step, with a picture at each.</summary>
+internal sealed class Tour(string outDir)
+{
+    public ScriptedInput Input { get; } = new();
+
+    private int _step;
+    private int _frames;
+    private TreeController? _tree;
+    private Vector3 _start;
+    private long _carried;
+
+    private static Player PlayerOf(Scene s) => s.FindObjectOfType<Player>()!;
+
+    private void Shot(string name)
+    {
+        string path = Path.Combine(outDir, name + ".png");
+        if (DesktopHost.SaveScreenshot(path)) Console.WriteLine("saved " + path);
+    }
+
+    private bool WalkTo(Player player, Vector3 target, float within)
+    {
+        var d = target - player.Transform.Position;
+        d.Y = 0;
+        if (d.Length() <= within)
+        {
+            Input.SetStick(Vector2.Zero);
+            return true;
+        }
+        Input.SetStick(Vector2.Normalize(new Vector2(d.X, d.Z)));
+        return false;
+    }
+
+    /// <summary>One frame of the tour; false when it is over.</summary>
+    public bool Step(Scene s)
+    {
+        _frames++;
+        var player = PlayerOf(s);
+        var service = GameServcie.Instance;
+        switch (_step)
+        {
+            case 0 when _frames >= 45:
+                Shot("01-start");
+                _start = player.Transform.Position;
+                _tree = s.FindObjectsOfType<TreeController>().Where(t => t.Alive)
+                    .OrderBy(t => Vector3.Distance(t.Transform.Position, _start)).First();
+                Next();
+                break;
+            case 1 when WalkTo(player, _tree!.Transform.Position, 1.3f):
+                Next();
+                break;
+            case 2 when _tree!.Health.Hp <= 3 && _frames > 20:
+                Shot("02-chopping");
+                Next();
+                break;
+            case 3 when player.Backpack.GameItemsQuantity >= 5:
+                _carried = player.Backpack.GameItemsQuantity + player.Backpack.OnTheWayGameItemQuantity;
+                Shot("03-carrying");
+                Next();
+                break;
+            case 4 when WalkTo(player, _start, 0.5f):
+                Next();
+                break;
+            case 5 when WalkTo(player, LogMarket(s), 0.3f):
+                Next();
+                break;
+            case 6 when _frames == 12:
+                Shot("04-delivering");
+                break;
+            case 6 when service.CoinQuantity >= _carried * 2 && _frames > 30:
+                Next();
+                break;
+            case 7 when _frames >= 60:
+                Shot("05-paid");
+                Console.WriteLine($"coins {service.CoinQuantity}, carried {_carried}");
+                return false;
+        }
+        // A step that never completes would hang the run; a minute of game time is far more than any needs.
+        if (_frames > 3600)
+        {
+            Shot("stuck-" + _step);
+            Console.WriteLine($"stuck at step {_step}, player at {player.Transform.Position}");
+            return false;
+        }
+        return true;
+    }
+
+    private void Next()
+    {
+        _step++;
+        _frames = 0;
+    }
+
+    private static Vector3 LogMarket(Scene s) => s.FindObjectsOfType<ConstructionMarket>()
+        .Single(m => m.GetComponent<InputDeliveryZone>()!.inputGameItemTypes[0] == GameItemType.Log).Transform.Position;
+}
