@@ -54,6 +54,8 @@ public static class Program
             CrashFolder = folders.StateDir,
         });
         host.Overlays.Add(new TitleCardOverlay());
+        host.Overlays.Add(new UiOverlayDrawer());
+        CrashHooks.Register(CrashSave.SaveIfYouCan);
         var context = new SceneContext(DesktopScenes.Create(Version), seed);
         int code = host.Run(new SceneApp(context, options.Scene));
         if (options.Scene == "render-test")

@@ -36,11 +36,34 @@ public class CommandLineTests
     [InlineData("option '--windowed' takes no value", "--windowed=yes")]
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
     [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
-    [InlineData("unknown scene 'moon' (scenes: splash, render-test, crash-test)", "--scene", "moon")]
     public void Rejects_mistakes_with_one_clear_line(string message, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
         Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void An_unknown_scene_names_the_scenes_there_are()
+    {
+        Assert.False(CommandLine.TryParse(["--scene", "moon"], out _, out string error));
+        Assert.StartsWith("unknown scene 'moon' (scenes: ", error);
+        foreach (var name in new[] { "splash", "render-test", "crash-test", "gallery" }) Assert.Contains(name, error);
+        Assert.DoesNotContain(Holtrow.Desktop.Scenes.CrashTest.BrokenScene, error);
+        Assert.True(CommandLine.TryParse(["--scene", "gallery"], out var o, out error), error);
+        Assert.Equal("gallery", o.Scene);
+    }
+
+    [Fact]
+    public void The_menu_takes_index_0_and_the_game_index_1_whatever_order_they_come_in()
+    {
+        static void Nothing(Quell.Engine.Scene scene) { }
+        var scenes = DesktopScenes.Create("0", ("game", Nothing), ("extra", Nothing), ("menu", Nothing));
+        Assert.Equal(["menu", "game", "extra", "splash"], Enumerable.Range(0, 4).Select(scenes.NameAt));
+        Assert.True(scenes.IndexOf("gallery") > 3);
+
+        // Until they are registered the program starts on the title card.
+        var plain = DesktopScenes.Create("0");
+        Assert.Equal(plain.IndexOf("menu") >= 0 ? "menu" : "splash", DesktopScenes.Default);
     }
 
     [Fact]

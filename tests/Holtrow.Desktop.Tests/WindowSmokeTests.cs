@@ -68,6 +68,8 @@ public class WindowSmokeTests
         Assert.Contains("CrashTest.BuildBrokenScene", text);
         Assert.Contains("unhandled error", File.ReadAllText(Path.Combine(state, "holtrow.log")));
         Assert.True(File.Exists(Path.Combine(home, "data", "crash-test-saved.txt")), "the save hook did not run");
+        // Loading the records writes nothing: the world file is there only because the game's own hook saved.
+        Assert.True(File.Exists(Path.Combine(home, "data", "UserWorldData")), "the game's save-if-you-can did not write the world: " + output);
 
         // The message screen, not the splash, is what the last frames show.
         var png = PngPixels.Load(shot);

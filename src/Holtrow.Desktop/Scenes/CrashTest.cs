@@ -4,8 +4,9 @@ namespace Holtrow.Desktop.Scenes;
 
 /// <summary>
 /// The crash path end to end: the title card, then on the third frame a switch to a scene whose content fails
-/// to build, the kind of error the engine cannot carry on from. Its "save" hook leaves a marker file in the
-/// data folder, as the game's real save would leave its files.
+/// to build, the kind of error the engine cannot carry on from. It loads the game's records as the game scene
+/// does, so the program's own "save if you can" has a world to write; its extra hook leaves a marker file in
+/// the data folder.
 /// </summary>
 public sealed class CrashTest : Component
 {
@@ -13,7 +14,11 @@ public sealed class CrashTest : Component
     public const string SavedMarker = "crash-test-saved.txt";
     private int _frames;
 
-    protected override void Awake() => CrashHooks.Register(SaveMarker);
+    protected override void Awake()
+    {
+        GameServcie.Instance.Init();
+        CrashHooks.Register(SaveMarker);
+    }
 
     private static void SaveMarker()
     {

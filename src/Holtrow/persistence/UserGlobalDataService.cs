@@ -1,3 +1,4 @@
+using Quell.Engine;
 using Quell.Utils;
 
 namespace Holtrow;
@@ -39,10 +40,18 @@ public class UserGlobalDataService
     /// <summary>The live record; changes made to it are written by the next store.</summary>
     public UserGlobalData Get() => _userGlobalData ?? throw new InvalidOperationException("UserGlobalData is not loaded");
 
+    /// <summary>World 1 at least, a treasure list always, and only treasures the chest has.</summary>
     public UserGlobalData Correct(UserGlobalData userGlobalData)
     {
         userGlobalData.worldNum = Math.Max(1, userGlobalData.worldNum);
-        userGlobalData.treasures ??= new List<TreasureType>();
+        var treasures = userGlobalData.treasures ??= new List<TreasureType>();
+        // The reader takes any number for an enum; an unknown one owns nothing and would be written back forever.
+        var unknown = treasures.Where(t => !Enum.IsDefined(t)).ToList();
+        if (unknown.Count > 0)
+        {
+            treasures.RemoveAll(t => !Enum.IsDefined(t));
+            Log.Warning($"{FILE_NAME} lists treasures the game does not have ({string.Join(", ", unknown.Select(t => (int)t))}); they are dropped");
+        }
         return userGlobalData;
     }
 

@@ -60,8 +60,20 @@ public class UserWorldDataService
             Log.Warning($"{FILE_NAME} belongs to world {record.worldNum} but the game is in world {_worldNum}; starting a fresh record" +
                         (aside != null ? $", the file is kept as {aside}" : ""));
         }
+        // Worlds start at 1, so a record of world 0 or below is damaged, not left behind; only the blank one that
+        // Clear writes has nothing in it to keep.
+        else if (record != null && record.worldNum < 1 && HoldsProgress(record))
+        {
+            string? aside = _localFileStorage.CopyAside();
+            Log.Error($"{FILE_NAME} names world {record.worldNum}, which cannot be; starting from a fresh record" +
+                      (aside != null ? $", the file is kept as {aside}" : ""));
+        }
         _userWorldData = CorrectUserWorldData(new UserWorldData { worldNum = _worldNum });
     }
+
+    private static bool HoldsProgress(UserWorldData record) =>
+        record.userAbilityData != null || record.userInventoryData != null || record.landDataDict != null ||
+        record.requirementDeliveryZoneDataDict != null || record.treasureExchangeComplete;
 
     /// <summary>The live record; changes made to it are written by the next store.</summary>
     public UserWorldData Get() => _userWorldData ?? throw new InvalidOperationException("UserWorldData is not loaded");
@@ -95,7 +107,15 @@ public class UserWorldDataService
         foreach (var (uuid, zone) in zones.ToArray())
         {
             if (zone == null) zones[uuid] = new RequirementDeliveryZoneData();
-            else zone.gameItemCurrentQuantityDict ??= new Dictionary<GameItemType, long>();
+            else if (zone.gameItemCurrentQuantityDict == null) zone.gameItemCurrentQuantityDict = new Dictionary<GameItemType, long>();
+            else
+            {
+                // The reader turns a number in a key ("7") into an item kind the game does not have.
+                var unknown = zone.gameItemCurrentQuantityDict.Keys.Where(k => !Enum.IsDefined(k)).ToList();
+                foreach (var kind in unknown) zone.gameItemCurrentQuantityDict.Remove(kind);
+                if (unknown.Count > 0)
+                    Log.Warning($"{FILE_NAME}: construction site {uuid} lists item kinds the game does not have ({string.Join(", ", unknown.Select(k => (int)k))}); they are dropped");
+            }
         }
         return userWorldData;
     }

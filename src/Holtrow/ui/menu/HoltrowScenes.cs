@@ -23,7 +23,7 @@ public static partial class HoltrowScenes
     }
 
     /// <summary>The menu scene: the menu page over the demo stage.</summary>
-    public static void BuildMenu(Scene scene) => BuildMenu(scene, demoStage: null);
+    public static void BuildMenu(Scene scene) => BuildMenu(scene, BuildMenuDemoStage);
 
     /// <summary>
     /// The menu scene with <paramref name="demoStage"/> building what is seen behind the page (the demo character

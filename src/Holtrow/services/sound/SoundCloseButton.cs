@@ -1,0 +1,14 @@
+using Quell.Engine;
+using Quell.Engine.UI;
+
+namespace Holtrow;
+
+/// <summary>Gives the button on its object the close-button click sound; on an object without a button it does nothing.</summary>
+public sealed class SoundCloseButton : Component
+{
+    protected override void Awake()
+    {
+        var button = GetComponent<Button>();
+        button?.OnClick.AddListener(() => UiSounds.PlayCloseButton(Context));
+    }
+}

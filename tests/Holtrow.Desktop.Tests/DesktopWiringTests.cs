@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quell.Engine;
+using Quell.Engine.Input;
+using Quell.Engine.UI;
+
+namespace Holtrow.Desktop.Tests;
+
+public class DesktopWiringTests
+{
+    [Fact]
+    public void The_UI_reads_the_frame_input_snapshot_pointer_wheel_and_navigation_keys()
+    {
+        var host = new HeadlessHost();
+        var input = new ScriptedInput().Attach(host.Context);
+        host.Context.CreateScene("Empty");
+
+        input.MovePointer(new Vector2(300, 200));
+        input.PointerDown();
+        input.Scroll(-2);
+        input.KeyDown(Key.LeftShift);
+        input.KeyDown(Key.Tab);
+        input.KeyDown(Key.Space);
+        input.KeyDown(Key.Left);
+        host.RunFrame();
+        var (pointer, keys) = UiInput.From(input);
+        Assert.Equal(new UiPointer(new Vector2(300, 200), true, -2), pointer);
+        Assert.Equal(UiKeys.Previous | UiKeys.Submit | UiKeys.Left, keys);
+
+        // Held keys are not pressed again; a released button lets go.
+        input.PointerUp();
+        host.RunFrame();
+        (pointer, keys) = UiInput.From(input);
+        Assert.Equal((false, 0f, UiKeys.None), (pointer.Down, pointer.Wheel, keys));
+
+        input.KeyUp(Key.LeftShift);
+        input.KeyUp(Key.Tab);
+        host.RunFrame();
+        input.KeyDown(Key.Tab);
+        input.KeyDown(Key.Enter);
+        input.KeyDown(Key.Down);
+        host.RunFrame();
+        Assert.Equal(UiKeys.Next | UiKeys.Submit | UiKeys.Down, UiInput.From(input).Keys);
+    }
+
+    [Fact]
+    public void A_scene_without_a_canvas_gets_no_UI_and_no_font_is_loaded_for_it()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Context.CreateScene("NoUi", s => s.CreateObject("thing"));
+        // A font that cannot load would throw the moment the drawer touched the UI.
+        var drawer = new UiOverlayDrawer("/nonexistent/holtrow-ui.ttf");
+        drawer.ReadInput(scene);
+        drawer.DrawOverlay(scene, 1280, 720);
+        Assert.Null(scene.GetSystem<UiSystem>());
+    }
+
+}
+
+[Collection("Statics")]
+public class CrashSaveTests
+{
+    [Fact]
+    public void Before_a_world_is_loaded_the_crash_save_writes_nothing_and_does_not_throw()
+    {
+        var saved = AppFolders.Current;
+        string home = Directory.CreateTempSubdirectory("holtrow-crash-save").FullName;
+        try
+        {
+            // No test in this assembly loads a world, so the game service has none here.
+            AppFolders.Current = null;
+            CrashSave.SaveIfYouCan();
+            AppFolders.Current = new AppFolders(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state"));
+            AppFolders.Current.EnsureCreated();
+            CrashSave.SaveIfYouCan();
+            Assert.Empty(Directory.GetFiles(home, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            AppFolders.Current = saved;
+        }
+    }
+}
