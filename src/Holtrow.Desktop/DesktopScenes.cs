@@ -16,6 +16,8 @@ public static class DesktopScenes
     /// </summary>
     private static readonly (string Name, Action<Scene> Build)[] GameScenes =
     [
+        (Menu, HoltrowScenes.BuildMenu),
+        (GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build),
     ];
 
     /// <summary>"render-test" and "crash-test" exist for the window smoke tests; "gallery" shows every model, clip and sound.</summary>

@@ -48,7 +48,7 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(["--scene", "moon"], out _, out string error));
         Assert.StartsWith("unknown scene 'moon' (scenes: ", error);
         foreach (var name in new[] { "splash", "render-test", "crash-test", "gallery" }) Assert.Contains(name, error);
-        Assert.DoesNotContain(Holtrow.Desktop.Scenes.CrashTest.BrokenScene, error);
+        Assert.DoesNotContain(global::Holtrow.Desktop.Scenes.CrashTest.BrokenScene, error);
         Assert.True(CommandLine.TryParse(["--scene", "gallery"], out var o, out error), error);
         Assert.Equal("gallery", o.Scene);
     }
