@@ -57,6 +57,7 @@ public static class Program
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);
         var context = new SceneContext(DesktopScenes.Create(Version), seed);
+        new GameShell(host).Install(context);
         int code = host.Run(new SceneApp(context, options.Scene));
         if (options.Scene == "render-test")
         {

@@ -18,7 +18,8 @@ namespace Quell.Engine.Raylib;
 public sealed class DesktopHost
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private bool _quit;
+    // Set from signal handlers on other threads as well as from the frame.
+    private volatile bool _quit;
     private bool _screenshotRequested;
     private int _targetFps = -1;
 

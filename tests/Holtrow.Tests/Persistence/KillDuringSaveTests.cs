@@ -39,7 +39,7 @@ public sealed class KillDuringSaveTests : IDisposable
             // The rotation buys every level there is within a few runs; then a new player starts.
             if (abilities.Sum(a => a.MaxLevel - a.Level) < 800)
             {
-                foreach (var f in Directory.GetFiles(_game.Folders.DataDir)) File.Delete(f);
+                foreach (var f in FilesIn(_game.Folders.DataDir)) File.Delete(f);
                 before = LoadInProcess(out _);
             }
 
@@ -52,8 +52,8 @@ public sealed class KillDuringSaveTests : IDisposable
 
             var expected = Expected(before, lines, context);
             var after = LoadInProcess(out _);
-            leftovers.UnionWith(Directory.GetFiles(_game.Folders.DataDir, ".*.tmp"));
-            string[] kept = Directory.GetFiles(_game.Folders.DataDir).Where(f => f.Contains(".unreadable-") || f.Contains(".laterworld-")).ToArray();
+            leftovers.UnionWith(FilesIn(_game.Folders.DataDir, ".*.tmp"));
+            string[] kept = FilesIn(_game.Folders.DataDir).Where(f => f.Contains(".unreadable-") || f.Contains(".laterworld-")).ToArray();
 
             Assert.True(kept.Length == 0 && _game.Errors.Count == 0,
                 $"{context}: the save did not load as it was: {string.Join(", ", kept.Select(Path.GetFileName))} {string.Join("\n", _game.Errors)}");
@@ -168,4 +168,8 @@ public sealed class KillDuringSaveTests : IDisposable
         Assert.True(File.Exists(tool), "not built: " + tool);
         return tool;
     }
+
+    // A process killed before its first save has not made the data folder yet.
+    private static string[] FilesIn(string dir, string pattern = "*") =>
+        Directory.Exists(dir) ? Directory.GetFiles(dir, pattern) : [];
 }

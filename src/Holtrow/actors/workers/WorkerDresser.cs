@@ -1,0 +1,35 @@
+using Holtrow.Content;
+using Quell.Engine;
+using Quell.Engine.Rendering;
+
+namespace Holtrow;
+
+/// <summary>
+/// Dresses a character body in a look. Bodies are coloured per vertex, so a look is a set of body-part meshes
+/// rather than a material: each part's renderer takes the look's mesh, shared by every body wearing it.
+/// </summary>
+public static class WorkerDresser
+{
+    private static readonly string[] PartPaths =
+    [
+        CharacterModel.Hips,
+        CharacterModel.Hips + "/" + CharacterModel.Torso,
+        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.Head,
+        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.ArmL,
+        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.ArmR,
+        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.ArmR + "/" + CharacterModel.HandR,
+        CharacterModel.Hips + "/" + CharacterModel.LegL,
+        CharacterModel.Hips + "/" + CharacterModel.LegR,
+    ];
+
+    public static void Dress(Character character, CharacterModel.BodyMeshes body)
+    {
+        MeshData[] meshes = [body.Hips, body.Torso, body.Head, body.ArmL, body.ArmR, body.Hand, body.Leg, body.Leg];
+        var root = character.Transform;
+        for (int i = 0; i < PartPaths.Length; i++)
+        {
+            var renderer = root.Find(PartPaths[i])?.SceneObject.GetComponent<MeshRenderer>();
+            if (renderer != null) renderer.Mesh = meshes[i];
+        }
+    }
+}
