@@ -663,14 +663,16 @@ public static class GameSceneBuilder
         return dialog;
     }
 
-    /// <summary>The HUD's buttons for the player's abilities, the settings and the performance level, and Esc to close.</summary>
+    /// <summary>
+    /// The HUD's buttons for the player's abilities, the settings and the performance level. Esc, which closes the
+    /// topmost of these, is the host's: the desktop shell hands it to <see cref="EscapeKey"/> for every scene.
+    /// </summary>
     private static void BuildHudButtons(Scene scene, GameSceneObjects built)
     {
         var container = built.Dialogs!;
         built.SettingDialog = SettingsDialogBuilder.BuildSettingDialog(container);
         built.PerformanceDialog = SettingsDialogBuilder.BuildPerformanceDialog(container);
         built.HudButtons = HudButtons.Build(built.Hud, AbilityDialog(built, AbilityDialogKind.PlayerAbilityDialog), built.SettingDialog, built.PerformanceDialog);
-        scene.CreateObject("EscapeKey").AddComponent<EscapeKeyListener>();
     }
 
     // ---- the player and the camera ----

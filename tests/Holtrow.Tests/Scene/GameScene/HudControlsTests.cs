@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quell.Engine;
-using Quell.Engine.Input;
 using Quell.Engine.UI;
 
 namespace Holtrow.Tests.GameScene;
@@ -33,11 +32,10 @@ public sealed class HudControlsTests : SceneTest
 
     private static Vector2 Centre(RectTransform rt) => rt.LocalPointToScreenPoint(rt.Rect.Center);
 
+    // What the desktop shell does with the key.
     private void PressEscape()
     {
-        _island.Input.KeyDown(Key.Escape);
-        _island.Host.RunFrame();
-        _island.Input.KeyUp(Key.Escape);
+        EscapeKey.Press(_island.Scene);
         _island.Host.RunFrame();
     }
 
