@@ -5,6 +5,7 @@ using Quell.Engine;
 using Quell.Engine.Input;
 using Quell.Engine.Raylib;
 using Quell.Engine.Raylib.UI;
+using Quell.Engine.UI;
 
 namespace GamePreview;
 
@@ -40,10 +41,15 @@ public static class Program
     }
 }
 
-/// <summary>The UI overlay drawn over the 3D picture, fed with the window's pointer.</summary>
-internal sealed class HudOverlay(UiOverlay overlay) : IOverlayDrawer
+/// <summary>The UI overlay drawn over the 3D picture, fed with the window's pointer or the tour's; Esc closes the topmost dialog.</summary>
+internal sealed class HudOverlay(UiOverlay overlay, Tour? tour) : IOverlayDrawer
 {
-    public void ReadInput(Scene scene) => overlay.ReadInput(scene);
+    public void ReadInput(Scene scene)
+    {
+        if (tour != null) overlay.Feed(scene, tour.Pointer, UiKeys.None);
+        else overlay.ReadInput(scene);
+        if (scene.Context.Input().WasKeyPressed(Key.Escape)) EscapeKey.Press(scene);
+    }
 
     public void DrawOverlay(Scene scene, int screenWidth, int screenHeight) => overlay.Draw(scene);
 }
@@ -58,7 +64,7 @@ internal sealed class PreviewApp(SceneApp scene, Tour? tour) : IDesktopApp
     {
         _host = host;
         _overlay = new UiOverlay();
-        host.Overlays.Add(new HudOverlay(_overlay));
+        host.Overlays.Add(new HudOverlay(_overlay, tour));
         scene.Start(host);
         if (tour != null) scene.Context.SetService<IInputSource>(tour.Input);
     }
@@ -86,6 +92,9 @@ internal sealed class PreviewApp(SceneApp scene, Tour? tour) : IDesktopApp
 internal sealed class Tour(string outDir)
 {
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>The pointer the tour holds over the UI, in window pixels.</summary>
+    public UiPointer Pointer { get; private set; } = new(new Vector2(-100, -100), false);
 
     private int _step;
     private int _frames;
@@ -156,6 +165,50 @@ internal sealed class Tour(string outDir)
             case 7 when _frames >= 60:
                 Shot("05-paid");
                 Console.WriteLine($"coins {service.CoinQuantity}, carried {_carried}");
+                Next();
+                break;
+            // The free-area joystick: pressed low on the left, dragged up and to the right.
+            case 8:
+                Pointer = new UiPointer(JoystickAt(s, 0, 0), _frames > 1);
+                Next();
+                break;
+            case 9:
+                Pointer = new UiPointer(JoystickAt(s, 70, -60), true);
+                if (_frames == 40)
+                {
+                    Shot("06-joystick");
+                    Pointer = Pointer with { Down = false };
+                    Next();
+                }
+                break;
+            case 10 when _frames == 20:
+                Pointer = new UiPointer(ButtonCentre(s, "SettingsButton"), false);
+                break;
+            case 10 when _frames == 22:
+                Pointer = Pointer with { Down = true };
+                break;
+            case 10 when _frames == 24:
+                Pointer = Pointer with { Down = false };
+                break;
+            case 10 when _frames == 60:
+                Shot("07-settings");
+                Input.KeyDown(Key.Escape);
+                Next();
+                break;
+            case 11 when _frames == 2:
+                Input.KeyUp(Key.Escape);
+                break;
+            case 11 when _frames == 40:
+                Pointer = new UiPointer(ButtonCentre(s, "AbilityButton"), false);
+                break;
+            case 11 when _frames == 42:
+                Pointer = Pointer with { Down = true };
+                break;
+            case 11 when _frames == 44:
+                Pointer = Pointer with { Down = false };
+                break;
+            case 11 when _frames == 80:
+                Shot("08-abilities");
                 return false;
         }
         // A step that never completes would hang the run; a minute of game time is far more than any needs.
@@ -172,6 +225,19 @@ internal sealed class Tour(string outDir)
     {
         _step++;
         _frames = 0;
+    }
+
+    /// <summary>A window point at a fixed place low on the left, moved by the given pixels.</summary>
+    private static Vector2 JoystickAt(Scene s, float dx, float dy)
+    {
+        var size = s.GetOrAddSystem<UiSystem>().ScreenSize;
+        return new Vector2(size.X * 0.2f + dx, size.Y * 0.72f + dy);
+    }
+
+    private static Vector2 ButtonCentre(Scene s, string name)
+    {
+        var rt = s.Find("HUD")!.Transform.Find("HudButtons/" + name)!.SceneObject.GetComponent<RectTransform>()!;
+        return rt.LocalPointToScreenPoint(rt.Rect.Center);
     }
 
     private static Vector3 LogMarket(Scene s) => s.FindObjectsOfType<ConstructionMarket>()

@@ -37,6 +37,18 @@ public static class GameSceneBuilder
     private static readonly Material GoldenToolMaterial = new("golden tool", new Color32(255, 214, 90)) { Metallic = 1f };
     private static readonly Material FishingLineMaterial = new("fishing line", new Color32(245, 245, 245)) { Lit = false };
 
+    /// <summary>
+    /// A paler, warmer horizon than the default and haze that starts farther out: seen from the game camera the
+    /// open sea would otherwise fade into nearly the sky's own blue.
+    /// </summary>
+    public static readonly EnvironmentSettings Sky = EnvironmentSettings.Default with
+    {
+        SkyTop = new Color32(110, 176, 232),
+        SkyHorizon = new Color32(228, 238, 242),
+        FogStart = 70f,
+        FogEnd = 190f,
+    };
+
     private static int PlayerLayer => LayerMask.NameToLayer("Player");
     private static int PlayerBlockLayer => LayerMask.NameToLayer("PlayerBlock");
 
@@ -66,6 +78,7 @@ public static class GameSceneBuilder
     public static GameSceneObjects Build(Scene scene, IslandContent island)
     {
         HoltrowScenes.InstallStartHooks(scene.Context);
+        scene.GetOrAddSystem<RenderSystem>().Environment = Sky;
 
         // The root first: its creation starts the services and wires the abilities before anything else runs.
         var root = scene.CreateObject("Holtrow").AddComponent<Holtrow>();

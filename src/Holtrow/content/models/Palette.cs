@@ -10,7 +10,7 @@ public static class Palette
     public static readonly Color32 Grass = C(0x7CC443), GrassLight = C(0x93D35A), GrassDark = C(0x5FA834), GrassTuft = C(0x4E9A2E);
     public static readonly Color32 Sand = C(0xF2D894), SandDark = C(0xDDBE78), SandWet = C(0xC9A96A);
     public static readonly Color32 Earth = C(0x9A6B43), EarthDark = C(0x6E4A2E), Soil = C(0x7A5234), SoilDark = C(0x5C3C25);
-    public static readonly Color32 Sea = C(0x3FB7D9), SeaDeep = C(0x2A8CC4), SeaLight = C(0x7FDCEB), Foam = C(0xEAFBFF);
+    public static readonly Color32 Sea = C(0x35A2D0), SeaDeep = C(0x2277B8), SeaLight = C(0x5CC4DF), Foam = C(0xEAFBFF);
     public static readonly Color32 Bark = C(0x8B5A33), BarkDark = C(0x6B4226), Wood = C(0xD9A86A), WoodLight = C(0xEFCB8E), WoodDark = C(0xA8723F);
     public static readonly Color32 Leaf = C(0x4FB848), LeafLight = C(0x7DD65A), LeafDark = C(0x2F8C3C);
     public static readonly Color32 Stone = C(0x9AA3AD), StoneLight = C(0xC3CBD2), StoneDark = C(0x6E7780);
