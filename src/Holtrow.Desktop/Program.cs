@@ -57,6 +57,7 @@ public static class Program
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);
         var context = new SceneContext(DesktopScenes.Create(Version), seed);
+        context.SetService<Quell.Engine.UI.IIconRenderer>(new Quell.Engine.Raylib.Rendering.RaylibIconRenderer(() => host.Renderer));
         new GameShell(host).Install(context);
         int code = host.Run(new SceneApp(context, options.Scene));
         if (options.Scene == "render-test")

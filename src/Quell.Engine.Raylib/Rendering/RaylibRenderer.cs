@@ -33,6 +33,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RenderQuality Quality { get; } = new();
     public GpuTextureCache Textures { get; } = new();
     public RenderStats LastStats { get; private set; }
+    /// <summary>Icons waiting for their pictures are drawn at the start of the next frame; set by the icon renderer itself.</summary>
+    internal RaylibIconRenderer? Icons { get; set; }
 
     public RaylibRenderer()
     {
@@ -66,6 +68,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Render(RenderList list)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        Icons?.DrawQueued();
         var stats = new RenderStats();
         var cam = list.Camera;
         bool shadows = list.Light.Shadows && Quality.Shadows && list.Light.Intensity > 0;
@@ -354,6 +357,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Icons?.Dispose();
         _meshes.Dispose();
         Textures.Dispose();
         _shadow.Dispose();

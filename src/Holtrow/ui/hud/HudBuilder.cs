@@ -89,7 +89,7 @@ public static class HudBuilder
     {
         var pill = Panel(type + "Line", parent, Vector2.Zero, new Vector2(230, 76), PillColor, 38);
         var icon = Panel("Icon", pill.Transform, new Vector2(-76, 0), new Vector2(ICON_SIZE), White);
-        ItemIcons.Style(icon, type, ICON_SIZE);
+        ItemIcons.Apply(icon, type, ICON_SIZE, icon.Context);
         var text = Text("QuantityText", pill.Transform, new Vector2(42, 0), new Vector2(150, 70), "0", 44, White, HorizontalAlignment.Left);
         // Nothing owned yet: the line shows with the first item.
         pill.SceneObject.SetActive(false);
@@ -101,7 +101,7 @@ public static class HudBuilder
     {
         var panel = Panel("MarketTitle " + type, hud.MarketTitlesParent, Vector2.Zero, new Vector2(190, 78), PillColor, 39, pivot: new Vector2(0.5f, 0));
         var icon = Panel("Icon", panel.Transform, new Vector2(-52, 0), new Vector2(ICON_SIZE), White);
-        ItemIcons.Style(icon, type, ICON_SIZE);
+        ItemIcons.Apply(icon, type, ICON_SIZE, icon.Context);
         var text = Text("UnitPriceText", panel.Transform, new Vector2(36, 0), new Vector2(110, 70), "", 44, new Color32(255, 224, 110), HorizontalAlignment.Left);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject.AddComponent<MarketTitlePanel>(m =>
@@ -159,7 +159,7 @@ public static class HudBuilder
         back.Color = PillColor;
         back.CornerRadius = 39;
         var coin = Panel("Coin", o.Transform, new Vector2(-66, 0), new Vector2(ICON_SIZE), White);
-        ItemIcons.Style(coin, GameItemType.Coin, ICON_SIZE);
+        ItemIcons.Apply(coin, GameItemType.Coin, ICON_SIZE, coin.Context);
         var text = Text("CoinCountText", o.Transform, new Vector2(30, 0), new Vector2(140, 70), "", 44, White, HorizontalAlignment.Left);
         var panel = o.AddComponent<LandExpandPanel>();
         o.AddComponent<LandExpandPanelView>(v => v.coinCountText = text);

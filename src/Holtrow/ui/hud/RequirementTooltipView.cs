@@ -51,8 +51,8 @@ public class RequirementTooltipView : Component
             _drawn.Add(row);
             var item = template.Instantiate(Scene, content);
             item.Refresh(row.Sprite, row.Quantity);
-            // Sprites without pixels show the image's colour, so the colour tells the kind.
-            ItemIcons.Style(item.gameItemImage, row.GameItemType, item.gameItemImage.RectTransform.SizeDelta.X);
+            // Headless the sprites carry no pixels, so the image's colour and shape tell the kind.
+            ItemIcons.Apply(item.gameItemImage, row.GameItemType, item.gameItemImage.RectTransform.SizeDelta.X, Context);
         }
     }
 }
