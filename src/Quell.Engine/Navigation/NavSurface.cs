@@ -577,7 +577,7 @@ public sealed class NavSurface
         for (var x = sx0; x <= sx1; x++)
         {
             var origin = new Vector3(_originX + (x + 0.5f) * CellSize, top, _originZ + (z + 0.5f) * CellSize);
-            if (!RayBox(origin, down, box.Center, inv, h, out var t)) continue;
+            if (!Physics.ShapeMath.RayBox(origin, down, box.Center, inv, h, out var t)) continue;
             var y = top - t;
             var i = z * _w + x;
             if (_ground[i] && (y < _height[i] - 1e-3f || (y <= _height[i] + 1e-3f && s.Area <= _area[i]))) continue;
@@ -625,38 +625,6 @@ public sealed class NavSurface
         z0 = Math.Clamp((int)MathF.Floor((r.MinZ - pad - _originZ) / CellSize), 0, _d - 1);
         x1 = Math.Clamp((int)MathF.Floor((r.MaxX + pad - _originX) / CellSize), 0, _w - 1);
         z1 = Math.Clamp((int)MathF.Floor((r.MaxZ + pad - _originZ) / CellSize), 0, _d - 1);
-    }
-
-    private static bool RayBox(Vector3 origin, Vector3 direction, Vector3 center, Quaternion inverseRotation, Vector3 h, out float t)
-    {
-        var o = Vector3.Transform(origin - center, inverseRotation);
-        var d = Vector3.Transform(direction, inverseRotation);
-        var tMin = float.NegativeInfinity;
-        var tMax = float.PositiveInfinity;
-        for (var i = 0; i < 3; i++)
-        {
-            if (MathF.Abs(d[i]) < 1e-9f)
-            {
-                if (o[i] < -h[i] || o[i] > h[i])
-                {
-                    t = 0;
-                    return false;
-                }
-                continue;
-            }
-            var t0 = (-h[i] - o[i]) / d[i];
-            var t1 = (h[i] - o[i]) / d[i];
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            tMin = MathF.Max(tMin, t0);
-            tMax = MathF.Min(tMax, t1);
-            if (tMin > tMax)
-            {
-                t = 0;
-                return false;
-            }
-        }
-        t = tMin;
-        return tMax >= 0;
     }
 
     // ---- search ----
