@@ -277,10 +277,13 @@ public static partial class GameSceneBuilder
         zoneBox.Center = new Vector3(0, 0.5f, 0) / pivotScale;
         zoneBox.IsTrigger = true;
         var zone = zoneObject.AddComponent<DeliveryZone>();
+        // Placing takes a world position; the markers belong at their parents' origins.
         var marker = ModelRenderers.Place(scene, Models.ExpandZone(), Vector3.Zero, parent: zoneObject.Transform, flat: true);
+        marker.Transform.LocalPosition = Vector3.Zero;
         marker.Transform.LocalScale = new Vector3(1f / pivotScale);
         var mark = new SceneObject("LandExpandMark", expand.Transform);
         var markModel = ModelRenderers.Place(scene, Models.ExpandMark(), Vector3.Zero, parent: mark.Transform);
+        markModel.Transform.LocalPosition = Vector3.Zero;
         markModel.Transform.LocalScale = new Vector3(1f / pivotScale);
 
         var trees = new SceneObject("Trees", o.Transform).Transform;

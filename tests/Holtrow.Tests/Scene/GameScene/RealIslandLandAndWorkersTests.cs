@@ -43,6 +43,14 @@ public sealed class RealIslandLandAndWorkersTests : SceneTest
         island.WalkTo(offer.Position, 3f, 12, "near the offer of " + land.uuid);
         island.RunUntil(() => land.LandExpandPanel?.SceneObject.ActiveSelf == true && land.expandDeliveryZone!.SceneObject.ActiveInHierarchy, 2, "the offer shows");
         Assert.NotNull(land.LandExpandPanel!.GetComponent<Quell.Engine.UI.RectTransform>());
+        // The zone's marker and the mark above it stand at the offer, not somewhere else on the island.
+        var renderers = land.expandGameObj!.GetComponentsInChildren<Quell.Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        foreach (var shown in renderers)
+        {
+            var d = shown.Transform.Position - offer.Position;
+            Assert.True(new Vector2(d.X, d.Z).Length() < 1.3f, shown.Name + " at " + shown.Transform.Position + ", the offer at " + offer.Position);
+        }
         long coins = island.Service.CoinQuantity;
         island.WalkTo(offer.Position, 0.4f, 5, "into the offer's zone");
         island.RunUntil(() => land.expanded, 8, "the tile opens");
