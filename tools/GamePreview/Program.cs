@@ -13,7 +13,8 @@ namespace GamePreview;
 /// Opens the real game scene in a window and saves what it shows while a scripted gamepad walks the player to
 /// the nearest tree, chops it, carries the logs to the log market and is paid:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/GamePreview -- out/game</c>.
-/// With <c>--play</c> the window stays open for the keyboard (WASD or arrows; F12 saves a picture).
+/// With <c>--lands</c> the tour instead pays for the tile with the warehouse, walks into its offer and hires a
+/// woodcutter. With <c>--play</c> the window stays open for the keyboard (WASD or arrows; F12 saves a picture).
 /// Saves and settings go to a temporary folder.
 /// </summary>
 public static class Program
@@ -21,6 +22,7 @@ public static class Program
     public static int Main(string[] args)
     {
         bool play = args.Contains("--play");
+        bool lands = args.Contains("--lands");
         string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "game"));
         Directory.CreateDirectory(outDir);
         string temp = Directory.CreateTempSubdirectory("holtrow-game-preview").FullName;
@@ -30,7 +32,7 @@ public static class Program
         {
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
             var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
-            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : new Tour(outDir));
+            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : new Tour(outDir));
             return host.Run(app);
         }
         finally
@@ -42,7 +44,7 @@ public static class Program
 }
 
 /// <summary>The UI overlay drawn over the 3D picture, fed with the window's pointer or the tour's; Esc closes the topmost dialog.</summary>
-internal sealed class HudOverlay(UiOverlay overlay, Tour? tour) : IOverlayDrawer
+internal sealed class HudOverlay(UiOverlay overlay, ITour? tour) : IOverlayDrawer
 {
     public void ReadInput(Scene scene)
     {
@@ -55,7 +57,7 @@ internal sealed class HudOverlay(UiOverlay overlay, Tour? tour) : IOverlayDrawer
 }
 
 /// <summary>Runs the scene; with a tour, in fixed steps of 1/60 s with the tour's gamepad in place of the real input.</summary>
-internal sealed class PreviewApp(SceneApp scene, Tour? tour) : IDesktopApp
+internal sealed class PreviewApp(SceneApp scene, ITour? tour) : IDesktopApp
 {
     private DesktopHost _host = null!;
     private UiOverlay? _overlay;
@@ -89,7 +91,17 @@ internal sealed class PreviewApp(SceneApp scene, Tour? tour) : IDesktopApp
 }
 
 /// <summary>The road of one log, step by step, with a picture at each.</summary>
-internal sealed class Tour(string outDir)
+/// <summary>A scripted run through the scene: its gamepad, its pointer, and one step per frame.</summary>
+internal interface ITour
+{
+    ScriptedInput Input { get; }
+    UiPointer Pointer { get; }
+
+    /// <summary>One frame of the tour; false when it is over.</summary>
+    bool Step(Scene s);
+}
+
+internal sealed class Tour(string outDir) : ITour
 {
     public ScriptedInput Input { get; } = new();
 

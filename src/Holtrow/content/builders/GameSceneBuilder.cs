@@ -15,7 +15,7 @@ namespace Holtrow.Content;
 /// warehouse, construction sites, the chest and the dock, the player, camera and light, the HUD and dialogs.
 /// The scene root comes first, so that its creation runs before every other component of the scene.
 /// </summary>
-public static class GameSceneBuilder
+public static partial class GameSceneBuilder
 {
     /// <summary>The game scene's name in the registry; the menu's enter button loads it.</summary>
     public const string SCENE_NAME = "game";
@@ -157,30 +157,6 @@ public static class GameSceneBuilder
         });
     }
 
-    /// <summary>
-    /// The seam for the land map (tiles that open when paid) and the worker manager. Every tile is built with what
-    /// its land controller needs (<see cref="BuiltTile"/>), and each object standing on a tile is listed in its
-    /// members; the spawn areas are in the island. Until the land map is attached here, locked tiles keep their
-    /// locked look and what stands on them is hidden: the wall is up, ground, dressing and resources are away.
-    /// </summary>
-    private static void AttachLandsAndWorkers(Scene scene, GameSceneObjects built)
-    {
-        _ = scene;
-        foreach (var tile in built.Tiles)
-        {
-            bool open = tile.Data.Open;
-            tile.Ground.SetActive(open);
-            tile.Display.SceneObject.SetActive(open);
-            tile.TreesParent.SceneObject.SetActive(open);
-            tile.RocksParent.SceneObject.SetActive(open);
-            tile.PumpkinFieldsParent.SceneObject.SetActive(open);
-            tile.PlayerBlock.SetActive(!open);
-            tile.NavigationObstacle.SetActive(!open);
-            tile.ExpandObject.SetActive(false);
-            foreach (var member in tile.Members) member.SetActive(open);
-        }
-    }
-
     // ---- scene-wide pieces ----
 
     private static void BuildItemConfig(Scene scene) =>
@@ -301,10 +277,13 @@ public static class GameSceneBuilder
         zoneBox.Center = new Vector3(0, 0.5f, 0) / pivotScale;
         zoneBox.IsTrigger = true;
         var zone = zoneObject.AddComponent<DeliveryZone>();
+        // Placing takes a world position; the markers belong at their parents' origins.
         var marker = ModelRenderers.Place(scene, Models.ExpandZone(), Vector3.Zero, parent: zoneObject.Transform, flat: true);
+        marker.Transform.LocalPosition = Vector3.Zero;
         marker.Transform.LocalScale = new Vector3(1f / pivotScale);
         var mark = new SceneObject("LandExpandMark", expand.Transform);
         var markModel = ModelRenderers.Place(scene, Models.ExpandMark(), Vector3.Zero, parent: mark.Transform);
+        markModel.Transform.LocalPosition = Vector3.Zero;
         markModel.Transform.LocalScale = new Vector3(1f / pivotScale);
 
         var trees = new SceneObject("Trees", o.Transform).Transform;
@@ -700,9 +679,22 @@ public static class GameSceneBuilder
         controller.Radius = 0.35f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
+        CharacterBody(o, isPlayer: true);
+        built.Player = o.AddComponent<Player>(p =>
+        {
+            p.groundLayers = 1 << PhysicsLayers.Ground;
+            p.goldenToolMaterial = GoldenToolMaterial;
+        });
+        o.AddComponent<Player_Delivery>();
+    }
+
+    /// <summary>A character's model, animator, tools and backpack in the player's look: the player and every worker share it.</summary>
+    private static Character CharacterBody(SceneObject o, bool isPlayer)
+    {
         ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, ModelRenderers.Attach);
         var t = o.Transform;
-        var hand = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.ArmR}/{CharacterModel.HandR}")!;
+        var torso = $"{CharacterModel.Hips}/{CharacterModel.Torso}";
+        var hand = t.Find($"{torso}/{CharacterModel.ArmR}/{CharacterModel.HandR}")!;
         var animator = o.AddComponent<Animator>();
         animator.Controller = CharacterAnimator.Value;
         var body = o.AddComponent<Character>(c =>
@@ -712,18 +704,13 @@ public static class GameSceneBuilder
             c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
             c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
             c.toolFishingPoleTopPoint = hand.Find($"{CharacterModel.ToolFishingPole}/{CharacterModel.FishingPoleTop}")!;
-            c.fourDimensionalBackpack = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.FourDimensionalBackpack}")!.SceneObject;
-            c.skinnedMeshRenderer = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}")!.SceneObject.GetComponent<MeshRenderer>();
+            c.fourDimensionalBackpack = t.Find($"{torso}/{CharacterModel.FourDimensionalBackpack}")!.SceneObject;
+            c.skinnedMeshRenderer = t.Find(torso)!.SceneObject.GetComponent<MeshRenderer>();
             c.fishingLineMaterial = FishingLineMaterial;
-            c.isPlayer = true;
+            c.isPlayer = isPlayer;
         });
-        o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.BackPoint}")!);
-        built.Player = o.AddComponent<Player>(p =>
-        {
-            p.groundLayers = 1 << PhysicsLayers.Ground;
-            p.goldenToolMaterial = GoldenToolMaterial;
-        });
-        o.AddComponent<Player_Delivery>();
+        o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find($"{torso}/{CharacterModel.BackPoint}")!);
+        return body;
     }
 
     private static void BuildCamera(Scene scene, GameSceneObjects built)

@@ -26,6 +26,11 @@ public sealed class BuiltTile
     public List<SceneObject> Members { get; } = [];
 
     public int Price { get; init; }
+
+    /// <summary>The floor under a locked tile's edge while its own ground is off; none for a tile open from the outset.</summary>
+    public SceneObject? LockedFloor { get; set; }
+
+    public LandController Land { get; set; } = null!;
 }
 
 /// <summary>What <see cref="GameSceneBuilder"/> put into the scene, for the land and worker seam, tools and tests.</summary>
@@ -36,6 +41,9 @@ public sealed class GameSceneObjects
     public required HoltrowConfig Config { get; init; }
     public required Hud Hud { get; init; }
     public required SceneObject LandMap { get; init; }
+    public LandMap Lands { get; set; } = null!;
+    public WorkerManager Workers { get; set; } = null!;
+    public Prefab<Worker> WorkerTemplate { get; set; } = null!;
     public List<BuiltTile> Tiles { get; } = [];
     public List<TreeController> Trees { get; } = [];
     public List<RockController> Rocks { get; } = [];
