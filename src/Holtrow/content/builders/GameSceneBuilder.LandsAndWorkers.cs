@@ -79,12 +79,7 @@ public static partial class GameSceneBuilder
             m.workersParent = workersParent;
             m.workerTemplate = built.WorkerTemplate;
             m.workerPanelsParent = built.Hud.WorkerPanelsParent;
-            m.workerPanelTemplate = new Prefab<WorkerPanel>("WorkerPanel", o =>
-            {
-                // Floats over its worker, so it needs a rectangle to place.
-                o.AddComponent<RectTransform>();
-                return o.AddComponent<WorkerPanel>();
-            });
+            m.workerPanelTemplate = HudBuilder.WorkerPanelTemplate();
             m.workerSpawnRadius = built.Island.Tuning.WorkerSpawnRadius;
             m.woodcutterSpawnArea = Area(WorkerType.Woodcutter);
             m.minerSpawnArea = Area(WorkerType.Miner);

@@ -166,6 +166,27 @@ public static class HudBuilder
         return panel;
     });
 
+    /// <summary>The load over a worker's head: "carried / capacity" on a small pill.</summary>
+    public static Prefab<WorkerPanel> WorkerPanelTemplate() => new("WorkerPanel", o =>
+    {
+        var rt = o.AddComponent<RectTransform>();
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(130, 50);
+        var back = o.AddComponent<Image>();
+        back.Color = PillColor;
+        back.CornerRadius = 25;
+        back.RaycastTarget = false;
+        var current = Text("CurrentQuantityText", o.Transform, new Vector2(-34, 0), new Vector2(56, 46), "", 32, White, HorizontalAlignment.Right);
+        var slash = Text("Slash", o.Transform, new Vector2(0, 0), new Vector2(16, 46), "/", 32, White, HorizontalAlignment.Center);
+        var max = Text("MaxQuantityText", o.Transform, new Vector2(34, 0), new Vector2(56, 46), "", 32, White, HorizontalAlignment.Left);
+        current.RaycastTarget = slash.RaycastTarget = max.RaycastTarget = false;
+        return o.AddComponent<WorkerPanel>(p =>
+        {
+            p.currentQuantityText = current;
+            p.maxQuantityText = max;
+        });
+    });
+
     // ---- widgets ----
 
     private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
