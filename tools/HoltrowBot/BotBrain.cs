@@ -16,6 +16,9 @@ public sealed class BotBrain
     private const float THINK_INTERVAL = 0.5f;
     private const float STUCK_CHECK = 1.5f;
 
+    // HOLTROW_BOT_TRACE=1 prints the bot's goal once a game second, to see where it spends its time.
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("HOLTROW_BOT_TRACE") == "1";
+
     private enum Goal { None, Harvest, Deliver, PayTile, Treasure, Dock }
 
     private static readonly ElementType[] Kinds = Enum.GetValues<ElementType>();
@@ -28,6 +31,7 @@ public sealed class BotBrain
     private readonly (IAbility Ability, Func<bool> Useful)[] _abilities;
     private readonly Dictionary<Element, float> _avoidUntil = [];
     private readonly Dictionary<AbilityDialogKind, EventZone> _dialogZones = [];
+    private readonly bool _workersInScene;
 
     private Goal _goal;
     private float _goalStarted;
@@ -40,6 +44,7 @@ public sealed class BotBrain
     private long _lastQuantity;
     private float _lastProgress;
     private float _nextThink;
+    private float _nextTrace;
     private Vector3 _stuckFrom;
     private float _stuckCheckAt;
     private int _stuckCount;
@@ -54,6 +59,9 @@ public sealed class BotBrain
         _host = host;
         _bot = bot;
         _walker = new TileWalker(built.Tiles);
+        // Without a worker manager a bought worker never appears; a person would stop paying for them.
+        _workersInScene = host.Scene.FindObjectOfType<WorkerManager>(includeInactive: true) != null;
+        if (!_workersInScene) Notes.Add("the game scene has no worker manager: the bot hires no workers");
         for (int i = 0; i < built.DialogZones.Count; i++) _dialogZones[built.Island.DialogZones[i].Dialog] = built.DialogZones[i];
         var s = _service;
         _abilities =
@@ -104,7 +112,7 @@ public sealed class BotBrain
 
     // Workers walk their harvest to the warehouse, and are hired at their dialog's zone.
     private bool Hiring(AbilityDialogKind dialog, ElementType kind) =>
-        _dialogZones.TryGetValue(dialog, out var zone) && zone.SceneObject.ActiveInHierarchy
+        _workersInScene && _dialogZones.TryGetValue(dialog, out var zone) && zone.SceneObject.ActiveInHierarchy
         && _built.Warehouse.SceneObject.ActiveInHierarchy && InReach(kind);
 
     private static GameItemType ItemOf(ElementType kind) => kind switch
@@ -179,6 +187,11 @@ public sealed class BotBrain
             _ => Vector2.Zero,
         };
         HoltrowInputs.Instance?.MoveInput(Unstick(stick, now));
+        if (Trace && now >= _nextTrace)
+        {
+            _nextTrace = now + 1f;
+            Console.WriteLine($"{ProgressReport.Clock(now)} {_goal} at {Player.Transform.Position} stick {stick} carried {Carried} coins {_service.CoinQuantity} target {_element?.SceneObject.Name}{_zone?.SceneObject.Name}{_land?.uuid}");
+        }
     }
 
     private void BuyLevels()

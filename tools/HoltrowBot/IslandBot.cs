@@ -15,6 +15,11 @@ public sealed class BotOptions
     public string? ContentPath { get; init; }
     /// <summary>Ends the run once world 2 is loaded.</summary>
     public bool StopAtWorld2 { get; init; } = true;
+    /// <summary>
+    /// Wires a stand-in land map into a game scene that has none (<see cref="LandStandIn"/>), to estimate the
+    /// whole island before the game's own wiring lands.
+    /// </summary>
+    public bool StandInLands { get; init; }
     /// <summary>Gets a line at each milestone as it happens.</summary>
     public Action<string>? Progress { get; init; }
 }
@@ -44,6 +49,7 @@ public sealed class IslandBot
         var registry = new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s =>
         {
             _built = GameSceneBuilder.Build(s, path) ?? throw new InvalidOperationException("the island cannot be loaded: " + path);
+            if (options.StandInLands) LandStandIn.Attach(_built);
         });
         _host = new HeadlessHost(registry, options.Seed, options.FrameDelta);
         _report = new ProgressReport { Seed = options.Seed, FrameDelta = options.FrameDelta };
@@ -80,7 +86,9 @@ public sealed class IslandBot
         _report.SecondsPlayed = _seconds;
         _report.WallSeconds = wall.Elapsed.TotalSeconds;
         if (_bound != null) _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
-        if (LandMap.Instance == null)
+        if (_options.StandInLands)
+            _report.Notes.Add("lands were opened through the bot's stand-in land map, not the game scene's own wiring");
+        else if (LandMap.Instance == null)
             _report.Notes.Add("the game scene has no land map: locked tiles cannot be opened, so the milestones behind them are out of reach");
         if (_brain != null) _report.Notes.AddRange(_brain.Notes);
     }
@@ -91,7 +99,9 @@ public sealed class IslandBot
         _bound = built;
         var notes = _brain?.Notes;
         _brain = new BotBrain(built, _host, this);
-        if (notes != null) _brain.Notes.AddRange(notes);
+        if (notes != null)
+            foreach (var n in notes)
+                if (!_brain.Notes.Contains(n)) _brain.Notes.Add(n);
         _report.TilesTotal = built.Tiles.Count;
         foreach (var market in built.Markets)
         {

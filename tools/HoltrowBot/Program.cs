@@ -3,6 +3,7 @@ using HoltrowBot;
 using Quell.Engine;
 
 // Usage: dotnet run -c Release --project tools/HoltrowBot -- [--minutes N] [--seed S] [--step 30|60] [--content path]
+//        [--stand-in-lands]   (opens tiles through the bot's own land map while the game scene has none)
 //
 // Plays the first world from a fresh save in temporary folders and prints the progression report.
 
@@ -10,6 +11,7 @@ float minutes = 120f;
 int seed = 1;
 float step = 1f / 30f;
 string? content = null;
+bool standInLands = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
@@ -19,8 +21,9 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--step": step = 1f / float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--content": content = Path.GetFullPath(Next()); break;
+        case "--stand-in-lands": standInLands = true; break;
         default:
-            Console.Error.WriteLine("usage: HoltrowBot [--minutes N] [--seed S] [--step 30|60] [--content world1.json]");
+            Console.Error.WriteLine("usage: HoltrowBot [--minutes N] [--seed S] [--step 30|60] [--content world1.json] [--stand-in-lands]");
             return 1;
     }
 }
@@ -42,6 +45,7 @@ try
         Seed = seed,
         FrameDelta = step,
         ContentPath = content,
+        StandInLands = standInLands,
         Progress = line => Console.WriteLine(line),
     });
     Console.WriteLine();
