@@ -40,7 +40,6 @@ public sealed class BotBrain
     private DeliveryZone? _zone;
     private LandController? _land;
     private GameItemType _carried = GameItemType.Log;
-    private int _marketRound;
     private long _lastQuantity;
     private float _lastProgress;
     private float _nextThink;
@@ -48,6 +47,7 @@ public sealed class BotBrain
     private Vector3 _stuckFrom;
     private float _stuckCheckAt;
     private int _stuckCount;
+    private int _goalStuckCount;
     private float _sidestepUntil;
     private Vector2 _sidestep;
 
@@ -220,7 +220,7 @@ public sealed class BotBrain
     {
         _goal = Goal.None;
         _goalStarted = now;
-        _stuckCount = 0;
+        _goalStuckCount = 0;
         _element = null;
         _zone = null;
         _land = null;
@@ -228,6 +228,8 @@ public sealed class BotBrain
 
         long coins = _service.CoinQuantity;
         long carried = Carried;
+        // Drops lying about get picked up on the way, so what is carried is read off the back, not remembered.
+        if (Backpack.Strategy is NormalBackpackStrategy back && back.GameItems.Count > 0) _carried = back.GameItems[0].GameItemType;
         var land = CheapestOfferedTile(out long left);
 
         if (carried > 0 && (!Backpack.HasCapacity || land != null && coins >= left || !AnyAlive(_carried)))
@@ -360,7 +362,7 @@ public sealed class BotBrain
             _lastProgress = now;
             return Vector2.Zero;
         }
-        if (now - _lastProgress > 25f || _stuckCount >= 4) return GiveUp(e, now);
+        if (now - _lastProgress > 25f || _goalStuckCount >= 4) return GiveUp(e, now);
         return Towards(e.Transform.Position, 0.2f);
     }
 
@@ -388,12 +390,8 @@ public sealed class BotBrain
         }
         else if (stick == Vector2.Zero && now - _lastProgress > 3f)
         {
-            // What is left is of another kind than this zone takes: try the markets in turn.
-            _marketRound = (_marketRound + 1) % Math.Max(1, _built.Markets.Count);
-            var next = _built.Markets[_marketRound];
-            _zone = next.SceneObject.ActiveInHierarchy ? next : null;
-            _lastProgress = now;
-            if (_zone == null) _goal = Goal.None;
+            // What is left is not for this zone: choose again by what is on the back now.
+            _goal = Goal.None;
         }
         else if (now - _lastProgress > 40f) _goal = Goal.None;
         return stick;
@@ -453,7 +451,9 @@ public sealed class BotBrain
         var d = target - from;
         d.Y = 0;
         if (d.Length() <= within) return Vector2.Zero;
-        if (!_walker.NextWaypoint(from, target, out var waypoint))
+        // Each time the player gets stuck, cross the next edge somewhere else: left, middle, right.
+        float shift = (_stuckCount % 3) switch { 1 => -3f, 2 => 3f, _ => 0f };
+        if (!_walker.NextWaypoint(from, target, out var waypoint, shift))
         {
             _goal = Goal.None;
             return Vector2.Zero;
@@ -481,6 +481,7 @@ public sealed class BotBrain
             if (moved.Length() < 0.5f)
             {
                 _stuckCount++;
+                _goalStuckCount++;
                 _sidestep = (_stuckCount & 1) == 1 ? new Vector2(-stick.Y, stick.X) : new Vector2(stick.Y, -stick.X);
                 _sidestepUntil = now + 0.6f;
             }

@@ -76,9 +76,10 @@ public sealed class TileWalker
 
     /// <summary>
     /// Where to head next on the way from <paramref name="from"/> to <paramref name="to"/>; false when no open
-    /// path joins their tiles.
+    /// path joins their tiles. <paramref name="edgeShift"/> moves the crossing along the shared edge, for a way
+    /// round something standing in the middle of it.
     /// </summary>
-    public bool NextWaypoint(Vector3 from, Vector3 to, out Vector3 waypoint)
+    public bool NextWaypoint(Vector3 from, Vector3 to, out Vector3 waypoint, float edgeShift = 0f)
     {
         waypoint = to;
         int start = OpenCellFor(from), goal = OpenCellFor(to);
@@ -108,10 +109,11 @@ public sealed class TileWalker
         if (_cameFrom[start] < 0) return false;
         int next = _cameFrom[start];
         // Heading for the middle of the shared edge keeps clear of locked corners; past it, the next centre.
-        var edge = (Centre(start) + Centre(next)) / 2;
+        var step = Centre(next) - Centre(start);
+        var edge = (Centre(start) + Centre(next)) / 2 + new Vector3(-step.Z, 0, step.X) / GridCell.TileSize * edgeShift;
         var toEdge = edge - from;
         toEdge.Y = 0;
-        waypoint = toEdge.Length() > 1f ? edge : Centre(next);
+        waypoint = toEdge.Length() > 1f ? edge : edge + step / 2;
         return true;
     }
 
