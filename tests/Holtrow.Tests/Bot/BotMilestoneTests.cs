@@ -1,0 +1,32 @@
+using HoltrowBot;
+using Quell.Engine;
+
+namespace Holtrow.Tests.GameScene.Bot;
+
+/// <summary>A few minutes of the bot on the real island from a fresh save: what every new player must reach early.</summary>
+public sealed class BotMilestoneTests : SceneTest
+{
+    [Fact]
+    public void In_four_minutes_from_a_fresh_save_the_bot_sells_buys_a_level_and_opens_a_tile_once_lands_are_in_the_scene()
+    {
+        using var log = Log.CaptureThisThread();
+        var bot = new IslandBot(new BotOptions { Seed = 3, FrameDelta = 1f / 30f });
+        bot.Run(4 * 60f);
+        var report = bot.Report;
+
+        Assert.InRange(report.At(ProgressReport.FirstCoin) ?? float.MaxValue, 0, 60);
+        Assert.True(report.Reached(ProgressReport.MarketInUse(GameItemType.Log)));
+        Assert.True(report.Reached(ProgressReport.FirstAbility), report.Format());
+        Assert.True(report.AbilityLevelsBought > 0);
+        // Coins flow every minute once the first logs are sold: the player does not stall.
+        Assert.All(report.EarnedPerMinute.Skip(1), coins => Assert.True(coins > 0, report.Format()));
+        Assert.Equal(report.CoinsEarned, report.EarnedPerMinute.Sum());
+        if (bot.Host.Scene.FindObjectOfType<LandMap>() != null)
+            Assert.True(report.Reached(ProgressReport.FirstTile), report.Format());
+        else
+            Assert.False(report.Reached(ProgressReport.FirstTile), "a tile opened without a land map");
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        AssertNoFaults();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text;
+using Holtrow;
+
+namespace HoltrowBot;
+
+/// <summary>When each milestone came, in game seconds from the first frame, and the coins earned minute by minute.</summary>
+public sealed class ProgressReport
+{
+    public const string FirstCoin = "first coin";
+    public const string FirstAbility = "first ability bought";
+    public const string FirstTile = "first tile opened";
+    public const string FirstWorkerHired = "first worker hired";
+    public const string FirstWorkerAtWork = "first worker in the scene";
+    public const string FirstSite = "first construction site built";
+    public const string EveryTile = "every tile open";
+    public const string FirstTreasure = "first treasure";
+    public const string World2 = "world 2";
+
+    public static string MarketInUse(GameItemType kind) => kind + " market in use";
+
+    private readonly List<(string Name, float Seconds)> _reached = [];
+    private readonly List<long> _earnedPerMinute = [];
+
+    /// <summary>Milestones in the order the report lists them, reached or not.</summary>
+    public static readonly string[] Expected =
+    [
+        FirstCoin, FirstAbility, FirstTile, FirstWorkerHired, FirstWorkerAtWork,
+        MarketInUse(GameItemType.Log), MarketInUse(GameItemType.Stone), MarketInUse(GameItemType.Fish),
+        MarketInUse(GameItemType.Pumpkin), MarketInUse(GameItemType.Egg),
+        FirstSite, EveryTile, FirstTreasure, World2,
+    ];
+
+    public int Seed { get; init; }
+    public float FrameDelta { get; init; }
+    public float SecondsPlayed { get; set; }
+    public double WallSeconds { get; set; }
+    public long CoinsEarned { get; private set; }
+    public int TilesOpen { get; set; }
+    public int TilesTotal { get; set; }
+    public int AbilityLevelsBought { get; set; }
+    public List<string> Notes { get; } = [];
+
+    /// <summary>Game seconds at which <paramref name="name"/> was first reached, or null.</summary>
+    public float? At(string name)
+    {
+        foreach (var (n, s) in _reached)
+            if (n == name) return s;
+        return null;
+    }
+
+    public bool Reached(string name) => At(name) != null;
+
+    /// <summary>Records the milestone the first time only.</summary>
+    public void Reach(string name, float seconds)
+    {
+        if (!Reached(name)) _reached.Add((name, seconds));
+    }
+
+    public void Earn(long coins, float seconds)
+    {
+        int minute = (int)(seconds / 60f);
+        while (_earnedPerMinute.Count <= minute) _earnedPerMinute.Add(0);
+        _earnedPerMinute[minute] += coins;
+        CoinsEarned += coins;
+    }
+
+    public IReadOnlyList<long> EarnedPerMinute => _earnedPerMinute;
+
+    public string Format()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine(ci, $"Holtrow bot, seed {Seed}, step {FrameDelta:0.####} s: {Clock(SecondsPlayed)} of game time in {WallSeconds:0.0} s of wall time");
+        sb.AppendLine(ci, $"coins earned {CoinsEarned}, ability levels bought {AbilityLevelsBought}, tiles open {TilesOpen}/{TilesTotal}");
+        sb.AppendLine();
+        sb.AppendLine("milestone                          game time");
+        var names = new List<string>(Expected);
+        foreach (var (n, _) in _reached)
+            if (!names.Contains(n)) names.Add(n);
+        foreach (var name in names)
+        {
+            var at = At(name);
+            sb.AppendLine(ci, $"  {name,-32} {(at is { } s ? Clock(s) : "not reached in " + Clock(SecondsPlayed))}");
+        }
+        sb.AppendLine();
+        int window = Math.Max(1, (int)Math.Ceiling(_earnedPerMinute.Count / 12.0));
+        sb.AppendLine("minutes        coins earned per minute");
+        for (int start = 0; start < _earnedPerMinute.Count; start += window)
+        {
+            int end = Math.Min(_earnedPerMinute.Count, start + window);
+            long sum = 0;
+            for (int m = start; m < end; m++) sum += _earnedPerMinute[m];
+            sb.AppendLine(ci, $"  {start,3}-{end,-4}    {sum / (double)(end - start),12:0.0}");
+        }
+        if (Notes.Count > 0)
+        {
+            sb.AppendLine();
+            foreach (var n in Notes) sb.AppendLine("note: " + n);
+        }
+        return sb.ToString();
+    }
+
+    public static string Clock(float seconds)
+    {
+        int s = (int)seconds;
+        return string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}");
+    }
+}
