@@ -17,7 +17,7 @@ internal static class DesktopProcess
     {
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
-        home ??= Directory.CreateTempSubdirectory("holtrow-home").FullName;
+        home ??= TestTemp.Folder("holtrow-home");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

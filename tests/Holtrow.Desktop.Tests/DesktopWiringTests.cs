@@ -63,7 +63,7 @@ public class CrashSaveTests
     public void Before_a_world_is_loaded_the_crash_save_writes_nothing_and_does_not_throw()
     {
         var saved = AppFolders.Current;
-        string home = Directory.CreateTempSubdirectory("holtrow-crash-save").FullName;
+        string home = TestTemp.Folder("holtrow-crash-save");
         try
         {
             // No test in this assembly loads a world, so the game service has none here.

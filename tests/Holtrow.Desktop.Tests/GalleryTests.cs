@@ -7,7 +7,7 @@ public class GalleryTests
     [Fact]
     public void Gallery_shows_a_colourful_picture_with_its_captions_and_logs_no_errors()
     {
-        string home = Directory.CreateTempSubdirectory("holtrow-gallery").FullName;
+        string home = TestTemp.Folder("holtrow-gallery");
         string shot = Path.Combine(home, "gallery.png");
         var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(90), home, true, "--scene", "gallery", "--frames", "60", "--screenshot", shot);
         Assert.True(code == 0, $"exit code {code}: {output}");

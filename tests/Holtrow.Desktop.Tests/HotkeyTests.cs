@@ -39,7 +39,7 @@ public class HotkeyTests
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
-        string home = Directory.CreateTempSubdirectory("holtrow-keys").FullName;
+        string home = TestTemp.Folder("holtrow-keys");
         string data = Path.Combine(home, "data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { DesktopProcess.GameDll, "--scene", "render-test", "--frames", "200000", "--width", "960", "--height", "540" }) psi.ArgumentList.Add(a);
@@ -82,7 +82,7 @@ public class HotkeyTests
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
-        string home = Directory.CreateTempSubdirectory("holtrow-close").FullName;
+        string home = TestTemp.Folder("holtrow-close");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { DesktopProcess.GameDll, "--scene", "render-test", "--frames", "200000" }) psi.ArgumentList.Add(a);
         psi.Environment["HOLTROW_DATA_DIR"] = Path.Combine(home, "data");

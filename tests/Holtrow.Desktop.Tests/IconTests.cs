@@ -9,7 +9,7 @@ public class IconTests
     [Fact]
     public void The_inventory_counters_show_shaded_pictures_of_the_items()
     {
-        string home = Directory.CreateTempSubdirectory("holtrow-icons").FullName;
+        string home = TestTemp.Folder("holtrow-icons");
         try
         {
             // A save that owns coins and logs, so the first two counters are showing.

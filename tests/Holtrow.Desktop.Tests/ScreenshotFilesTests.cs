@@ -7,7 +7,7 @@ public class ScreenshotFilesTests
     [Fact]
     public void Names_carry_the_time_and_never_overwrite_an_earlier_shot()
     {
-        string dir = Directory.CreateTempSubdirectory("holtrow-shots").FullName;
+        string dir = TestTemp.Folder("holtrow-shots");
         var t = new DateTime(2025, 3, 4, 5, 6, 7);
         string first = ScreenshotFiles.NextPath(dir, t);
         Assert.Equal(Path.Combine(dir, "holtrow-20250304-050607.png"), first);

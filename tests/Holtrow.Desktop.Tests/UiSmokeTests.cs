@@ -47,7 +47,7 @@ public class UiSmokeTests
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
-        string dir = Directory.CreateTempSubdirectory("holtrow-ui-smoke").FullName;
+        string dir = TestTemp.Folder("holtrow-ui-smoke");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(SmokeDll());
         psi.ArgumentList.Add(dir);

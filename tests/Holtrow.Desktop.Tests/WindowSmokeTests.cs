@@ -11,7 +11,7 @@ public class WindowSmokeTests
     [Fact]
     public void Game_draws_frames_and_saves_a_screenshot()
     {
-        string dir = Directory.CreateTempSubdirectory("holtrow-smoke").FullName;
+        string dir = TestTemp.Folder("holtrow-smoke");
         string shot = Path.Combine(dir, "frame.png");
         var (code, output) = DesktopProcess.Run(Timeout, "--frames", "5", "--screenshot", shot);
 
@@ -25,7 +25,7 @@ public class WindowSmokeTests
     [Fact]
     public void Test_scene_shows_shadows_lines_and_draws_its_trees_instanced()
     {
-        string home = Directory.CreateTempSubdirectory("holtrow-render").FullName;
+        string home = TestTemp.Folder("holtrow-render");
         string shot = Path.Combine(home, "render.png");
         var (code, output) = DesktopProcess.Run(Timeout, home, true, "--scene", "render-test", "--frames", "8", "--screenshot", shot, "--width", "960", "--height", "540");
         Assert.True(code == 0, $"exit code {code}: {output}");
@@ -55,7 +55,7 @@ public class WindowSmokeTests
     [Fact]
     public void A_crash_writes_a_report_runs_the_save_hook_shows_the_message_screen_and_exits_with_1()
     {
-        string home = Directory.CreateTempSubdirectory("holtrow-crash").FullName;
+        string home = TestTemp.Folder("holtrow-crash");
         string shot = Path.Combine(home, "crash.png");
         var (code, output) = DesktopProcess.Run(Timeout, home, true, "--scene", "crash-test", "--frames", "6", "--screenshot", shot);
 
