@@ -726,6 +726,8 @@ public static partial class GameSceneBuilder
             f.lookAtHeight = c.LookAtHeight;
             f.followSharpness = c.FollowSharpness;
         });
+        // Zone markers and ripples lie flat on the ground: sort them top-down, not by distance.
+        o.AddComponent<CameraChangeSortMode>();
     }
 
     // ---- a file that cannot be used ----
