@@ -97,7 +97,7 @@ public sealed class WholeGameBenchmark : IBenchmark
             output.WriteLine($"headless late-game frame (world1, {openTiles}/{built.Tiles.Count} tiles open, {workers} workers, {InFlight} items in flight, one physics thread):");
             output.WriteLine($"    {mean:F3} ms per frame (median {times[Frames / 2]:F3}, 99th {times[Frames * 99 / 100]:F3}) = {mean / FrameBudgetMs:P1} of a 16.7 ms frame  " +
                              $"goal < 10%: {Verdict(mean / FrameBudgetMs < 0.10)}");
-            output.WriteLine($"    {bytesPerFrame:F1} bytes allocated per frame, {gcs} gen-0 collections in {Frames} frames  goal 0: {Verdict(bytesPerFrame < 1)}");
+            output.WriteLine($"    {bytesPerFrame:F1} bytes allocated per frame, {gcs} gen-0 collections in {Frames} frames  goal 0 (a few one-off bytes in the run pass): {Verdict(bytesPerFrame < 1)}");
             var errors = folders.Errors;
             if (errors.Count > 0) output.WriteLine($"    {errors.Count} errors logged, the first: {errors[0]}");
             host.Context.CreateScene("Empty");
