@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     // Set from signal handlers on other threads as well as from the frame.
     private volatile bool _quit;
+    private long _pacedFrom;
     private bool _screenshotRequested;
     private int _targetFps = -1;
 
@@ -127,6 +128,14 @@ public sealed class DesktopHost
             {
                 StartupTime = _clock.Elapsed;
                 Log.Info($"first frame after {StartupTime.TotalMilliseconds:F0} ms");
+            }
+            // A --frames run reports the pace of its second half, once loading and the first frames' stutter are over.
+            int paced = Options.Frames / 2;
+            if (paced > 0 && FrameCount == Options.Frames - paced) _pacedFrom = _clock.ElapsedTicks;
+            if (lastFrame && paced > 0)
+            {
+                double seconds = (_clock.ElapsedTicks - _pacedFrom) / (double)Stopwatch.Frequency;
+                Log.Info($"average fps {paced / seconds:F1} over the last {paced} frames");
             }
             if (lastFrame) break;
         }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Numerics;
+using Holtrow.Content;
+using Holtrow.Tests.GameScene.Workers;
+using Holtrow.Tests.Persistence;
+using Quell.Engine;
+using Quell.Engine.Physics;
+
+namespace Holtrow.Bench.Whole;
+
+/// <summary>
+/// The whole game in one run, each figure beside its goal: the headless frame of the real world1 scene at the
+/// late-game load (every tile open, twenty workers of each kind, 500 items in flight), then the desktop program
+/// itself as a child process: its fps at 1280×720 at each performance level, the time from launch to the first
+/// menu and game frames, and its peak memory. The window figures need a display (xvfb-run on a bare machine).
+/// </summary>
+public sealed class WholeGameBenchmark : IBenchmark
+{
+    private const double FrameBudgetMs = 1000.0 / 60;
+    private const int WorkersPerKind = 20;
+    private const int InFlight = 500;
+    private const int WarmupFrames = 3600;
+    private const int Frames = 3000;
+    private const int WindowFrames = 600;
+
+    public string Name => "whole";
+
+    public void Run(TextWriter output)
+    {
+        MeasureHeadless(output);
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("window figures skipped: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        var program = DesktopProgram.Locate(output);
+        if (program == null) return;
+
+        var menu = program.Launch("menu", WindowFrames / 4, performanceLevel: null);
+        output.WriteLine($"first menu frame: {menu.FirstFrameWall:F0} ms from process start ({menu.FirstFrameInProcess:F0} ms in process)  " +
+                         $"goal < 1000 ms: {Verdict(menu.FirstFrameWall < 1000)}");
+        output.WriteLine($"    menu: {menu}");
+
+        var levels = new (int Level, string Name, double FpsGoal)[] { (0, "quality first", 50), (1, "high speed", 90), (2, "balance", 0) };
+        long peak = menu.PeakBytes;
+        foreach (var (level, name, goal) in levels)
+        {
+            var run = program.Launch("game", WindowFrames, level);
+            peak = Math.Max(peak, run.PeakBytes);
+            string verdict = goal > 0 ? $"  goal >= {goal:F0} fps: {Verdict(run.Fps >= goal)}" : "";
+            output.WriteLine($"game at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {WindowFrames} frames{verdict}");
+            output.WriteLine($"    first game frame {run.FirstFrameWall:F0} ms from process start ({run.FirstFrameInProcess:F0} ms in process), " +
+                             $"peak working set {run.PeakBytes / 1048576.0:F0} MB; {run}");
+        }
+        output.WriteLine($"peak memory: {peak / 1048576.0:F0} MB  goal < 300 MB: {Verdict(peak < 300L * 1048576)}");
+    }
+
+    private static string Verdict(bool met) => met ? "met" : "MISSED";
+
+    private static void MeasureHeadless(TextWriter output)
+    {
+        bool logToConsole = Log.ToConsole;
+        Log.ToConsole = false;
+        var folders = new GameFolders();
+        try
+        {
+            var content = IslandContent.LoadWorld1();
+            World1Crew.SaveFullyOpened(content, WorkersPerKind);
+            GameSceneObjects? built = null;
+            var host = new HeadlessHost(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s => built = GameSceneBuilder.Build(s, content)), seed: 3);
+            host.Load(GameSceneBuilder.SCENE_NAME);
+            host.Scene.Physics().World.MultiThreaded = false;
+            host.Scene.CreateObject("Travel").AddComponent<Traveller>();
+
+            host.RunFrames(WarmupFrames);
+            int workers = host.Scene.FindObjectsOfType<Worker>().Count;
+            int openTiles = built!.Tiles.Count(t => t.Land.expanded);
+            var times = new double[Frames];
+            var sw = new Stopwatch();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            int gcBefore = GC.CollectionCount(0);
+            for (int i = 0; i < Frames; i++)
+            {
+                sw.Restart();
+                host.RunFrame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            double bytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames;
+            int gcs = GC.CollectionCount(0) - gcBefore;
+            Array.Sort(times);
+            double mean = times.Average();
+
+            output.WriteLine($"headless late-game frame (world1, {openTiles}/{built.Tiles.Count} tiles open, {workers} workers, {InFlight} items in flight, one physics thread):");
+            output.WriteLine($"    {mean:F3} ms per frame (median {times[Frames / 2]:F3}, 99th {times[Frames * 99 / 100]:F3}) = {mean / FrameBudgetMs:P1} of a 16.7 ms frame  " +
+                             $"goal < 10%: {Verdict(mean / FrameBudgetMs < 0.10)}");
+            output.WriteLine($"    {bytesPerFrame:F1} bytes allocated per frame, {gcs} gen-0 collections in {Frames} frames  goal 0 (a few one-off bytes in the run pass): {Verdict(bytesPerFrame < 1)}");
+            var errors = folders.Errors;
+            if (errors.Count > 0) output.WriteLine($"    {errors.Count} errors logged, the first: {errors[0]}");
+            host.Context.CreateScene("Empty");
+        }
+        finally
+        {
+            folders.Dispose();
+            Log.ToConsole = logToConsole;
+        }
+    }
+
+    /// <summary>Keeps items of every kind shuttling between two moving points, as deliveries and pickups do.</summary>
+    private sealed class Traveller : Component, IGameItemArrivalHandler
+    {
+        private Transform _a = null!, _b = null!;
+
+        protected override void Start()
+        {
+            _a = Scene.CreateObject("TravelA").Transform;
+            _b = Scene.CreateObject("TravelB").Transform;
+            var factory = GameItemFactory.Current;
+            for (int i = 0; i < InFlight; i++)
+            {
+                var item = factory.CreateSimpleGameItem((GameItemType)(i % 6));
+                item.Transform.Position = new Vector3(-20 + i % 25, 1, -20 + i / 25);
+                item.Transport(i % 2 == 0 ? _a : _b, Vector3.Zero, this);
+            }
+        }
+
+        protected override void Update()
+        {
+            float t = Time.Time;
+            _a.Position = new Vector3(-25 + 3 * MathF.Sin(t), 1, -15);
+            _b.Position = new Vector3(-5, 1, -20 + 3 * MathF.Cos(t));
+        }
+
+        public void OnGameItemArrived(GameItem gameItem) =>
+            gameItem.Transport(gameItem.Transform.Position.X < -15 ? _b : _a, Vector3.Zero, this);
+    }
+}
