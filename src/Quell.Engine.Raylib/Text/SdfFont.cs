@@ -58,6 +58,56 @@ public sealed class SdfFont : IDisposable
     }
 
     /// <summary>
+    /// The distance fields of the glyphs, worked out on several threads: one call of the rasteriser for 350
+    /// characters takes half a second, most of the menu's start-up. Each call reads the font bytes, builds its
+    /// own font state and allocates its own glyphs, so calls on separate chunks share nothing. The chunks are
+    /// copied into one array from the rasteriser's own allocator, so the caller frees it as one font's data.
+    /// </summary>
+    private static unsafe GlyphInfo* RasteriseInParallel(byte[] data, int baseSize, int[] codepoints)
+    {
+        int n = codepoints.Length;
+        int chunks = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        if (n < 64) chunks = 1;
+        int per = (n + chunks - 1) / chunks;
+        var parts = new IntPtr[chunks];
+        Parallel.For(0, chunks, c =>
+        {
+            int start = c * per, count = Math.Min(per, n - start);
+            if (count <= 0) return;
+            fixed (byte* bytes = data)
+            fixed (int* cps = &codepoints[start])
+                parts[c] = (IntPtr)RL.LoadFontData(bytes, data.Length, baseSize, cps, count, FontType.Sdf);
+        });
+        var all = (GlyphInfo*)RL.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        bool complete = all != null;
+        for (int c = 0; c < chunks; c++)
+        {
+            int start = c * per, count = Math.Min(per, n - start);
+            var part = (GlyphInfo*)parts[c];
+            if (count <= 0) continue;
+            if (part == null) { complete = false; continue; }
+            if (all != null)
+                for (int i = 0; i < count; i++) all[start + i] = part[i];
+            else
+                RL.UnloadFontData(part, count);
+            if (all != null) RL.MemFree(part); // the glyph images now belong to the combined array
+        }
+        if (!complete && all != null)
+        {
+            // A chunk the rasteriser refused: free what was made and report the font as unreadable.
+            for (int c = 0; c < chunks; c++)
+            {
+                int start = c * per, count = Math.Min(per, n - start);
+                if (count > 0 && parts[c] != IntPtr.Zero)
+                    for (int i = 0; i < count; i++) RL.UnloadImage(all[start + i].Image);
+            }
+            RL.MemFree(all);
+            return null;
+        }
+        return all;
+    }
+
+    /// <summary>
     /// Loads every character of a .ttf (a collection is refused — the rasteriser would fall back to its built-in
     /// font without a word). Characters the file maps but cannot draw are logged.
     /// </summary>
@@ -73,9 +123,7 @@ public sealed class SdfFont : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            fixed (byte* bytes = data)
-            fixed (int* cps = codepoints)
-                infos = RL.LoadFontData(bytes, data.Length, baseSize, cps, codepoints.Length, FontType.Sdf);
+            infos = RasteriseInParallel(data, baseSize, codepoints);
         }
         finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (infos == null) throw new InvalidDataException($"the rasteriser could not read the font: {path}");
