@@ -27,24 +27,9 @@ public sealed class GameFrameBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var root = Path.Combine(Path.GetTempPath(), "holtrow-bench-" + Guid.NewGuid().ToString("N"));
-        AppFolders.Current = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "state"));
-        bool logToConsole = Log.ToConsole;
-        Log.ToConsole = false;
-        try
-        {
-            Measure(output, strokes: true);
-            Measure(output, strokes: false);
-        }
-        finally
-        {
-            Log.ToConsole = logToConsole;
-            GameServcie.ResetForTests();
-            HoltrowGlobalService.ResetForTests();
-            AppFolders.Current = null;
-            try { Directory.Delete(root, recursive: true); }
-            catch (IOException) { }
-        }
+        using var sandbox = new BenchSandbox();
+        Measure(output, strokes: true);
+        Measure(output, strokes: false);
     }
 
     private static void Measure(TextWriter output, bool strokes)

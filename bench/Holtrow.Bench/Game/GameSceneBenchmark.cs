@@ -24,25 +24,10 @@ public sealed class GameSceneBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var root = Path.Combine(Path.GetTempPath(), "holtrow-bench-" + Guid.NewGuid().ToString("N"));
-        AppFolders.Current = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "state"));
-        bool logToConsole = Log.ToConsole;
-        Log.ToConsole = false;
-        try
-        {
-            Measure(output, items: false, strokes: false);
-            Measure(output, items: true, strokes: false);
-            Measure(output, items: true, strokes: true);
-        }
-        finally
-        {
-            Log.ToConsole = logToConsole;
-            GameServcie.ResetForTests();
-            HoltrowGlobalService.ResetForTests();
-            AppFolders.Current = null;
-            try { Directory.Delete(root, recursive: true); }
-            catch (IOException) { }
-        }
+        using var sandbox = new BenchSandbox();
+        Measure(output, items: false, strokes: false);
+        Measure(output, items: true, strokes: false);
+        Measure(output, items: true, strokes: true);
     }
 
     private static void Measure(TextWriter output, bool items, bool strokes)
