@@ -19,7 +19,7 @@ public sealed class BotBrain
     // HOLTROW_BOT_TRACE=1 prints the bot's goal once a game second, to see where it spends its time.
     private static readonly bool Trace = Environment.GetEnvironmentVariable("HOLTROW_BOT_TRACE") == "1";
 
-    private enum Goal { None, Harvest, Deliver, PayTile, Treasure, Dock }
+    private enum Goal { None, Harvest, Deliver, CashIn, PayTile, Treasure, Dock }
 
     private static readonly ElementType[] Kinds = Enum.GetValues<ElementType>();
 
@@ -32,6 +32,7 @@ public sealed class BotBrain
     private readonly Dictionary<Element, float> _avoidUntil = [];
     private readonly Dictionary<AbilityDialogKind, EventZone> _dialogZones = [];
     private readonly bool _workersInScene;
+    private readonly BotOptions _options;
 
     private Goal _goal;
     private float _goalStarted;
@@ -40,9 +41,12 @@ public sealed class BotBrain
     private DeliveryZone? _zone;
     private LandController? _land;
     private GameItemType _carried = GameItemType.Log;
+    private GameItemType _cashKind = GameItemType.Log;
     private long _lastQuantity;
     private float _lastProgress;
     private float _nextThink;
+    private long _coinsAtLastThink;
+    private long _levelBudget;
     private float _nextTrace;
     private Vector3 _stuckFrom;
     private float _stuckCheckAt;
@@ -53,8 +57,9 @@ public sealed class BotBrain
 
     public List<string> Notes { get; } = [];
 
-    public BotBrain(GameSceneObjects built, HeadlessHost host, IslandBot bot)
+    public BotBrain(GameSceneObjects built, HeadlessHost host, IslandBot bot, BotOptions options)
     {
+        _options = options;
         _built = built;
         _host = host;
         _bot = bot;
@@ -161,10 +166,12 @@ public sealed class BotBrain
         && !_service.UserWorldDataService.Get().treasureExchangeComplete;
 
     /// <summary>Coins to keep for the next thing only coins can buy.</summary>
-    private long Reserve()
+    private long Reserve(out bool forTreasure)
     {
+        forTreasure = false;
         if (CheapestOfferedTile(out long left) != null) return left;
-        return TreasureWanted() ? TREASURE_PRICE : 0;
+        forTreasure = TreasureWanted();
+        return forTreasure ? TREASURE_PRICE : 0;
     }
 
     // ---- each frame ----
@@ -181,6 +188,7 @@ public sealed class BotBrain
         {
             Goal.Harvest => Harvest(now),
             Goal.Deliver => Deliver(now),
+            Goal.CashIn => CashIn(now),
             Goal.PayTile => PayTile(now),
             Goal.Treasure => Treasure(now),
             Goal.Dock => Dock(now),
@@ -196,24 +204,31 @@ public sealed class BotBrain
 
     private void BuyLevels()
     {
-        long reserve = Reserve();
+        long coins = _service.CoinQuantity;
+        // A share of what comes in goes to levels; the rest saves up for the next tile or the treasure.
+        long reserve = Reserve(out bool forTreasure);
+        float share = forTreasure ? _options.TreasureLevelShare : _options.LevelShare;
+        if (coins > _coinsAtLastThink) _levelBudget += (long)((coins - _coinsAtLastThink) * share);
         while (true)
         {
-            long coins = _service.CoinQuantity;
+            coins = _service.CoinQuantity;
             IAbility? cheapest = null;
             foreach (var (ability, useful) in _abilities)
             {
                 if (ability.Level >= ability.MaxLevel || !useful()) continue;
                 if (cheapest == null || ability.UpgradePrice < cheapest.UpgradePrice) cheapest = ability;
             }
-            if (cheapest == null) return;
+            if (cheapest == null) break;
             long price = cheapest.UpgradePrice;
-            // Small levels go at once; bigger ones only when the next tile stays affordable.
-            if (price > coins || (coins - price < reserve && price * 5 > reserve)) return;
-            if (!_service.TryUpgradeAbility(cheapest)) return;
+            bool surplus = coins - price >= reserve;
+            if (price > coins || (!surplus && price > _levelBudget)) break;
+            if (!_service.TryUpgradeAbility(cheapest)) break;
+            _levelBudget = Math.Max(0, _levelBudget - price);
             _bot.AbilityBought();
             _bot.Reach(ProgressReport.FirstAbility);
         }
+        _levelBudget = Math.Min(_levelBudget, _service.CoinQuantity);
+        _coinsAtLastThink = _service.CoinQuantity;
     }
 
     private void Choose(float now)
@@ -261,6 +276,13 @@ public sealed class BotBrain
                 _goal = Goal.Dock;
                 return;
             }
+            if (RichestMarket() is { } market)
+            {
+                _zone = market;
+                _lastQuantity = _service.GetGameItemQuantity(_cashKind);
+                _goal = Goal.CashIn;
+                return;
+            }
         }
         _element = BestElement(carried > 0 ? _carried : null, now);
         if (_element != null)
@@ -278,6 +300,37 @@ public sealed class BotBrain
                 _lastQuantity = carried;
             }
         }
+    }
+
+    /// <summary>
+    /// The market whose kind the workers have piled up in the warehouse, worth more than a full backpack of the
+    /// best harvest: standing in it sells from the warehouse.
+    /// </summary>
+    private DeliveryZone? RichestMarket()
+    {
+        DeliveryZone? best = null;
+        long bestValue = 0;
+        foreach (var market in _built.Markets)
+        {
+            if (!market.SceneObject.ActiveInHierarchy || !market.supportAcquireGameItemFromWarehouse) continue;
+            var kind = market.GetComponent<InputDeliveryZone>()!.inputGameItemTypes[0];
+            long value = _service.GetGameItemQuantity(kind) * UnitPrice(kind);
+            if (value > bestValue)
+            {
+                bestValue = value;
+                best = market;
+                _cashKind = kind;
+            }
+        }
+        return bestValue >= Backpack.capacity * MaxUnitPrice() ? best : null;
+    }
+
+    private long MaxUnitPrice()
+    {
+        long max = 0;
+        foreach (var kind in Kinds)
+            if (InReach(kind)) max = Math.Max(max, UnitPrice(ItemOf(kind)));
+        return Math.Max(1, max);
     }
 
     private bool AllTilesOpen()
@@ -324,6 +377,8 @@ public sealed class BotBrain
             // A kind with nowhere to sell it is worth nothing to carry.
             if (only == null && DeliveryFor(item) == null) continue;
             float value = UnitPrice(item) * ItemsPerHit(kind);
+            // Something new on the island is worth a try, as it would be to a person.
+            if (!_bot.Report.Reached(ProgressReport.MarketInUse(item))) value *= 3f;
             foreach (var e in _built.Elements.GetElements(kind))
             {
                 if (!e.SceneObject.ActiveInHierarchy || !e.Alive || e.TargetByWorkerId != 0) continue;
@@ -394,6 +449,20 @@ public sealed class BotBrain
             _goal = Goal.None;
         }
         else if (now - _lastProgress > 40f) _goal = Goal.None;
+        return stick;
+    }
+
+    private Vector2 CashIn(float now)
+    {
+        long stock = _service.GetGameItemQuantity(_cashKind);
+        var stick = Towards(_zone!.Transform.Position, 0.3f);
+        if (stock != _lastQuantity)
+        {
+            _lastQuantity = stock;
+            _lastProgress = now;
+        }
+        // Done once the pile is small, or when nothing has gone for a while (the zone is full or gone).
+        if (stock < Backpack.capacity || now - _lastProgress > (stick == Vector2.Zero ? 3f : 40f)) _goal = Goal.None;
         return stick;
     }
 

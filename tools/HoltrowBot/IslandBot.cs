@@ -15,11 +15,10 @@ public sealed class BotOptions
     public string? ContentPath { get; init; }
     /// <summary>Ends the run once world 2 is loaded.</summary>
     public bool StopAtWorld2 { get; init; } = true;
-    /// <summary>
-    /// Wires a stand-in land map into a game scene that has none (<see cref="LandStandIn"/>), to estimate the
-    /// whole island before the game's own wiring lands.
-    /// </summary>
-    public bool StandInLands { get; init; }
+    /// <summary>The share of every coin earned that goes to ability levels while saving for a tile.</summary>
+    public float LevelShare { get; init; } = 0.5f;
+    /// <summary>The share while saving for the treasure, the last big purchase of a world.</summary>
+    public float TreasureLevelShare { get; init; } = 0.25f;
     /// <summary>Gets a line at each milestone as it happens.</summary>
     public Action<string>? Progress { get; init; }
 }
@@ -41,16 +40,14 @@ public sealed class IslandBot
     private long _lastCoins;
     private float _nextSlowCheck;
     private readonly HashSet<RequirementDeliveryZone> _sitesBuilt = [];
+    private readonly HashSet<string> _tilesOpened = [];
 
     public IslandBot(BotOptions options)
     {
         _options = options;
         string path = options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, IslandContent.World1RelativePath);
         var registry = new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s =>
-        {
-            _built = GameSceneBuilder.Build(s, path) ?? throw new InvalidOperationException("the island cannot be loaded: " + path);
-            if (options.StandInLands) LandStandIn.Attach(_built);
-        });
+            _built = GameSceneBuilder.Build(s, path) ?? throw new InvalidOperationException("the island cannot be loaded: " + path));
         _host = new HeadlessHost(registry, options.Seed, options.FrameDelta);
         _report = new ProgressReport { Seed = options.Seed, FrameDelta = options.FrameDelta };
     }
@@ -85,10 +82,9 @@ public sealed class IslandBot
         }
         _report.SecondsPlayed = _seconds;
         _report.WallSeconds = wall.Elapsed.TotalSeconds;
-        if (_bound != null) _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
-        if (_options.StandInLands)
-            _report.Notes.Add("lands were opened through the bot's stand-in land map, not the game scene's own wiring");
-        else if (LandMap.Instance == null)
+        // Once in world 2 the report keeps the first world's tile count.
+        if (_bound != null && !_report.Reached(ProgressReport.World2)) _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
+        if (LandMap.Instance == null)
             _report.Notes.Add("the game scene has no land map: locked tiles cannot be opened, so the milestones behind them are out of reach");
         if (_brain != null) _report.Notes.AddRange(_brain.Notes);
     }
@@ -98,7 +94,7 @@ public sealed class IslandBot
         var built = _built ?? throw new InvalidOperationException("no game scene was built");
         _bound = built;
         var notes = _brain?.Notes;
-        _brain = new BotBrain(built, _host, this);
+        _brain = new BotBrain(built, _host, this, _options);
         if (notes != null)
             foreach (var n in notes)
                 if (!_brain.Notes.Contains(n)) _brain.Notes.Add(n);
@@ -120,6 +116,12 @@ public sealed class IslandBot
         _options.Progress?.Invoke($"{ProgressReport.Clock(_seconds)}  {milestone}");
     }
 
+    private void News(string what)
+    {
+        _report.News(what, _seconds);
+        _options.Progress?.Invoke($"{ProgressReport.Clock(_seconds)}    {what}");
+    }
+
     internal void AbilityBought() => _report.AbilityLevelsBought++;
 
     private void Observe()
@@ -135,13 +137,16 @@ public sealed class IslandBot
         if (_seconds < _nextSlowCheck || _bound == null) return;
         _nextSlowCheck = _seconds + 1f;
 
+        if (_report.Reached(ProgressReport.World2)) return;
         var built = _bound;
         int open = 0, opened = 0;
         foreach (var t in built.Tiles)
         {
             if (!TileWalker.IsOpen(t)) continue;
             open++;
-            if (!t.Data.Open) opened++;
+            if (t.Data.Open) continue;
+            opened++;
+            if (_tilesOpened.Add(t.Data.Uuid)) News($"tile {t.Data.Uuid} opened (tier {t.Data.Tier})");
         }
         _report.TilesOpen = open;
         if (opened > 0) Reach(ProgressReport.FirstTile);
@@ -152,7 +157,11 @@ public sealed class IslandBot
             if (!_report.Reached(ProgressReport.FirstWorkerAtWork) && _host.Scene.FindObjectOfType<Worker>() != null) Reach(ProgressReport.FirstWorkerAtWork);
         }
         foreach (var site in built.ConstructionSites)
-            if (site.IsRequirementCompleted && _sitesBuilt.Add(site)) Reach(ProgressReport.FirstSite);
+            if (site.IsRequirementCompleted && _sitesBuilt.Add(site))
+            {
+                Reach(ProgressReport.FirstSite);
+                News("site " + site.uuid + " built");
+            }
         foreach (TreasureType t in Enum.GetValues<TreasureType>())
             if (service.HasTreasure(t)) Reach(ProgressReport.FirstTreasure);
     }

@@ -3,7 +3,7 @@ using HoltrowBot;
 using Quell.Engine;
 
 // Usage: dotnet run -c Release --project tools/HoltrowBot -- [--minutes N] [--seed S] [--step 30|60] [--content path]
-//        [--stand-in-lands]   (opens tiles through the bot's own land map while the game scene has none)
+//        [--level-share F] [--treasure-level-share F]   (the share of income spent on levels while saving)
 //
 // Plays the first world from a fresh save in temporary folders and prints the progression report.
 
@@ -11,21 +11,38 @@ float minutes = 120f;
 int seed = 1;
 float step = 1f / 30f;
 string? content = null;
-bool standInLands = false;
+float levelShare = 0.5f, treasureLevelShare = 0.25f;
+const string Usage = "usage: HoltrowBot [--minutes N] [--seed S] [--step 30|60] [--content world1.json] [--level-share 0..1] [--treasure-level-share 0..1]";
 for (int i = 0; i < args.Length; i++)
 {
-    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
-    switch (args[i])
+    try
     {
-        case "--minutes": minutes = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--step": step = 1f / float.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--content": content = Path.GetFullPath(Next()); break;
-        case "--stand-in-lands": standInLands = true; break;
-        default:
-            Console.Error.WriteLine("usage: HoltrowBot [--minutes N] [--seed S] [--step 30|60] [--content world1.json] [--stand-in-lands]");
-            return 1;
+        string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
+        switch (args[i])
+        {
+            case "--minutes": minutes = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--step": step = 1f / float.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--content": content = Path.GetFullPath(Next()); break;
+            case "--level-share": levelShare = Share(Next()); break;
+            case "--treasure-level-share": treasureLevelShare = Share(Next()); break;
+            default:
+                Console.Error.WriteLine(Usage);
+                return 1;
+        }
     }
+    catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
+    {
+        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(Usage);
+        return 1;
+    }
+}
+
+static float Share(string text)
+{
+    float f = float.Parse(text, CultureInfo.InvariantCulture);
+    return f is >= 0f and <= 1f ? f : throw new ArgumentException("a share is between 0 and 1: " + text);
 }
 
 string root = Directory.CreateTempSubdirectory("holtrow-bot-").FullName;
@@ -45,7 +62,8 @@ try
         Seed = seed,
         FrameDelta = step,
         ContentPath = content,
-        StandInLands = standInLands,
+        LevelShare = levelShare,
+        TreasureLevelShare = treasureLevelShare,
         Progress = line => Console.WriteLine(line),
     });
     Console.WriteLine();

@@ -21,6 +21,7 @@ public sealed class ProgressReport
 
     private readonly List<(string Name, float Seconds)> _reached = [];
     private readonly List<long> _earnedPerMinute = [];
+    private readonly List<(string What, float Seconds)> _news = [];
 
     /// <summary>Milestones in the order the report lists them, reached or not.</summary>
     public static readonly string[] Expected =
@@ -54,7 +55,34 @@ public sealed class ProgressReport
     /// <summary>Records the milestone the first time only.</summary>
     public void Reach(string name, float seconds)
     {
-        if (!Reached(name)) _reached.Add((name, seconds));
+        if (Reached(name)) return;
+        _reached.Add((name, seconds));
+        News(name, seconds);
+    }
+
+    /// <summary>Something the player has not seen before: a milestone, a tile opened, a site built.</summary>
+    public void News(string what, float seconds) => _news.Add((what, seconds));
+
+    public IReadOnlyList<(string What, float Seconds)> NewThings => _news;
+
+    /// <summary>The longest stretch of play without anything new, and what ended it; up to the end of play.</summary>
+    public (float Seconds, string? After, string? Until) LongestWait()
+    {
+        float longest = 0, last = 0;
+        string? after = null, until = null, previous = null;
+        foreach (var (what, at) in _news)
+        {
+            if (at - last > longest)
+            {
+                longest = at - last;
+                after = previous;
+                until = what;
+            }
+            last = at;
+            previous = what;
+        }
+        if (SecondsPlayed - last > longest) return (SecondsPlayed - last, previous, null);
+        return (longest, after, until);
     }
 
     public void Earn(long coins, float seconds)
@@ -83,6 +111,9 @@ public sealed class ProgressReport
             var at = At(name);
             sb.AppendLine(ci, $"  {name,-32} {(at is { } s ? Clock(s) : "not reached in " + Clock(SecondsPlayed))}");
         }
+        var (wait, after, until) = LongestWait();
+        sb.AppendLine(ci, $"{_news.Count} new things seen; the longest wait for one was {Clock(wait)}" +
+                          $"{(after != null ? ", after " + after : "")}{(until != null ? ", until " + until : ", to the end of play")}");
         sb.AppendLine();
         int window = Math.Max(1, (int)Math.Ceiling(_earnedPerMinute.Count / 12.0));
         sb.AppendLine("minutes        coins earned per minute");
