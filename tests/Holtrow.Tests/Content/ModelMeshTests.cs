@@ -122,4 +122,19 @@ public class ModelMeshTests
                 Assert.True(n.Y > 0, $"{m.Name}: triangle {t / 3} faces down");
             }
     }
+
+    [Fact]
+    public void The_cheap_sea_has_no_edge_longer_than_its_haze_can_bridge()
+    {
+        // Haze is worked out per vertex: one quad as wide as the sea took the haze colour everywhere.
+        var sea = LandModels.SeaCheap(160);
+        for (int t = 0; t < sea.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var a = sea.Positions[sea.Indices[t + e]];
+                var b = sea.Positions[sea.Indices[t + (e + 1) % 3]];
+                Assert.True(Vector3.Distance(a, b) <= 16f * MathF.Sqrt(2) + 1e-3f, $"edge of {Vector3.Distance(a, b)} in triangle {t / 3}");
+            }
+        Assert.All(sea.Positions, p => Assert.Equal(LandModels.SeaLevel, p.Y));
+    }
 }

@@ -149,12 +149,15 @@ public static class LandModels
         return b.Build();
     }
 
+    /// <summary>
+    /// The still sea of the faster levels: the same shading on a coarse grid. Haze is worked out per vertex, so a
+    /// single quad reaching into the haze would take its colour all over; 16-unit cells keep it where it belongs.
+    /// </summary>
     public static MeshData SeaCheap(float size)
     {
-        var b = new MeshBuilder("SeaCheap");
-        float h = size / 2;
-        b.Quad(new(-h, SeaLevel, h), new(h, SeaLevel, h), new(h, SeaLevel, -h), new(-h, SeaLevel, -h), Palette.Sea);
-        return b.Build();
+        var mesh = Sea(size, Math.Max(1, (int)MathF.Ceiling(size / 16f)));
+        mesh.Name = "SeaCheap";
+        return mesh;
     }
 
     /// <summary>Height of the animated sea above its rest level: two slow swells, ±0.12 at most.</summary>
