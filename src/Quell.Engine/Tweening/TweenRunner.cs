@@ -1,86 +1,100 @@
 namespace Quell.Engine.Tweening;
 
 /// <summary>
-/// A running tween. Settings chain: <c>t.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(Done)</c>.
-/// Start values are taken when the tween first advances (after its delay), so a value set right after starting
-/// the tween in the same frame is where it starts from. A tween starts counting in the frame it is made.
+/// The state of one tween. Runners are pooled by their <see cref="TweenManager"/>: once a tween has ended and
+/// left the running list, its runner waits to play a later tween. Callers only ever hold a <see cref="Tween"/>
+/// handle, which checks <see cref="Version"/> so that it cannot reach the runner's next tween.
 /// </summary>
-public abstract class Tween
+internal abstract class TweenRunner
 {
+    // How many earlier lives of a runner still answer IsComplete for a handle that outlived them.
+    internal const int RememberedLives = 64;
+
     private Action? _onComplete;
     private float _delayLeft;
     private float _elapsed;
     private bool _begun;
     private bool _killed;
     private bool _completed;
+    private ulong _completedHistory;
 
-    protected Tween(Transform? target, float duration)
-    {
-        if (!(duration >= 0f) || !float.IsFinite(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration out of range:" + duration);
-        Target = target;
-        Duration = duration;
-    }
+    /// <summary>Advances each time the runner is handed back to the pool, which ends every handle of its last tween.</summary>
+    public int Version { get; private set; }
 
-    internal TweenManager? Manager { get; set; }
-
-    /// <summary>The transform the tween drives, if any; the tween ends silently when its object is destroyed.</summary>
-    public Transform? Target { get; }
-    public float Duration { get; }
-    public Ease EaseType { get; internal set; }
-    /// <summary>Number of plays; −1 repeats without end.</summary>
+    public Transform? Target { get; private set; }
+    public float Duration { get; private set; }
+    public Ease EaseType { get; set; }
     public int Loops { get; private set; } = 1;
     public LoopType LoopType { get; private set; }
     public float Delay { get; private set; }
     public bool IgnoreTimeScale { get; private set; }
-
-    /// <summary>Seconds played so far, over all loops, not counting the delay.</summary>
     public float Elapsed => _elapsed;
-
-    /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive => !_killed && !_completed;
     public bool IsComplete => _completed;
 
     internal bool TargetDestroyed => Target != null && Target.SceneObject.IsDestroyed;
     internal string TargetName => Target?.SceneObject.Name ?? "(none)";
 
-    public Tween SetEase(Ease ease)
+    /// <summary>Sets the runner up for a new tween; everything a previous tween left is cleared here.</summary>
+    protected void Reset(Transform? target, float duration)
     {
-        EaseType = ease;
-        return this;
+        if (!(duration >= 0f) || !float.IsFinite(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration out of range:" + duration);
+        Target = target;
+        Duration = duration;
+        EaseType = default;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Delay = 0f;
+        IgnoreTimeScale = false;
+        _onComplete = null;
+        _delayLeft = 0f;
+        _elapsed = 0f;
+        _begun = false;
+        _killed = false;
+        _completed = false;
     }
 
-    /// <summary><paramref name="loops"/> plays in all (−1: endless); with <see cref="LoopType.Yoyo"/> every other play runs backwards.</summary>
-    public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    /// <summary>
+    /// Ends the runner's current tween for every handle and lets go of what it referred to. Whether it completed
+    /// is remembered for the next <see cref="RememberedLives"/> uses of the runner.
+    /// </summary>
+    internal void Retire()
     {
-        if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "loop count out of range:" + loops);
+        _completedHistory = (_completedHistory << 1) | (_completed ? 1UL : 0UL);
+        Version++;
+        _killed = true;
+        Target = null;
+        _onComplete = null;
+        ReleaseReferences();
+    }
+
+    /// <summary>Whether the tween the runner played <paramref name="version"/> completed, as far as the runner remembers.</summary>
+    internal bool CompletedIn(int version)
+    {
+        if (version == Version) return _completed;
+        int age = Version - version - 1;
+        return age is >= 0 and < RememberedLives && ((_completedHistory >> age) & 1UL) != 0;
+    }
+
+    public void SetEase(Ease ease) => EaseType = ease;
+
+    public void SetLoops(int loops, LoopType loopType)
+    {
         Loops = loops;
         LoopType = loopType;
-        return this;
     }
 
-    public Tween SetDelay(float seconds)
+    public void SetDelay(float seconds)
     {
-        Delay = MathF.Max(0f, seconds);
-        _delayLeft = Delay;
-        return this;
+        Delay = seconds;
+        _delayLeft = seconds;
     }
 
-    /// <summary>Advance on unscaled frame time, so the tween runs while the game is paused.</summary>
-    public Tween SetIgnoreTimeScale(bool ignore = true)
-    {
-        IgnoreTimeScale = ignore;
-        return this;
-    }
+    public void SetIgnoreTimeScale(bool ignore) => IgnoreTimeScale = ignore;
 
-    /// <summary>Called once, when the tween completes (by itself or through <see cref="Complete"/>); not when killed.</summary>
-    public Tween OnComplete(Action callback)
-    {
-        _onComplete = callback;
-        return this;
-    }
+    public void OnComplete(Action callback) => _onComplete = callback;
 
-    /// <summary>Jumps to the end state and runs the completion callback. An endless tween ends at the end of a forward play.</summary>
     public void Complete()
     {
         if (!IsActive) return;
@@ -93,8 +107,7 @@ public abstract class Tween
         Finish();
     }
 
-    /// <summary>Stops where it is; with <paramref name="complete"/> it completes first.</summary>
-    public void Kill(bool complete = false)
+    public void Kill(bool complete)
     {
         if (complete) Complete();
         _killed = true;
@@ -153,4 +166,10 @@ public abstract class Tween
 
     /// <summary>Shows the state at raw progress <paramref name="t"/> in [0, 1], eased to <paramref name="eased"/>.</summary>
     protected abstract void Apply(float t, float eased);
+
+    /// <summary>Drops the kind's own references (callbacks, buffers it does not keep) when the runner is pooled.</summary>
+    protected virtual void ReleaseReferences() { }
+
+    /// <summary>Puts the runner on its kind's stack of <paramref name="pool"/>.</summary>
+    internal abstract void ReturnTo(TweenPool pool);
 }
