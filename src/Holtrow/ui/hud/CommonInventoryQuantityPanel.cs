@@ -23,6 +23,10 @@ public class CommonInventoryQuantityPanel : Component
     // The text of each label as last written, by line, so a quantity that did not change formats nothing.
     private readonly Dictionary<Label, long> _shown = new();
 
+    // Every text the lines have shown. The six counts pass through the same short texts ("2.35K" for logs, later
+    // for stones), and there are only a few thousand of them, so each is made once per scene.
+    private readonly HashSet<string> _texts = new(StringComparer.Ordinal);
+
     protected override void Update()
     {
         var service = GameServcie.Instance;
@@ -40,10 +44,17 @@ public class CommonInventoryQuantityPanel : Component
         if (line.ActiveSelf != show) line.SetActive(show);
         if (_shown.TryGetValue(quantityText, out long last) && last == quantity && quantityText.Text.Length > 0) return;
         _shown[quantityText] = quantity;
-        // Most changes of a large count do not change its short form: make a string only when the text differs.
         Span<char> text = stackalloc char[ShortCountCapacity];
         var shortCount = text[..FormatShortCount(quantity, text)];
-        if (!shortCount.SequenceEqual(quantityText.Text)) quantityText.Text = new string(shortCount);
+        // Most changes of a large count do not change its short form.
+        if (shortCount.SequenceEqual(quantityText.Text)) return;
+        var known = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(shortCount, out var shown))
+        {
+            shown = new string(shortCount);
+            _texts.Add(shown);
+        }
+        quantityText.Text = shown;
     }
 
     // Room for any long in full, sign included, or a short count with its suffix.
