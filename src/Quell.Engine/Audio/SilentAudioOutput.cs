@@ -63,10 +63,8 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public void Stop(AudioVoice voice)
     {
-        if (_voices.Remove(voice.Id, out var v)) Release(v);
+        if (_voices.Remove(voice.Id, out var v)) _spare.Push(v);
     }
-
-    private void Release(Voice v) => _spare.Push(v);
 
     public bool IsPlaying(AudioVoice voice) => _voices.ContainsKey(voice.Id);
 

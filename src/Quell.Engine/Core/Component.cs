@@ -70,6 +70,7 @@ public abstract class Component
         _started = false;
         _enabledRaised = false;
     }
+
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
