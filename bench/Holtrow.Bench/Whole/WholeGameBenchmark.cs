@@ -10,7 +10,8 @@ namespace Holtrow.Bench.Whole;
 
 /// <summary>
 /// The whole game in one run, each figure beside its goal: the headless frame of the real world1 scene at the
-/// late-game load (every tile open, twenty workers of each kind, 500 items in flight), then the desktop program
+/// late-game load (every tile open, twenty workers of each kind, 500 items in flight, eight minutes into the
+/// session), then the desktop program
 /// itself as a child process: its fps at 1280×720 at each performance level, the time from launch to the first
 /// menu and game frames, and its peak memory. The window figures need a display (xvfb-run on a bare machine).
 /// </summary>
@@ -19,7 +20,9 @@ public sealed class WholeGameBenchmark : IBenchmark
     private const double FrameBudgetMs = 1000.0 / 60;
     private const int WorkersPerKind = 20;
     private const int InFlight = 500;
-    private const int WarmupFrames = 3600;
+    // Eight minutes: farmers and egg pickers fill their backpacks slowly, and until every kind has delivered a few
+    // times the item pools are still growing to what the crew carries at once (a minute left ~35 B a frame of it).
+    private const int WarmupFrames = 28800;
     private const int Frames = 3000;
     private const int WindowFrames = 600;
 
@@ -78,6 +81,7 @@ public sealed class WholeGameBenchmark : IBenchmark
             int openTiles = built!.Tiles.Count(t => t.Land.expanded);
             var times = new double[Frames];
             var sw = new Stopwatch();
+            var itemsBefore = new HashSet<GameItem>(host.Scene.FindObjectsOfType<GameItem>(includeInactive: true));
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -91,6 +95,7 @@ public sealed class WholeGameBenchmark : IBenchmark
             }
             double bytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames;
             int gcs = GC.CollectionCount(0) - gcBefore;
+            int madeNew = host.Scene.FindObjectsOfType<GameItem>(includeInactive: true).Count(i => !itemsBefore.Contains(i));
             Array.Sort(times);
             double mean = times.Average();
 
@@ -98,6 +103,8 @@ public sealed class WholeGameBenchmark : IBenchmark
             output.WriteLine($"    {mean:F3} ms per frame (median {times[Frames / 2]:F3}, 99th {times[Frames * 99 / 100]:F3}) = {mean / FrameBudgetMs:P1} of a 16.7 ms frame  " +
                              $"goal < 10%: {Verdict(mean / FrameBudgetMs < 0.10)}");
             output.WriteLine($"    {bytesPerFrame:F1} bytes allocated per frame, {gcs} gen-0 collections in {Frames} frames  goal 0 (a few one-off bytes in the run pass): {Verdict(bytesPerFrame < 1)}");
+            // Each is a whole object tree of a few KB: an item lost to the sea or to age is replaced by a new copy.
+            output.WriteLine($"    {madeNew} item objects made new by the pool in those frames");
             var errors = folders.Errors;
             if (errors.Count > 0) output.WriteLine($"    {errors.Count} errors logged, the first: {errors[0]}");
             host.Context.CreateScene("Empty");

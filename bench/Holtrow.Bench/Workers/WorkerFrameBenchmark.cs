@@ -4,12 +4,13 @@ namespace Holtrow.Bench.Workers;
 
 /// <summary>
 /// The headless frame on the opened first island with all 100 workers at work (physics on one thread), against
-/// the same island with no workers: ms per frame and bytes allocated per frame once a minute of play has grown
-/// the pools and planned the paths, and the work strokes in the measured frames.
+/// the same island with no workers: ms per frame and bytes allocated per frame once eight minutes of play have
+/// grown the pools and planned the paths, and the work strokes and new item objects in the measured frames.
 /// </summary>
 public sealed class WorkerFrameBenchmark : IBenchmark
 {
-    private const int WarmupFrames = 3600;
+    // Long enough for every kind to have filled and emptied its backpack a few times (see WholeGameBenchmark).
+    private const int WarmupFrames = 28800;
     private const int Frames = 6000;
 
     public string Name => "workers.frame";
@@ -24,11 +25,11 @@ public sealed class WorkerFrameBenchmark : IBenchmark
                          (busy.Strokes > 0 ? $", {(busy.BytesPerFrame - idle.BytesPerFrame) * Frames / busy.Strokes:0} bytes per work stroke" : ""));
     }
 
-    private readonly record struct Figures(double Mean, double Median, double P99, double BytesPerFrame, int Gen0, long Strokes, long Stored)
+    private readonly record struct Figures(double Mean, double Median, double P99, double BytesPerFrame, int Gen0, long Strokes, long Stored, int MadeNew)
     {
         public override string ToString() =>
             $"{Mean:0.000} ms per frame (median {Median:0.000}, 99th {P99:0.000}), {BytesPerFrame:0.0} bytes allocated per frame, " +
-            $"{Gen0} gen-0 collections; {Strokes} work strokes, {Stored} items stored, in {Frames} frames";
+            $"{Gen0} gen-0 collections; {Strokes} work strokes, {Stored} items stored, {MadeNew} item objects made new, in {Frames} frames";
     }
 
     private static Figures Measure(int workersPerKind)
@@ -52,6 +53,7 @@ public sealed class WorkerFrameBenchmark : IBenchmark
         strokes = 0;
         var times = new double[Frames];
         var sw = new Stopwatch();
+        var itemsBefore = new HashSet<GameItem>(host.Scene.FindObjectsOfType<GameItem>(includeInactive: true));
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -65,7 +67,8 @@ public sealed class WorkerFrameBenchmark : IBenchmark
         }
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
         int gcs = GC.CollectionCount(0) - gcBefore;
+        int madeNew = host.Scene.FindObjectsOfType<GameItem>(includeInactive: true).Count(i => !itemsBefore.Contains(i));
         Array.Sort(times);
-        return new Figures(times.Average(), times[Frames / 2], times[Frames * 99 / 100], bytes / (double)Frames, gcs, strokes, Stored() - storedBefore);
+        return new Figures(times.Average(), times[Frames / 2], times[Frames * 99 / 100], bytes / (double)Frames, gcs, strokes, Stored() - storedBefore, madeNew);
     }
 }

@@ -14,13 +14,7 @@ public class TemplatePool : Component
     public T Create<T>(string keyName, Prefab<T> template, Transform? parent) where T : Component
     {
         var stack = GetStack(keyName);
-        if (stack.Count == 0)
-        {
-            var copy = template.Instantiate(Scene, parent);
-            var recycable = copy.SceneObject.AddComponent<TemplatePoolRecycable>();
-            recycable.Recycle += () => Recycle(keyName, copy);
-            return copy;
-        }
+        if (stack.Count == 0) return CreateCopy(keyName, template, parent);
 
         var pooled = stack.Pop();
         if (pooled is not T inst)
@@ -29,6 +23,15 @@ public class TemplatePool : Component
         inst.SceneObject.SetActive(true);
         inst.Transform.SetParent(parent, worldPositionStays: true);
         return inst;
+    }
+
+    // Its own method: the recycle callback's closure would otherwise be made on every call, pooled or not.
+    private T CreateCopy<T>(string keyName, Prefab<T> template, Transform? parent) where T : Component
+    {
+        var copy = template.Instantiate(Scene, parent);
+        var recycable = copy.SceneObject.AddComponent<TemplatePoolRecycable>();
+        recycable.Recycle += () => Recycle(keyName, copy);
+        return copy;
     }
 
     /// <summary><see cref="Create{T}(string, Prefab{T}, Transform)"/> keyed by the name of <typeparamref name="T"/>.</summary>

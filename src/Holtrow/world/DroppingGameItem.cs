@@ -18,6 +18,14 @@ public class DroppingGameItem : Component
 
     public void InitWaitingTime(float waitingTime) => _waitingTime = waitingTime;
 
+    /// <summary>Everything a new marker starts with: a pooled item puts its old marker back on after this.</summary>
+    internal void ResetForDrop(float waitingTime)
+    {
+        _waitingTime = waitingTime;
+        _duration = 0f;
+        Collectable = false;
+    }
+
     protected override void Update()
     {
         // Items that fall off the island, or lie too long, are let go rather than pooled.

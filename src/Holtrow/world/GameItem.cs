@@ -27,6 +27,10 @@ public class GameItem : Component
     // A delivery batch reuses the same trip record every time this object carries one.
     internal DeliveryTrip? _deliveryTrip;
 
+    // The marker of this object's last drop. Whoever picks a drop up destroys its marker; the next drop of the
+    // pooled object puts the same one back on instead of making a new one.
+    private DroppingGameItem? _dropMarker;
+
     public void Init(GameItemType gameItemType) => GameItemType = gameItemType;
 
     /// <summary>The item lies under physics: its body is moved by the simulation and its colliders are on.</summary>
@@ -44,6 +48,22 @@ public class GameItem : Component
         SceneObject.GetComponentsInChildren(colliders);
         for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = simulated;
         colliders.Clear();
+    }
+
+    /// <summary>Adds a fresh <see cref="DroppingGameItem"/> that may be picked up after <paramref name="waitingTime"/> seconds.</summary>
+    internal DroppingGameItem MarkDropped(float waitingTime)
+    {
+        var marker = _dropMarker;
+        if (marker is { IsDestroyed: true })
+        {
+            marker.ResetForDrop(waitingTime);
+            if (SceneObject.TryReAddComponent(marker)) return marker;
+        }
+        // The first drop, or the last marker still on (then this drop gets a second one, as it always has).
+        marker = new DroppingGameItem();
+        marker.ResetForDrop(waitingTime);
+        _dropMarker = SceneObject.AddComponent(marker);
+        return marker;
     }
 
     /// <summary>Sets the body's velocity; an item without a body ignores it.</summary>

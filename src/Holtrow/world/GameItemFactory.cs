@@ -49,7 +49,7 @@ public class GameItemFactory : Component
         item.GameItemType = gameItemType;
         item.EnableRigidbodyAndCollider();
         item.SetVelocity(velocity);
-        item.SceneObject.AddComponent<DroppingGameItem>(d => d.InitWaitingTime(DROP_WAITING_TIME));
+        item.MarkDropped(DROP_WAITING_TIME);
         return item;
     }
 

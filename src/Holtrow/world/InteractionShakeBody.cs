@@ -11,7 +11,7 @@ public class InteractionShakeBody : Component
     public const float STRENGTH = 0.5f;
 
     private Vector3 _originalScale = Vector3.One;
-    private Tween? _shakeTween;
+    private Tween _shakeTween;
     private Action? _restore;
 
     protected override void Awake() => _originalScale = Transform.LocalScale;
@@ -19,7 +19,7 @@ public class InteractionShakeBody : Component
     public void Shake()
     {
         // A running shake ends first, so a second hit never starts from a shaken scale.
-        if (_shakeTween is { IsActive: true }) _shakeTween.Kill(complete: true);
+        if (_shakeTween.IsActive) _shakeTween.Kill(complete: true);
         _shakeTween = Transform.ShakeScale(DURATION, STRENGTH, vibrato: 10, randomness: 90f, fadeOut: true, mode: ShakeRandomness.Full)
             .OnComplete(_restore ??= () => Transform.LocalScale = _originalScale);
     }

@@ -11,14 +11,14 @@ public class InteractionShakePositionBody : Component
     public float strength = 0.1f;
 
     private Vector3 _originalLocalPosition;
-    private Tween? _shakeTween;
+    private Tween _shakeTween;
     private Action? _restore;
 
     protected override void Awake() => _originalLocalPosition = Transform.LocalPosition;
 
     public void Shake()
     {
-        if (_shakeTween is { IsActive: true }) _shakeTween.Kill(complete: true);
+        if (_shakeTween.IsActive) _shakeTween.Kill(complete: true);
         _shakeTween = Transform.ShakePosition(duration, strength, vibrato: 10, randomness: 90f, snapping: false, fadeOut: true, mode: ShakeRandomness.Full)
             .OnComplete(_restore ??= () => Transform.LocalPosition = _originalLocalPosition);
     }

@@ -20,6 +20,8 @@ public sealed class AudioSystem : ISceneSystem
     }
 
     private readonly List<Voice> _voices = new();
+    // Records of finished voices, for the next ones: a crowd of workers starts a sound every few frames.
+    private readonly Stack<Voice> _spare = new();
     private Scene _scene = null!;
 
     public IAudioOutput Output { get; private set; } = null!;
@@ -44,18 +46,24 @@ public sealed class AudioSystem : ISceneSystem
 
     internal AudioVoice Start(AudioSource? source, AudioClip clip, float scale, bool loop, Vector3? position)
     {
-        var v = new Voice { Source = source, Scale = scale, Position = position };
+        var v = _spare.TryPop(out var spare) ? spare : new Voice();
+        v.Source = source;
+        v.Scale = scale;
+        v.Position = position;
         var (gain, pan) = Place(v);
         v.Handle = Output.Play(clip, gain, pan, loop);
-        if (!v.Handle.IsNone) _voices.Add(v);
-        return v.Handle;
+        var handle = v.Handle;
+        if (handle.IsNone) Release(v);
+        else _voices.Add(v);
+        return handle;
     }
 
     internal void Stop(AudioVoice handle)
     {
         if (handle.IsNone) return;
         Output.Stop(handle);
-        _voices.RemoveAll(v => v.Handle == handle);
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Handle == handle) RemoveAt(i);
     }
 
     internal void StopAll(AudioSource source)
@@ -64,8 +72,22 @@ public sealed class AudioSystem : ISceneSystem
         {
             if (_voices[i].Source != source) continue;
             Output.Stop(_voices[i].Handle);
-            _voices.RemoveAt(i);
+            RemoveAt(i);
         }
+    }
+
+    private void RemoveAt(int i)
+    {
+        var v = _voices[i];
+        _voices.RemoveAt(i);
+        Release(v);
+    }
+
+    private void Release(Voice v)
+    {
+        v.Source = null;
+        v.Handle = AudioVoice.None;
+        _spare.Push(v);
     }
 
     internal void RefreshVolumes(AudioSource source)
@@ -96,7 +118,7 @@ public sealed class AudioSystem : ISceneSystem
             var v = _voices[i];
             if (!Output.IsPlaying(v.Handle))
             {
-                _voices.RemoveAt(i);
+                RemoveAt(i);
                 continue;
             }
             if (v.Position != null || v.Source is { Spatial: true })

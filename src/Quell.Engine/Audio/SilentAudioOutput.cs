@@ -8,9 +8,11 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     public readonly record struct Start(AudioClip Clip, float Volume, float Pan, bool Loop);
 
+    /// <summary>How many plays <see cref="Started"/> keeps; past it the older half goes.</summary>
+    public const int MaxStartsKept = 4096;
+
     private sealed class Voice
     {
-        public required AudioClip Clip;
         public float Remaining;
         public bool Loop;
         public float Volume;
@@ -18,11 +20,16 @@ public sealed class SilentAudioOutput : IAudioOutput
     }
 
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Stack<Voice> _spare = new();
+    private readonly List<int> _finished = new();
     private int _nextId;
 
     public bool IsAvailable => false;
 
-    /// <summary>Every play in order; cleared by the caller when it likes.</summary>
+    /// <summary>
+    /// Every play in order, the latest <see cref="MaxStartsKept"/> at most (a game that runs silent for hours
+    /// must not grow without end); cleared by the caller when it likes.
+    /// </summary>
     public List<Start> Started { get; } = new();
 
     public int PlayingCount => _voices.Count;
@@ -30,9 +37,14 @@ public sealed class SilentAudioOutput : IAudioOutput
     public AudioVoice Play(AudioClip clip, float volume, float pan = 0f, bool loop = false)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var v = new Voice { Clip = clip, Remaining = clip.Length, Loop = loop, Volume = Math.Clamp(volume, 0, 1), Pan = Math.Clamp(pan, -1, 1) };
+        var v = _spare.TryPop(out var spare) ? spare : new Voice();
+        v.Remaining = clip.Length;
+        v.Loop = loop;
+        v.Volume = Math.Clamp(volume, 0, 1);
+        v.Pan = Math.Clamp(pan, -1, 1);
         int id = ++_nextId;
         _voices.Add(id, v);
+        if (Started.Count >= MaxStartsKept) Started.RemoveRange(0, Started.Count - MaxStartsKept / 2);
         Started.Add(new Start(clip, v.Volume, v.Pan, loop));
         return new AudioVoice(id);
     }
@@ -49,19 +61,22 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public float VolumeOf(AudioVoice voice) => _voices.TryGetValue(voice.Id, out var v) ? v.Volume : 0f;
 
-    public void Stop(AudioVoice voice) => _voices.Remove(voice.Id);
+    public void Stop(AudioVoice voice)
+    {
+        if (_voices.Remove(voice.Id, out var v)) _spare.Push(v);
+    }
 
     public bool IsPlaying(AudioVoice voice) => _voices.ContainsKey(voice.Id);
 
     public void Update(float deltaTime)
     {
-        List<int>? done = null;
+        _finished.Clear();
         foreach (var (id, v) in _voices)
         {
             if (v.Loop) continue;
             v.Remaining -= deltaTime;
-            if (v.Remaining <= 0) (done ??= new()).Add(id);
+            if (v.Remaining <= 0) _finished.Add(id);
         }
-        if (done != null) foreach (int id in done) _voices.Remove(id);
+        foreach (int id in _finished) Stop(new AudioVoice(id));
     }
 }

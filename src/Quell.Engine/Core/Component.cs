@@ -59,6 +59,18 @@ public abstract class Component
     public bool IsDestroyed => _destroyed;
 
     internal bool IsAttached => _sceneObject != null;
+
+    internal bool CanComeBackTo(SceneObject owner) => _destroyed && !_destroyPending && _sceneObject == owner;
+
+    // The engine's part of a new life; Enabled stays as the owner left it.
+    internal void ResetForReAdd()
+    {
+        _destroyed = false;
+        _awoken = false;
+        _started = false;
+        _enabledRaised = false;
+    }
+
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;

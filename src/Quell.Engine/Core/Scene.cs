@@ -278,7 +278,12 @@ public sealed class Scene
             foreach (var t in _destroyRunning)
             {
                 if (t is SceneObject o) DestroyNow(o);
-                else if (t is Component c && !c._destroyed) DestroyComponentNow(c);
+                else if (t is Component c)
+                {
+                    DestroyComponentNow(c);
+                    // Out of the queue: from now on the component may be put back (SceneObject.TryReAddComponent).
+                    c._destroyPending = false;
+                }
             }
             _destroyRunning.Clear();
         }

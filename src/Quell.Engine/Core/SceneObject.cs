@@ -98,6 +98,22 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Puts back a component that was destroyed on this object, as if it were new: Awake, OnEnable and Start run
+    /// again, and OnDisable and OnDestroy once more when it goes. Pooled objects use it to take a part off and put
+    /// it on again without making a new one; the component resets its own fields first. False when
+    /// <paramref name="component"/> is not a destroyed component of this object (or its destroy is still queued).
+    /// </summary>
+    public bool TryReAddComponent(Component component)
+    {
+        ThrowIfDestroyed();
+        if (!component.CanComeBackTo(this)) return false;
+        component.ResetForReAdd();
+        _components.Add(component);
+        Scene.SyncComponent(component);
+        return true;
+    }
+
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
     public T? GetComponent<T>() where T : class

@@ -7,20 +7,24 @@ namespace Quell.Engine.Tweening;
 /// started and comes back to it exactly at the end (or when completed early). The swings are drawn from the
 /// scene's random source when the shake is made, so a seeded run shakes the same way every time.
 /// </summary>
-internal sealed class ShakeTween : Tween
+internal sealed class ShakeTween : TweenRunner
 {
-    private readonly TweenProperty _property;
-    private readonly Vector3[] _points;
+    private TweenProperty _property;
+    // Kept between shakes and grown when a longer one needs more points; only the first _segments + 1 count.
+    private Vector3[] _points = [];
+    private int _segments;
     private Vector3 _origin;
 
-    public ShakeTween(Transform target, TweenProperty property, float duration, Vector3 strength, int vibrato,
+    public ShakeTween Init(Transform target, TweenProperty property, float duration, Vector3 strength, int vibrato,
         float randomness, bool snapping, bool fadeOut, ShakeRandomness mode, GameRandom random)
-        : base(target, duration)
     {
+        Reset(target, duration);
         _property = property;
         int swings = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
         randomness = Math.Clamp(randomness, 0f, 180f);
-        _points = new Vector3[swings + 1];
+        if (_points.Length < swings + 1) _points = new Vector3[swings + 1];
+        _segments = swings;
+        var points = _points;
 
         var dir = random.OnUnitSphere;
         // Harmonic swings turn about one axis, so they stay in a plane.
@@ -36,9 +40,12 @@ internal sealed class ShakeTween : Tween
             float amplitude = fadeOut ? (float)(swings - i) / swings : 1f;
             var offset = dir * strength * amplitude;
             if (snapping) offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(offset.Z));
-            _points[i] = offset;
+            points[i] = offset;
         }
-        // _points[0] and _points[^1] stay zero: the shake starts and ends at the original value.
+        // The shake starts and ends at the original value.
+        points[0] = Vector3.Zero;
+        points[swings] = Vector3.Zero;
+        return this;
     }
 
     private static Vector3 AnyPerpendicular(Vector3 dir, GameRandom random)
@@ -54,10 +61,12 @@ internal sealed class ShakeTween : Tween
 
     protected override void Apply(float t, float eased)
     {
-        int segments = _points.Length - 1;
+        int segments = _segments;
         float x = Math.Clamp(eased, 0f, 1f) * segments;
         int s = Math.Min((int)x, segments - 1);
         var offset = Vector3.Lerp(_points[s], _points[s + 1], x - s);
         TransformValues.Set(Target!, _property, _origin + offset);
     }
+
+    internal override void ReturnTo(TweenPool pool) => pool.Return(this);
 }

@@ -1,52 +1,55 @@
 namespace Quell.Engine.Tweening;
 
 /// <summary>
-/// A running tween. Settings chain: <c>t.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(Done)</c>.
+/// A handle of a running tween. Settings chain: <c>t.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(Done)</c>.
 /// Start values are taken when the tween first advances (after its delay), so a value set right after starting
 /// the tween in the same frame is where it starts from. A tween starts counting in the frame it is made.
+/// <para>
+/// The tween system reuses the objects behind finished tweens, so a handle kept after its tween has ended stays
+/// harmless: it reads as not active, and its settings, <see cref="Complete"/> and <see cref="Kill"/> do nothing,
+/// whatever the tween system plays next. <c>default(Tween)</c> is such a handle of no tween at all.
+/// </para>
 /// </summary>
-public abstract class Tween
+public readonly struct Tween
 {
-    private Action? _onComplete;
-    private float _delayLeft;
-    private float _elapsed;
-    private bool _begun;
-    private bool _killed;
-    private bool _completed;
+    private readonly TweenRunner? _runner;
+    private readonly int _version;
 
-    protected Tween(Transform? target, float duration)
+    internal Tween(TweenRunner runner)
     {
-        if (!(duration >= 0f) || !float.IsFinite(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration out of range:" + duration);
-        Target = target;
-        Duration = duration;
+        _runner = runner;
+        _version = runner.Version;
     }
 
-    internal TweenManager? Manager { get; set; }
+    // The runner while it still plays this handle's tween (running or ended but not yet reused).
+    private TweenRunner? Runner => _runner != null && _runner.Version == _version ? _runner : null;
 
     /// <summary>The transform the tween drives, if any; the tween ends silently when its object is destroyed.</summary>
-    public Transform? Target { get; }
-    public float Duration { get; }
-    public Ease EaseType { get; internal set; }
+    public Transform? Target => Runner?.Target;
+    public float Duration => Runner?.Duration ?? 0f;
+    public Ease EaseType => Runner?.EaseType ?? default;
     /// <summary>Number of plays; −1 repeats without end.</summary>
-    public int Loops { get; private set; } = 1;
-    public LoopType LoopType { get; private set; }
-    public float Delay { get; private set; }
-    public bool IgnoreTimeScale { get; private set; }
+    public int Loops => Runner?.Loops ?? 1;
+    public LoopType LoopType => Runner?.LoopType ?? default;
+    public float Delay => Runner?.Delay ?? 0f;
+    public bool IgnoreTimeScale => Runner?.IgnoreTimeScale ?? false;
 
     /// <summary>Seconds played so far, over all loops, not counting the delay.</summary>
-    public float Elapsed => _elapsed;
+    public float Elapsed => Runner?.Elapsed ?? 0f;
 
     /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive => !_killed && !_completed;
-    public bool IsComplete => _completed;
+    public bool IsActive => Runner is { IsActive: true };
 
-    internal bool TargetDestroyed => Target != null && Target.SceneObject.IsDestroyed;
-    internal string TargetName => Target?.SceneObject.Name ?? "(none)";
+    /// <summary>
+    /// True once the tween has completed. After the tween system has reused the tween's object it still
+    /// remembers this for the object's next 64 tweens; a caller that must know for sure later uses
+    /// <see cref="OnComplete"/>.
+    /// </summary>
+    public bool IsComplete => _runner != null && _runner.CompletedIn(_version);
 
     public Tween SetEase(Ease ease)
     {
-        EaseType = ease;
+        Runner?.SetEase(ease);
         return this;
     }
 
@@ -54,103 +57,36 @@ public abstract class Tween
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "loop count out of range:" + loops);
-        Loops = loops;
-        LoopType = loopType;
+        Runner?.SetLoops(loops, loopType);
         return this;
     }
 
     public Tween SetDelay(float seconds)
     {
-        Delay = MathF.Max(0f, seconds);
-        _delayLeft = Delay;
+        Runner?.SetDelay(MathF.Max(0f, seconds));
         return this;
     }
 
     /// <summary>Advance on unscaled frame time, so the tween runs while the game is paused.</summary>
     public Tween SetIgnoreTimeScale(bool ignore = true)
     {
-        IgnoreTimeScale = ignore;
+        Runner?.SetIgnoreTimeScale(ignore);
         return this;
     }
 
     /// <summary>Called once, when the tween completes (by itself or through <see cref="Complete"/>); not when killed.</summary>
     public Tween OnComplete(Action callback)
     {
-        _onComplete = callback;
+        Runner?.OnComplete(callback);
         return this;
     }
 
     /// <summary>Jumps to the end state and runs the completion callback. An endless tween ends at the end of a forward play.</summary>
-    public void Complete()
-    {
-        if (!IsActive) return;
-        if (TargetDestroyed)
-        {
-            _killed = true;
-            return;
-        }
-        EnsureBegun();
-        Finish();
-    }
+    public void Complete() => Runner?.Complete();
 
     /// <summary>Stops where it is; with <paramref name="complete"/> it completes first.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (complete) Complete();
-        _killed = true;
-    }
+    public void Kill(bool complete = false) => Runner?.Kill(complete);
 
-    internal void MarkKilled() => _killed = true;
-
-    internal void Advance(float dt)
-    {
-        if (!_begun)
-        {
-            if (_delayLeft > 0f)
-            {
-                _delayLeft -= dt;
-                if (_delayLeft > 0f) return;
-                dt = -_delayLeft;
-                _delayLeft = 0f;
-            }
-            EnsureBegun();
-        }
-        _elapsed += dt;
-        if (Duration <= 0f)
-        {
-            Finish();
-            return;
-        }
-        int play = (int)(_elapsed / Duration);
-        if (Loops > 0 && play >= Loops)
-        {
-            Finish();
-            return;
-        }
-        float p = (_elapsed - play * Duration) / Duration;
-        if (LoopType == LoopType.Yoyo && (play & 1) == 1) p = 1f - p;
-        Apply(p, Easing.Evaluate(EaseType, p));
-    }
-
-    private void EnsureBegun()
-    {
-        if (_begun) return;
-        _begun = true;
-        Begin();
-    }
-
-    private void Finish()
-    {
-        // A yoyo with an even number of plays ends where it started.
-        float p = LoopType == LoopType.Yoyo && Loops > 0 && (Loops & 1) == 0 ? 0f : 1f;
-        Apply(p, p);
-        _completed = true;
-        _onComplete?.Invoke();
-    }
-
-    /// <summary>Takes the start values.</summary>
-    protected abstract void Begin();
-
-    /// <summary>Shows the state at raw progress <paramref name="t"/> in [0, 1], eased to <paramref name="eased"/>.</summary>
-    protected abstract void Apply(float t, float eased);
+    public override string ToString() =>
+        Runner is { } r ? $"tween on '{r.TargetName}' ({(r.IsActive ? "running" : r.IsComplete ? "complete" : "killed")})" : "tween (ended)";
 }

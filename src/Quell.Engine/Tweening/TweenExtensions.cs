@@ -7,21 +7,30 @@ public static class TweenExtensions
 {
     private static TweenManager Manager(Transform t) => t.SceneObject.Scene.Context.Tweens;
 
+    private static Tween Vector(Transform t, TweenProperty p, Vector3 to, float duration)
+    {
+        var m = Manager(t);
+        return m.Add(m.Pool.RentVector().Init(t, p, to, duration));
+    }
+
     public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
-        Manager(t).Add(new VectorTween(t, TweenProperty.LocalScale, to, duration));
+        Vector(t, TweenProperty.LocalScale, to, duration);
 
     /// <summary>Tweens the local scale to (<paramref name="to"/>, <paramref name="to"/>, <paramref name="to"/>).</summary>
     public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) =>
-        Manager(t).Add(new VectorTween(t, TweenProperty.LocalPosition, to, duration));
+        Vector(t, TweenProperty.LocalPosition, to, duration);
 
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) =>
-        Manager(t).Add(new VectorTween(t, TweenProperty.Position, to, duration));
+        Vector(t, TweenProperty.Position, to, duration);
 
     /// <summary>Turns the local rotation to <paramref name="to"/> the shortest way.</summary>
-    public static Tween TweenLocalRotate(this Transform t, Quaternion to, float duration) =>
-        Manager(t).Add(new LocalRotationTween(t, to, duration));
+    public static Tween TweenLocalRotate(this Transform t, Quaternion to, float duration)
+    {
+        var m = Manager(t);
+        return m.Add(m.Pool.RentRotation().Init(t, to, duration));
+    }
 
     /// <summary>Turns the local rotation to the Euler angles <paramref name="eulerDegrees"/> the shortest way.</summary>
     public static Tween TweenLocalRotate(this Transform t, Vector3 eulerDegrees, float duration) =>
@@ -53,7 +62,8 @@ public static class TweenExtensions
         bool snapping, bool fadeOut, ShakeRandomness mode)
     {
         var ctx = t.SceneObject.Scene.Context;
-        var tween = ctx.Tweens.Add(new ShakeTween(t, p, duration, strength, vibrato, randomness, snapping, fadeOut, mode, ctx.Random));
+        var tweens = ctx.Tweens;
+        var tween = tweens.Add(tweens.Pool.RentShake().Init(t, p, duration, strength, vibrato, randomness, snapping, fadeOut, mode, ctx.Random));
         // The swings are already shaped; an ease would bunch them up.
         tween.SetEase(Ease.Linear);
         return tween;

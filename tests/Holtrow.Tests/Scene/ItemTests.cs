@@ -65,6 +65,41 @@ public sealed class ItemTests : SceneTest
     }
 
     [Fact]
+    public void A_pooled_item_dropped_again_wears_its_old_drop_marker_with_the_waiting_and_lying_times_started_over()
+    {
+        var host = _island.Host;
+        var item = Factory.CreateDroppingGameItem(GameItemType.Log, new Vector3(2, 0.2f, 0), Quaternion.Identity, Vector3.Zero);
+        var marker = item.GetComponent<DroppingGameItem>()!;
+        host.FrameDelta = 0.25f;
+        host.RunFrames(400);
+        Assert.True(marker.Collectable);
+
+        // Picked up after 100 s on the ground, carried off, handed back to the pool.
+        Component.DestroyImmediate(marker);
+        Assert.Null(item.GetComponent<DroppingGameItem>());
+        item.Recycle();
+        var again = Factory.CreateDroppingGameItem(GameItemType.Log, new Vector3(2, 0.2f, 0), Quaternion.Identity, Vector3.Zero);
+        Assert.Same(item, again);
+        Assert.Same(marker, again.GetComponent<DroppingGameItem>());
+        Assert.Single(again.SceneObject.Components, c => c is DroppingGameItem);
+        Assert.False(marker.IsDestroyed);
+        Assert.False(marker.Collectable);
+
+        host.FrameDelta = 1f / 60;
+        host.RunFrames(44);
+        Assert.False(marker.Collectable);
+        host.RunFrames(2);
+        Assert.True(marker.Collectable);
+        // Another 110 s on the ground: past 120 s counted from the first drop, not from this one.
+        host.FrameDelta = 0.25f;
+        host.RunFrames(440);
+        Assert.False(again.SceneObject.IsDestroyed);
+        host.RunFrames(60);
+        Assert.True(again.SceneObject.IsDestroyed);
+        AssertNoFaults();
+    }
+
+    [Fact]
     public void A_travelling_item_chases_a_moving_target_and_lands_exactly_on_it_plus_the_offset_once()
     {
         var target = _island.Scene.CreateObject("Target").Transform;

@@ -29,6 +29,24 @@ public class AudioOutputTests
         Assert.False(output.IsPlaying(AudioVoice.None));
     }
 
+    [Fact]
+    public void A_silent_voice_started_after_a_stopped_loop_ends_with_its_clip_and_the_record_of_plays_stays_bounded()
+    {
+        var output = new SilentAudioOutput();
+        output.Stop(output.Play(Chop, 1f, loop: true));
+        var once = output.Play(Chop, 1f);
+        output.Update(0.6f);
+        Assert.False(output.IsPlaying(once));
+
+        output.Started.Clear();
+        var louder = new AudioClip("louder", 1000, new float[10]);
+        for (int i = 0; i < SilentAudioOutput.MaxStartsKept; i++) output.Play(Chop, 0.5f);
+        Assert.Equal(SilentAudioOutput.MaxStartsKept, output.Started.Count);
+        output.Play(louder, 1f);
+        Assert.Equal(SilentAudioOutput.MaxStartsKept / 2 + 1, output.Started.Count);
+        Assert.Equal(new SilentAudioOutput.Start(louder, 1f, 0f, false), output.Started[^1]);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(20f, 1f)]

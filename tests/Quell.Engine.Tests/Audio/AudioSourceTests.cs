@@ -87,5 +87,13 @@ public class AudioSourceTests
 
         host.RunFrames(10);
         Assert.Equal(0, output.PlayingCount);
+
+        // The finished voices' records serve the next plays; a plain one-shot is not placed anywhere.
+        var ui = host.Scene.CreateObject("ui").AddComponent<AudioSource>();
+        ui.PlayOneShot(Click);
+        ui.Transform.Position = new Vector3(0, 0, 500);
+        host.RunFrame();
+        Assert.Equal(new SilentAudioOutput.Start(Click, 1f, 0f, false), starts[^1]);
+        Assert.Equal(1f, output.VolumeOf(new AudioVoice(starts.Count)));
     }
 }

@@ -158,6 +158,65 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_destroyed_component_put_back_on_its_object_lives_again_from_awake_to_on_destroy()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var o = host.Scene.CreateObject("O");
+        var p = o.Probe(_j);
+        host.RunFrame();
+        Component.DestroyImmediate(p);
+        _j.Clear();
+
+        Assert.True(o.TryReAddComponent(p));
+        Assert.Same(p, o.GetComponent<Probe>());
+        Assert.False(p.IsDestroyed);
+        host.RunFrame();
+        Assert.Equal(new[] { "O.Awake", "O.OnEnable", "O.Start", "O.Update", "O.LateUpdate" }, _j.NoFixed());
+        Component.Destroy(p);
+        host.RunFrame();
+        Assert.Equal(new[] { "O.OnDisable", "O.OnDestroy" }, _j.Moments().Skip(3));
+        Assert.Null(o.GetComponent<Probe>());
+
+        // Once more, on an inactive object: nothing runs until it is shown.
+        o.SetActive(false);
+        _j.Clear();
+        Assert.True(o.TryReAddComponent(p));
+        host.RunFrame();
+        Assert.Empty(_j);
+        o.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(new[] { "O.Awake", "O.OnEnable", "O.Start" }, _j.Moments());
+    }
+
+    [Fact]
+    public void Only_a_destroyed_component_of_the_same_object_whose_destroy_has_happened_can_be_put_back()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var o = host.Scene.CreateObject("O");
+        var other = host.Scene.CreateObject("Other");
+        var live = o.Probe(_j);
+        Assert.False(o.TryReAddComponent(live));
+
+        var foreign = other.Probe(_j);
+        Component.DestroyImmediate(foreign);
+        Assert.False(o.TryReAddComponent(foreign));
+        Assert.True(other.TryReAddComponent(foreign));
+
+        // Destroyed at once while a destroy is still queued: back on, it would go at the end of the frame.
+        Component.Destroy(live);
+        Component.DestroyImmediate(live);
+        Assert.False(o.TryReAddComponent(live));
+        host.RunFrame();
+        Assert.True(o.TryReAddComponent(live));
+        host.RunFrame();
+        Assert.Same(live, o.GetComponent<Probe>());
+
+        Component.DestroyImmediate(live);
+        o.DestroyImmediate();
+        Assert.Throws<InvalidOperationException>(() => o.TryReAddComponent(live));
+    }
+
+    [Fact]
     public void Added_components_with_init_see_their_fields_in_awake_and_finds_see_inactive_when_asked()
     {
         var host = HeadlessHost.ForScene(_ => { });

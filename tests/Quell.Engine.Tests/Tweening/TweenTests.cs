@@ -220,6 +220,106 @@ public class TweenTests
         Assert.Throws<ArgumentOutOfRangeException>(() => t.TweenScale(1f, -1f));
     }
 
+    // Ended tweens hand their objects back for reuse; what a caller kept must not reach the next tween.
+    public static TheoryData<string> HowTheOldTweenEnded => new() { "completed", "killed", "target destroyed" };
+
+    [Theory]
+    [MemberData(nameof(HowTheOldTweenEnded))]
+    public void A_handle_kept_after_its_tween_ended_leaves_the_tween_that_reuses_its_object_alone(string ending)
+    {
+        var (host, t) = Setup();
+        var tweens = host.Context.Tweens;
+        var doomed = host.Scene.CreateObject("Doomed").Transform;
+        var oldTarget = ending == "target destroyed" ? doomed : t;
+        int oldCalls = 0;
+        var old = oldTarget.ShakeScale(0.3f, 0.5f).OnComplete(() => oldCalls++);
+        switch (ending)
+        {
+            case "completed": host.RunFrames(4); break;
+            case "killed": old.Kill(); break;
+            default: doomed.SceneObject.Destroy(); break;
+        }
+        // A destroy lands at the end of the frame; the tween notices it in the next one.
+        host.RunFrames(2);
+        Assert.Equal(1, tweens.PooledCount);
+        Assert.False(old.IsActive);
+        Assert.Equal(ending == "completed", old.IsComplete);
+
+        var other = host.Scene.CreateObject("Other").Transform;
+        int newCalls = 0;
+        var reusing = other.ShakeScale(1f, 0.5f).OnComplete(() => newCalls++);
+        Assert.Equal(0, tweens.PooledCount);
+        host.RunFrame();
+        var shaken = other.LocalScale;
+
+        // What a hit does with the last shake it started: complete it if it still runs.
+        if (old.IsActive) old.Kill(complete: true);
+        old.Complete();
+        old.Kill(complete: true);
+        old.SetEase(Ease.InBounce).SetLoops(-1).SetDelay(5f).OnComplete(() => oldCalls += 100);
+
+        Assert.True(reusing.IsActive);
+        Assert.Equal(shaken, other.LocalScale);
+        Assert.Equal(0, newCalls);
+        Assert.Null(old.Target);
+        Assert.Same(other, reusing.Target);
+        Assert.Equal(ending == "completed", old.IsComplete);
+        host.RunFrames(10);
+        Assert.Equal(1, newCalls);
+        Assert.Equal(ending == "completed" ? 1 : 0, oldCalls);
+        Assert.Equal(Vector3.One, other.LocalScale);
+        Assert.False(default(Tween).IsActive);
+        default(Tween).Kill(complete: true);
+    }
+
+    [Fact]
+    public void A_reused_tween_starts_from_none_of_its_last_settings()
+    {
+        var (host, t) = Setup();
+        var tweens = host.Context.Tweens;
+        int oldCalls = 0;
+        t.TweenScale(5f, 3f).SetEase(Ease.InBounce).SetLoops(-1, LoopType.Yoyo).SetDelay(2f).SetIgnoreTimeScale()
+            .OnComplete(() => oldCalls++).Kill();
+        host.RunFrame();
+        Assert.Equal(1, tweens.PooledCount);
+
+        host.Time.TimeScale = 0.5f;
+        var fresh = t.TweenScale(2f, 1f);
+        Assert.Equal(0, tweens.PooledCount);
+        Assert.Equal((Ease.OutQuad, 1, LoopType.Restart, 0f, false), (fresh.EaseType, fresh.Loops, fresh.LoopType, fresh.Delay, fresh.IgnoreTimeScale));
+        // Half speed: 0.5 s of tween time in 10 frames, out-quad 0.75 of the way, no delay, one forward play.
+        host.RunFrames(10);
+        Near(new Vector3(1.75f), t.LocalScale);
+        host.RunFrames(10);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.True(fresh.IsComplete);
+        Assert.Equal(0, oldCalls);
+    }
+
+    [Fact]
+    public void A_short_shake_on_the_object_of_a_longer_one_still_stays_within_its_strength_and_ends_at_rest()
+    {
+        var (host, t) = Setup();
+        host.FrameDelta = 0.01f;
+        t.ShakePosition(2f, 3f, vibrato: 20);
+        host.RunFrames(210);
+        Assert.Equal(1, host.Context.Tweens.PooledCount);
+
+        var origin = new Vector3(4, 5, 6);
+        t.LocalPosition = origin;
+        t.ShakePosition(0.5f, 0.1f, vibrato: 10);
+        Assert.Equal(0, host.Context.Tweens.PooledCount);
+        float furthest = 0f;
+        for (int i = 0; i < 49; i++)
+        {
+            host.RunFrame();
+            furthest = MathF.Max(furthest, Vector3.Distance(origin, t.LocalPosition));
+        }
+        Assert.InRange(furthest, 0.01f, 0.1f * MathF.Sqrt(3f) + 1e-5f);
+        host.RunFrames(2);
+        Assert.Equal(origin, t.LocalPosition);
+    }
+
     private sealed class Watcher(Transform t, List<string> seen) : ISceneSystem
     {
         public void OnAnimate(float dt) => seen.Add($"animate {t.LocalScale.X:0.##}");

@@ -23,6 +23,10 @@ public class CommonInventoryQuantityPanel : Component
     // The text of each label as last written, by line, so a quantity that did not change formats nothing.
     private readonly Dictionary<Label, long> _shown = new();
 
+    // Every text the lines have shown. The six counts pass through the same short texts ("2.35K" for logs, later
+    // for stones), and there are only a few thousand of them, so each is made once per scene.
+    private readonly HashSet<string> _texts = new(StringComparer.Ordinal);
+
     protected override void Update()
     {
         var service = GameServcie.Instance;
@@ -40,8 +44,21 @@ public class CommonInventoryQuantityPanel : Component
         if (line.ActiveSelf != show) line.SetActive(show);
         if (_shown.TryGetValue(quantityText, out long last) && last == quantity && quantityText.Text.Length > 0) return;
         _shown[quantityText] = quantity;
-        quantityText.Text = ConvertNumberToString(quantity);
+        Span<char> text = stackalloc char[ShortCountCapacity];
+        var shortCount = text[..FormatShortCount(quantity, text)];
+        // Most changes of a large count do not change its short form.
+        if (shortCount.SequenceEqual(quantityText.Text)) return;
+        var known = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(shortCount, out var shown))
+        {
+            shown = new string(shortCount);
+            _texts.Add(shown);
+        }
+        quantityText.Text = shown;
     }
+
+    // Room for any long in full, sign included, or a short count with its suffix.
+    private const int ShortCountCapacity = 32;
 
     /// <summary>
     /// Short counts: 1.23K, 12.3K, 123K, then M and B alike. The band is chosen before rounding (999,999 is
@@ -49,21 +66,33 @@ public class CommonInventoryQuantityPanel : Component
     /// </summary>
     public static string ConvertNumberToString(long number)
     {
-        if (number > 99_999_999_999L) return Format(number, 1_000_000_000f, "0", "B");
-        if (number > 9_999_999_999L) return Format(number, 1_000_000_000f, "0.0", "B");
-        if (number > 999_999_999L) return Format(number, 1_000_000_000f, "0.00", "B");
-        if (number > 99_999_999L) return Format(number, 1_000_000f, "0", "M");
-        if (number > 9_999_999L) return Format(number, 1_000_000f, "0.0", "M");
-        if (number >= 1_000_000L) return Format(number, 1_000_000f, "0.00", "M");
-        if (number > 99_999L) return Format(number, 1_000f, "0", "K");
-        if (number > 9_999L) return Format(number, 1_000f, "0.0", "K");
-        if (number >= 1_000L) return Format(number, 1_000f, "0.00", "K");
-        return number.ToString(CultureInfo.CurrentCulture);
+        Span<char> text = stackalloc char[ShortCountCapacity];
+        return new string(text[..FormatShortCount(number, text)]);
     }
 
-    private static string Format(long number, float divisor, string format, string suffix)
+    /// <summary>Writes <see cref="ConvertNumberToString"/>'s text into <paramref name="into"/>; returns its length.</summary>
+    public static int FormatShortCount(long number, Span<char> into)
+    {
+        if (number > 99_999_999_999L) return Format(number, 1_000_000_000f, "0", 'B', into);
+        if (number > 9_999_999_999L) return Format(number, 1_000_000_000f, "0.0", 'B', into);
+        if (number > 999_999_999L) return Format(number, 1_000_000_000f, "0.00", 'B', into);
+        if (number > 99_999_999L) return Format(number, 1_000_000f, "0", 'M', into);
+        if (number > 9_999_999L) return Format(number, 1_000_000f, "0.0", 'M', into);
+        if (number >= 1_000_000L) return Format(number, 1_000_000f, "0.00", 'M', into);
+        if (number > 99_999L) return Format(number, 1_000f, "0", 'K', into);
+        if (number > 9_999L) return Format(number, 1_000f, "0.0", 'K', into);
+        if (number >= 1_000L) return Format(number, 1_000f, "0.00", 'K', into);
+        if (!number.TryFormat(into, out int written, default, CultureInfo.CurrentCulture))
+            throw new ArgumentException("no room for the count " + number + " in " + into.Length + " characters");
+        return written;
+    }
+
+    private static int Format(long number, float divisor, string format, char suffix, Span<char> into)
     {
         float quotient = (float)number / divisor;
-        return quotient.ToString(format, CultureInfo.CurrentCulture) + suffix;
+        if (!quotient.TryFormat(into, out int written, format, CultureInfo.CurrentCulture) || written >= into.Length)
+            throw new ArgumentException("no room for the count " + number + " in " + into.Length + " characters");
+        into[written] = suffix;
+        return written + 1;
     }
 }

@@ -76,7 +76,19 @@ public sealed class HudPanelTests : SceneTest
         Assert.Equal("1.23K", panel.logQuantityText.Text);
         Assert.True(panel.eggLine.ActiveSelf);
 
-        Assert.True(island.Service.TryPay(GameItemType.Log, 1234));
+        // Lines share the texts they have shown; each still shows its own count.
+        island.Service.AddGameItemQuantity(GameItemType.Stone, 1226);
+        island.Service.AddGameItemQuantity(GameItemType.Log, 5);
+        island.Host.RunFrame();
+        Assert.Equal("1.24K", panel.logQuantityText.Text);
+        Assert.Equal("1.23K", panel.stoneQuantityText.Text);
+        island.Service.AddGameItemQuantity(GameItemType.Stone, 10);
+        island.Host.RunFrame();
+        Assert.Equal("1.24K", panel.stoneQuantityText.Text);
+        Assert.Equal("1.24K", panel.logQuantityText.Text);
+
+        Assert.True(island.Service.TryPay(GameItemType.Log, 1239));
+        Assert.True(island.Service.TryPay(GameItemType.Stone, 1236));
         island.Host.RunFrame();
         Assert.False(panel.logLine.ActiveSelf);
         // The row closes up: the egg line now stands where the first hidden line would be.
