@@ -77,9 +77,8 @@ public sealed class OccluderFader : Component
             bool inTheWay = anySight && prop.Bounds.Intersects(eye, near, prop.fade > 0 ? keepMargin : 0f);
             if (!inTheWay && prop.fade == 0) continue;
             prop.fade = inTheWay ? MathF.Min(1f, prop.fade + pace) : MathF.Max(0f, prop.fade - pace);
-            // Any fade at all shows at least the first step, and only a finished fade-out is the prop's own look.
-            int step = (int)MathF.Ceiling(prop.fade * FADE_STEPS);
-            if (step != prop.step) Show(prop, step);
+            int step = (int)MathF.Round(prop.fade * FADE_STEPS);
+            if (step != prop.step || (step != 0 && Repainted(prop))) Show(prop, step);
         }
     }
 
@@ -117,6 +116,18 @@ public sealed class OccluderFader : Component
             r.Materials = list;
         }
         prop.step = step;
+    }
+
+    /// <summary>Whether something else gave one of a faded prop's renderers a look of its own meanwhile.</summary>
+    private bool Repainted(OccludingProp prop)
+    {
+        var renderers = prop.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var shown = renderers[i].SharedMaterials;
+            if (shown.Length > 0 && !_ours.Contains(shown[0])) return true;
+        }
+        return false;
     }
 
     private static bool SameLook(ReadOnlySpan<Material> shown, Material[] own)
