@@ -29,7 +29,7 @@ public sealed class OccluderFader : Component
     public float keepMargin = 0.25f;
     public float fadeSeconds = 0.15f;
     /// <summary>Opacity of a fully faded prop.</summary>
-    public float fadedAlpha = 0.3f;
+    public float fadedAlpha = 0.4f;
 
     private readonly List<OccludingProp> _props = new();
     private readonly Dictionary<Material, Material[]> _fadedLooks = new(ReferenceEqualityComparer.Instance);
