@@ -10,9 +10,10 @@ namespace GamePreview;
 
 /// <summary>
 /// The player put down just beyond the nearest round tree, pine, rock and market stall as the camera sees them, with
-/// a picture of each once the fader has had time to work, then one back at the start where nothing is faded.
+/// a picture of each once the fader has had time to work, then one back at the start where nothing is faded. With
+/// a performance level the scene switches to that level's look first.
 /// </summary>
-internal sealed class FadeTour(string outDir) : ITour
+internal sealed class FadeTour(string outDir, int? performanceLevel) : ITour
 {
     public ScriptedInput Input { get; } = new();
     public UiPointer Pointer { get; } = new(new Vector2(-100, -100), false);
@@ -29,6 +30,7 @@ internal sealed class FadeTour(string outDir) : ITour
         if (_stop < 0)
         {
             if (_frames < 30) return true;
+            if (performanceLevel is { } level) s.FindObjectOfType<GameScenePerformaceController>()!.Apply(level);
             _start = player.Transform.Position;
             AddStops(s);
             Next(s, player);
@@ -39,7 +41,7 @@ internal sealed class FadeTour(string outDir) : ITour
             string name = _stop < _stops.Count ? _stops[_stop].Name : "back-at-start";
             var faded = s.FindObjectOfType<OccluderFader>()!.Props.Where(p => p.Fade > 0).Select(p => p.SceneObject.Name);
             Console.WriteLine($"{name}: faded {string.Join(", ", faded)}");
-            string path = Path.Combine(outDir, $"2{_stop}-fade-{name}.png");
+            string path = Path.Combine(outDir, $"2{_stop}-fade-{name}{(performanceLevel is { } level ? "-level" + level : "")}.png");
             if (DesktopHost.SaveScreenshot(path)) Console.WriteLine("saved " + path);
             if (_stop == _stops.Count) return false;
             Next(s, player);

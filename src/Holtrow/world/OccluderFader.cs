@@ -71,7 +71,7 @@ public sealed class OccluderFader : Component
             }
             if (!prop.SceneObject.ActiveInHierarchy)
             {
-                if (prop.step != 0) Restore(prop);
+                if (prop.fade != 0 || prop.step != 0) Restore(prop);
                 continue;
             }
             bool inTheWay = anySight && prop.Bounds.Intersects(eye, near, prop.fade > 0 ? keepMargin : 0f);
@@ -85,7 +85,7 @@ public sealed class OccluderFader : Component
     protected override void OnDisable()
     {
         foreach (var prop in _props)
-            if (prop.step != 0) Restore(prop);
+            if (prop.fade != 0 || prop.step != 0) Restore(prop);
     }
 
     /// <summary>Gives a prop its own materials back straight away.</summary>
