@@ -42,13 +42,22 @@ public class WindowSmokeTests
         var c = png[line.X, line.Y];
         Assert.True(c.R > 180 && c.B > 180 && c.G < 90, $"the magenta line is missing at {line}: {c}");
 
-        // 80 trees and 20 rocks share two meshes: the whole scene must stay a handful of calls.
+        // A faded solid: the red block shows through the blue screen, and the screen still casts its shadow.
+        var behind = Probe(output, "behind-screen");
+        var seen = png[behind.X, behind.Y];
+        Assert.True(seen.R > seen.G + 40 && seen.B > seen.G + 20, $"the red block is not seen through the faded blue screen at {behind}: {seen}");
+        var screenShadow = Probe(output, "screen-shadow");
+        double screenShadowLum = png.Luminance(screenShadow.X, screenShadow.Y);
+        Assert.True(screenShadowLum < litLum * 0.8, $"the faded screen casts no shadow ({screenShadowLum:F0} against {litLum:F0} in the open)");
+
+        // 80 trees and 20 rocks share two meshes: the whole scene must stay a handful of calls (the faded screen
+        // alone takes three: its shadow, its depth and its colour).
         var stats = Regex.Match(output, @"stats drawcalls=(\d+) shadowcalls=(\d+) instances=(\d+)");
         Assert.True(stats.Success, output);
         int calls = int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture);
         int instances = int.Parse(stats.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(instances >= 60, $"too few instances drawn: {instances}");
-        Assert.True(calls <= 20, $"instancing did not batch the scene: {calls} draw calls");
+        Assert.True(calls <= 25, $"instancing did not batch the scene: {calls} draw calls");
         Assert.True(int.Parse(stats.Groups[2].Value, CultureInfo.InvariantCulture) > 0, "no shadow pass ran");
     }
 

@@ -14,7 +14,10 @@ namespace GamePreview;
 /// the nearest tree, chops it, carries the logs to the log market and is paid:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/GamePreview -- out/game</c>.
 /// With <c>--lands</c> the tour instead pays for the tile with the warehouse, walks into its offer and hires a
-/// woodcutter. With <c>--play</c> the window stays open for the keyboard (WASD or arrows; F12 saves a picture).
+/// woodcutter; with <c>--fades</c> it stands the player behind the nearest round tree, pine, rock and market stall
+/// on open land, each of which fades to keep the player in sight (<c>--level=N</c> shows it at performance level
+/// N). With <c>--play</c> the window stays open for the
+/// keyboard (WASD or arrows; F12 saves a picture).
 /// Saves and settings go to a temporary folder.
 /// </summary>
 public static class Program
@@ -23,6 +26,8 @@ public static class Program
     {
         bool play = args.Contains("--play");
         bool lands = args.Contains("--lands");
+        bool fades = args.Contains("--fades");
+        int? level = args.FirstOrDefault(a => a.StartsWith("--level=")) is { } l ? int.Parse(l["--level=".Length..], System.Globalization.CultureInfo.InvariantCulture) : null;
         string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "game"));
         Directory.CreateDirectory(outDir);
         string temp = Directory.CreateTempSubdirectory("holtrow-game-preview").FullName;
@@ -32,7 +37,7 @@ public static class Program
         {
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
             var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
-            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : new Tour(outDir));
+            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : new Tour(outDir));
             return host.Run(app);
         }
         finally

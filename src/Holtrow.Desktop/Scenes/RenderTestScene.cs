@@ -7,8 +7,8 @@ namespace Holtrow.Desktop.Scenes;
 
 /// <summary>
 /// A small lit island for the window smoke tests, built from the engine's components: a pillar casting a
-/// shadow, instanced trees and rocks, a golden item, a glass box, waving water, a line, the sun and a
-/// post-processing volume. When it closes it prints where its probe points land on screen, so a test can check
+/// shadow, instanced trees and rocks, a golden item, a glass box, a red block behind a faded blue screen, waving
+/// water, a line, the sun and a post-processing volume. When it closes it prints where its probe points land on screen, so a test can check
 /// the pixels there.
 /// </summary>
 public static class RenderTestScene
@@ -17,6 +17,10 @@ public static class RenderTestScene
     public static readonly Vector3 ShadowProbe = new(0.9f, 0f, 0.7f);
     public static readonly Vector3 LineStart = new(1.2f, 0.6f, -3f);
     public static readonly Vector3 LineEnd = new(4.2f, 1.6f, -3f);
+    /// <summary>The red block's middle, seen through the faded screen standing in front of it.</summary>
+    public static readonly Vector3 BehindScreenProbe = new(3.5f, 0.5f, 3f);
+    /// <summary>Open ground beside the screen that only the screen's shadow falls on.</summary>
+    public static readonly Vector3 ScreenShadowProbe = new(4.7f, 0f, 1.9f);
 
     public static void Build(Scene scene)
     {
@@ -32,6 +36,9 @@ public static class RenderTestScene
         Renderer(scene, "pillar", Primitives.Box(new Vector3(1, 3, 1), Color32.White), stone, new Vector3(0, 1.5f, 0));
         Renderer(scene, "gold", Primitives.Box(new Vector3(0.8f, 0.5f, 0.8f), Color32.White), gold, new Vector3(2.5f, 0.25f, -1f)).Transform.LocalEulerAngles = new Vector3(0, 35, 0);
         Renderer(scene, "glass", Primitives.Box(new Vector3(1.5f, 1.5f, 1.5f), Color32.White), glass, new Vector3(-3.5f, 0.75f, 1.5f));
+        Renderer(scene, "red block", Primitives.Box(Vector3.One, Color32.White), new Material("red", new Color32(220, 40, 40)), BehindScreenProbe);
+        var screen = new Material("faded screen", new Color32(40, 60, 255, 110)) { Transparent = true, FadedSolid = true };
+        Renderer(scene, "screen", Primitives.Box(new Vector3(1.6f, 2f, 0.3f), Color32.White), screen, new Vector3(3.5f, 1f, 1.6f));
 
         var checker = new TextureData("checker", 8, 8) { Smooth = false };
         for (int y = 0; y < 8; y++)
@@ -100,6 +107,8 @@ public static class RenderTestScene
             Print("lit", cam.WorldToScreenPoint(LitProbe));
             Print("shadow", cam.WorldToScreenPoint(ShadowProbe));
             Print("line", cam.WorldToScreenPoint((LineStart + LineEnd) * 0.5f));
+            Print("behind-screen", cam.WorldToScreenPoint(BehindScreenProbe));
+            Print("screen-shadow", cam.WorldToScreenPoint(ScreenShadowProbe));
         }
 
         private static void Print(string name, ScreenPoint p) =>

@@ -26,7 +26,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly ShadowMap _shadow = new();
     private RenderTexture2D _sceneTarget;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
-    private (float Key, int Batch, int Instance)[] _transparent = new (float, int, int)[64];
+    private (bool Solid, float Key, int Batch, int Instance)[] _transparent = new (bool, float, int, int)[64];
     private readonly Texture2D _white;
     private bool _disposed;
 
@@ -167,7 +167,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            if (!batch.CastShadows || batch.Material.IsBlended) continue;
+            if (!batch.CastShadows || (batch.Material.IsBlended && !batch.Material.FadedSolid)) continue;
             int n = GatherVisible(batch, frustum, out _);
             if (n == 0) continue;
             var mesh = _meshes.Get(batch.Mesh);
@@ -298,7 +298,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Transparent instances one by one in the camera's order, far first; neighbours in that order that share a
-    /// batch still go out in one instanced call.
+    /// batch still go out in one instanced call. Faded solids come last, far to near whatever the camera's order:
+    /// each writes its depth before its colour, so that only its nearest faces show, and would hide any glass or
+    /// effect drawn after it behind it.
     /// </summary>
     private void DrawTransparent(RenderList list, ref RenderStats stats)
     {
@@ -308,19 +310,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var batches = list.Batches;
         for (int b = 0; b < batches.Count; b++)
         {
-            if (!batches[b].Material.IsBlended) continue;
+            var material = batches[b].Material;
+            if (!material.IsBlended) continue;
+            bool solid = material.FadedSolid;
             var spheres = batches[b].Spheres;
             for (int i = 0; i < spheres.Length; i++)
             {
                 if (!frustum.Intersects(spheres[i])) { stats.InstancesCulled++; continue; }
                 if (count == _transparent.Length) Array.Resize(ref _transparent, count * 2);
-                _transparent[count++] = (cam.SortKey(new Vector3(spheres[i].X, spheres[i].Y, spheres[i].Z)), b, i);
+                var centre = new Vector3(spheres[i].X, spheres[i].Y, spheres[i].Z);
+                _transparent[count++] = (solid, solid ? Vector3.DistanceSquared(centre, cam.Position) : cam.SortKey(centre), b, i);
             }
         }
         if (count == 0) return;
         // Stable for equal keys, so the order does not flicker between frames.
         var span = _transparent.AsSpan(0, count);
-        span.Sort((x, y) => y.Key != x.Key ? y.Key.CompareTo(x.Key) : x.Batch != y.Batch ? x.Batch.CompareTo(y.Batch) : x.Instance.CompareTo(y.Instance));
+        span.Sort((x, y) => x.Solid != y.Solid ? x.Solid.CompareTo(y.Solid)
+            : y.Key != x.Key ? y.Key.CompareTo(x.Key) : x.Batch != y.Batch ? x.Batch.CompareTo(y.Batch) : x.Instance.CompareTo(y.Instance));
         if (_scratch.Length < count) _scratch = new Matrix4x4[count];
 
         Rlgl.DrawRenderBatchActive();
@@ -335,6 +341,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 _scratch[end - start] = Matrix4x4.Transpose(worlds[span[end].Instance]);
                 end++;
+            }
+            if (batches[batch].Material.FadedSolid)
+            {
+                // The same program twice, so both passes reach exactly the same depths: the colour pass then
+                // passes the depth test only on the nearest faces.
+                Rlgl.EnableDepthMask();
+                Rlgl.ColorMask(false, false, false, false);
+                DrawInstances(batches[batch], end - start, ref stats);
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.DisableDepthMask();
             }
             DrawInstances(batches[batch], end - start, ref stats);
             start = end;

@@ -16,6 +16,11 @@ public sealed class Material
     public float Metallic;
     /// <summary>Alpha-blended, drawn after everything opaque in the camera's transparency order, casts no shadow.</summary>
     public bool Transparent;
+    /// <summary>
+    /// Blended as a solid seen through rather than as glass or an effect: only its nearest faces show, it is drawn
+    /// after the other blended surfaces, and it keeps casting its shadow (scenery faded out of the camera's way).
+    /// </summary>
+    public bool FadedSolid;
     /// <summary>Height of the vertex waves (water); 0 leaves the mesh still. Needs a subdivided mesh.</summary>
     public float WaveAmplitude;
     public float WaveSpeed = 1f;

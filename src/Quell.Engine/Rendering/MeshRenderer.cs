@@ -32,12 +32,9 @@ public sealed class MeshRenderer : Component
         {
             if (value == null) _materials = NoMaterials;
             else if (_materials.Length == 0) _materials = [value];
-            else
-            {
-                var copy = (Material[])_materials.Clone();
-                copy[0] = value;
-                _materials = copy;
-            }
+            // The list is this renderer's own (both ways in and out copy it), so the swap needs no new array:
+            // scenery fading in and out swaps materials every frame of the fade.
+            else _materials[0] = value;
         }
     }
 

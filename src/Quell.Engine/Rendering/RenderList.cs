@@ -97,8 +97,9 @@ public sealed class RenderList
     public void Add(MeshData mesh, Material material, in Matrix4x4 world, in Vector4 worldSphere, bool castShadows = true, bool receiveShadows = true)
     {
         // Blended surfaces never write depth, so they cannot cast into the shadow map either; waving water would
-        // shadow itself where its waves dip below the still surface the shadow pass sees.
-        if (material.IsBlended || material.WaveAmplitude > 0) castShadows = false;
+        // shadow itself where its waves dip below the still surface the shadow pass sees. A faded solid is still
+        // the solid it was, and its shadow must not blink out while it fades.
+        if ((material.IsBlended && !material.FadedSolid) || material.WaveAmplitude > 0) castShadows = false;
         var key = new Key(mesh, material, castShadows, receiveShadows);
         if (!_byKey.TryGetValue(key, out var batch))
         {

@@ -30,14 +30,18 @@ public class RenderListTests
     }
 
     [Fact]
-    public void Blended_and_waving_materials_never_cast_shadows_and_shadow_flags_split_batches()
+    public void Blended_and_waving_materials_never_cast_shadows_but_faded_solids_keep_theirs_and_shadow_flags_split_batches()
     {
         var list = new RenderList();
         var glass = new Material("glass", new Color32(255, 255, 255, 100));
         list.Add(Cube, glass, Matrix4x4.Identity, castShadows: true);
         list.Add(Cube, new Material("sea") { WaveAmplitude = 0.2f }, Matrix4x4.Identity, castShadows: true);
+        var faded = new Material("faded tree", new Color32(255, 255, 255, 80)) { Transparent = true, FadedSolid = true };
+        list.Add(Cube, faded, Matrix4x4.Identity, castShadows: true);
+        list.Add(Cube, faded, Matrix4x4.Identity, castShadows: false);
         Assert.False(list.Batches[0].CastShadows);
         Assert.False(list.Batches[1].CastShadows);
+        Assert.Equal([true, false], list.Batches.Skip(2).Select(b => b.CastShadows));
         list.Clear();
 
         var solid = new Material("solid");

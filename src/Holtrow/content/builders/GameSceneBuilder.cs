@@ -369,6 +369,7 @@ public static partial class GameSceneBuilder
         var collider = body.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.8f, 3f, 0.8f);
         collider.Center = new Vector3(0, 1.5f, 0);
+        body.AddComponent<OccludingProp>();
         var stump = o.Transform.Find(ResourceModels.Stump)!.SceneObject;
         return o.AddComponent<TreeController>(c =>
         {
@@ -387,6 +388,7 @@ public static partial class GameSceneBuilder
         var colliderObject = o.Transform.Find(ResourceModels.RockCollider)!.SceneObject;
         colliderObject.Layer = HoltrowConstants.LAYER_ROCK;
         colliderObject.AddComponent<BoxCollider>().Size = new Vector3(1.7f, 1f, 1.5f);
+        body.AddComponent<OccludingProp>();
         return o.AddComponent<RockController>(c =>
         {
             c.rockBody = body;
@@ -495,6 +497,7 @@ public static partial class GameSceneBuilder
     private static SceneObject Building(Scene scene, Transform parent, ModelPart model, Vector3 position, float yaw, Vector3 blockSize)
     {
         var o = ModelRenderers.Place(scene, model, position, yaw, parent);
+        o.AddComponent<OccludingProp>();
         var block = new SceneObject("Block", o.Transform);
         block.Transform.LocalPosition = new Vector3(0, blockSize.Y / 2, 0);
         block.AddComponent<BoxCollider>().Size = blockSize;
@@ -726,6 +729,7 @@ public static partial class GameSceneBuilder
             f.lookAtHeight = c.LookAtHeight;
             f.followSharpness = c.FollowSharpness;
         });
+        o.AddComponent<OccluderFader>(f => f.target = built.Player.Transform);
         // Zone markers and ripples lie flat on the ground: sort them top-down, not by distance.
         o.AddComponent<CameraChangeSortMode>();
     }
