@@ -48,13 +48,40 @@ public sealed class SdfFont : IDisposable
 
     public Vector2 AtlasSize => new(_atlas.Width, _atlas.Height);
 
-    private SdfFont(TrueTypeFont metrics, Texture2D atlas, Shader shader, int baseSize, List<int> unrendered)
+    internal Texture2D Atlas => _atlas;
+    internal Shader Shader => _shader;
+
+    /// <summary>
+    /// A spot of the atlas that is wholly inside every outline, or null: shapes drawn from it under this font's
+    /// shader come out solid, so panels and text can share one draw call.
+    /// </summary>
+    internal Rectangle? SolidSpot { get; }
+
+    private SdfFont(TrueTypeFont metrics, Texture2D atlas, Shader shader, int baseSize, List<int> unrendered, Rectangle? solidSpot)
     {
         Metrics = metrics;
         _atlas = atlas;
         _shader = shader;
         _baseSize = baseSize;
         Unrendered = unrendered;
+        SolidSpot = solidSpot;
+    }
+
+    /// <summary>
+    /// The rasteriser's atlas ends in a 3×3 block of full coverage at its bottom-right corner, there for drawing
+    /// shapes from the same texture. Checked rather than assumed: the centre texel's middle, if the block is there.
+    /// </summary>
+    private static Rectangle? FindSolidSpot(Image atlas)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        if (w < 3 || h < 3) return null;
+        for (int y = h - 3; y < h; y++)
+            for (int x = w - 3; x < w; x++)
+            {
+                var c = RL.GetImageColor(atlas, x, y);
+                if (c.R != 255 || c.A != 255) return null;
+            }
+        return new Rectangle(w - 1.5f, h - 1.5f, 0.01f, 0.01f);
     }
 
     /// <summary>
@@ -132,13 +159,14 @@ public sealed class SdfFont : IDisposable
         {
             Image atlasImage = RL.GenImageFontAtlas(infos, &recs, codepoints.Length, baseSize, 2, 1);
             if (atlasImage.Width == 0 || recs == null) throw new InvalidDataException($"font atlas could not be built: {path}");
+            var solidSpot = FindSolidSpot(atlasImage);
             Texture2D atlas = RL.LoadTextureFromImage(atlasImage);
             RL.UnloadImage(atlasImage);
             RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
             Shader shader = RL.LoadShaderFromMemory(null, FragmentShader);
 
             var unrendered = new List<int>();
-            var font = new SdfFont(metrics, atlas, shader, baseSize, unrendered);
+            var font = new SdfFont(metrics, atlas, shader, baseSize, unrendered, solidSpot);
             for (int i = 0; i < codepoints.Length; i++)
             {
                 int cp = codepoints[i];
@@ -163,9 +191,17 @@ public sealed class SdfFont : IDisposable
     public void Draw(TextLayout layout, Matrix3x2 boxToScreen, Color32 tint)
     {
         if (layout.Glyphs.Count == 0 || layout.FontSize <= 0) return;
+        RL.BeginShaderMode(_shader);
+        DrawGlyphs(layout, boxToScreen, tint);
+        RL.EndShaderMode();
+    }
+
+    /// <summary>As <see cref="Draw"/>, with this font's <see cref="Shader"/> already on (a run of UI drawing).</summary>
+    internal void DrawGlyphs(TextLayout layout, in Matrix3x2 boxToScreen, Color32 tint)
+    {
+        if (layout.Glyphs.Count == 0 || layout.FontSize <= 0) return;
         float k = layout.FontSize / _baseSize;
         float invW = 1f / _atlas.Width, invH = 1f / _atlas.Height;
-        RL.BeginShaderMode(_shader);
         foreach (var placed in layout.Glyphs)
         {
             if (CharClass.IsSpace(placed.Codepoint)) continue;
@@ -187,7 +223,6 @@ public sealed class SdfFont : IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-        RL.EndShaderMode();
     }
 
     private static void Vertex(float u, float v, float x, float y, in Matrix3x2 m)

@@ -11,6 +11,9 @@ namespace Quell.Engine.Raylib.UI;
 /// <summary>
 /// Draws the UI system's commands over the 3D scene, in the order given: rounded panels, pictures (plain or
 /// nine-slice) and text, each under its own matrix so scaled and rotated widgets draw as laid out.
+/// Panels are cut from the default font's atlas and drawn under its shader, so a run of panels and text (a
+/// hundred workers' load pills) is one draw call; every change of shader would be another on the software
+/// rasteriser. Commands wholly off the window are skipped.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -30,29 +33,71 @@ public sealed class UiRenderer
     /// <summary>Text laid out with this font's metrics draws with it; other text draws with the default font.</summary>
     public void AddFont(SdfFont font) => _fonts[font.Metrics] = font;
 
+    // The font whose shader is on, or null for raylib's own.
+    private SdfFont? _shaderOf;
+    private bool _panelsFromAtlas;
+
     public void Draw(IReadOnlyList<UiDrawCommand> commands)
     {
         ScreenClip? activeClip = null;
-        for (int i = 0; i < commands.Count; i++)
+        float screenW = RL.GetScreenWidth(), screenH = RL.GetScreenHeight();
+        var shapes = RL.GetShapesTexture();
+        var shapesRect = RL.GetShapesTextureRectangle();
+        _panelsFromAtlas = _defaultFont.SolidSpot.HasValue;
+        if (_panelsFromAtlas) RL.SetShapesTexture(_defaultFont.Atlas, _defaultFont.SolidSpot!.Value);
+        try
         {
-            var cmd = commands[i];
-            // Wholly clipped away (a row scrolled out of its viewport).
-            if (cmd.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
-            if (cmd.Clip != activeClip)
+            for (int i = 0; i < commands.Count; i++)
             {
-                if (activeClip != null) RL.EndScissorMode();
-                activeClip = cmd.Clip;
-                if (activeClip is { } c)
-                    RL.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                var cmd = commands[i];
+                // Wholly clipped away (a row scrolled out of its viewport), or off the window.
+                if (cmd.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
+                if (OffScreen(cmd, screenW, screenH)) continue;
+                if (cmd.Clip != activeClip)
+                {
+                    if (activeClip != null) RL.EndScissorMode();
+                    activeClip = cmd.Clip;
+                    if (activeClip is { } c)
+                        RL.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+                switch (cmd.Kind)
+                {
+                    case UiDrawKind.Panel: DrawPanel(cmd); break;
+                    case UiDrawKind.Sprite: DrawSprite(cmd); break;
+                    case UiDrawKind.Text: DrawText(cmd); break;
+                }
             }
-            switch (cmd.Kind)
-            {
-                case UiDrawKind.Panel: DrawPanel(cmd); break;
-                case UiDrawKind.Sprite: DrawSprite(cmd); break;
-                case UiDrawKind.Text: DrawText(cmd); break;
-            }
+            if (activeClip != null) RL.EndScissorMode();
         }
-        if (activeClip != null) RL.EndScissorMode();
+        finally
+        {
+            UseShaderOf(null);
+            if (_panelsFromAtlas) RL.SetShapesTexture(shapes, shapesRect);
+        }
+    }
+
+    private void UseShaderOf(SdfFont? font)
+    {
+        if (ReferenceEquals(font, _shaderOf)) return;
+        if (_shaderOf != null) RL.EndShaderMode();
+        if (font != null) RL.BeginShaderMode(font.Shader);
+        _shaderOf = font;
+    }
+
+    /// <summary>Whether the command's rectangle, as placed on the screen, lies wholly outside the window.</summary>
+    private static bool OffScreen(in UiDrawCommand cmd, float screenW, float screenH)
+    {
+        var r = cmd.Rect;
+        var m = cmd.LocalToScreen;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        // Slack for outlines, and for text that runs past its box.
+        float slack = cmd.Kind == UiDrawKind.Text ? 8f + (maxX - minX) + (maxY - minY) : 8f;
+        return maxX < -slack || maxY < -slack || minX > screenW + slack || minY > screenH + slack;
     }
 
     private static Rectangle YDown(Rect r) => new(r.X, -(r.Y + r.Height), r.Width, r.Height);
@@ -68,9 +113,10 @@ public sealed class UiRenderer
 
     private static Color ToRl(Color32 c) => new(c.R, c.G, c.B, c.A);
 
-    private static void DrawPanel(in UiDrawCommand cmd)
+    private void DrawPanel(in UiDrawCommand cmd)
     {
         if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0) return;
+        UseShaderOf(_panelsFromAtlas ? _defaultFont : null);
         PushLocal(cmd);
         var r = YDown(cmd.Rect);
         float shorter = MathF.Min(r.Width, r.Height);
@@ -89,10 +135,11 @@ public sealed class UiRenderer
         Rlgl.PopMatrix();
     }
 
-    private static void DrawSprite(in UiDrawCommand cmd)
+    private void DrawSprite(in UiDrawCommand cmd)
     {
         if (cmd.Sprite?.Texture is not RaylibUiTexture tex) { DrawPanel(cmd); return; }
         if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0) return;
+        UseShaderOf(null);
         var region = cmd.Sprite.Region;
         var source = region.Width > 0 && region.Height > 0
             ? new Rectangle(region.X, region.Y, region.Width, region.Height)
@@ -122,6 +169,8 @@ public sealed class UiRenderer
         var font = cmd.Font != null && _fonts.TryGetValue(cmd.Font, out var f) ? f : _defaultFont;
         // The layout box has its origin at the rectangle's top-left corner, y down.
         var boxToLocal = new Matrix3x2(1, 0, 0, -1, cmd.Rect.X, cmd.Rect.Y + cmd.Rect.Height);
-        font.Draw(cmd.Text, boxToLocal * cmd.LocalToScreen, cmd.Color);
+        if (cmd.Text.Glyphs.Count == 0) return;
+        UseShaderOf(font);
+        font.DrawGlyphs(cmd.Text, boxToLocal * cmd.LocalToScreen, cmd.Color);
     }
 }
