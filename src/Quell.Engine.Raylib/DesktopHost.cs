@@ -118,12 +118,15 @@ public sealed class DesktopHost
 
             Input.BeginFrame();
             Raylib_cs.Raylib.BeginDrawing();
+            long frameStart = _clock.ElapsedTicks;
             app.Frame(dt);
+            long frameEnd = _clock.ElapsedTicks;
             FrameCount++;
             bool lastFrame = Options.Frames > 0 && FrameCount >= Options.Frames;
             if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
             if (_screenshotRequested) SaveTimestampedScreenshot();
             Raylib_cs.Raylib.EndDrawing();
+            if (_pacedFrom > 0) _pace.Add(app, Renderer, frameEnd - frameStart, _clock.ElapsedTicks - frameEnd);
             if (FrameCount == 1)
             {
                 StartupTime = _clock.Elapsed;
@@ -135,11 +138,13 @@ public sealed class DesktopHost
             if (lastFrame && paced > 0)
             {
                 double seconds = (_clock.ElapsedTicks - _pacedFrom) / (double)Stopwatch.Frequency;
-                Log.Info($"average fps {paced / seconds:F1} over the last {paced} frames");
+                Log.Info($"average fps {paced / seconds:F1} over the last {paced} frames; {_pace.Describe()}");
             }
             if (lastFrame) break;
         }
     }
+
+    private readonly FramePace _pace = new();
 
     private void SetTargetFps(int fps)
     {

@@ -28,6 +28,7 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
     /// <summary>CPU time of the last frame's render step: gathering the draw list, and handing it to the GPU.</summary>
     public TimeSpan LastCollectTime { get; private set; }
     public TimeSpan LastRenderTime { get; private set; }
+    public TimeSpan LastOverlayTime { get; private set; }
 
     /// <summary>Colour of the window behind a scene that has no camera.</summary>
     public Color32 EmptyColor { get; set; } = new(30, 34, 40);
@@ -76,8 +77,10 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
             else Raylib_cs.Raylib.ClearBackground(new Color(EmptyColor.R, EmptyColor.G, EmptyColor.B, EmptyColor.A));
             LastCollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
             LastRenderTime = System.Diagnostics.Stopwatch.GetElapsedTime(t1);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             int w = _host.ScreenWidth, h = _host.ScreenHeight;
             foreach (var o in _host.Overlays) o.DrawOverlay(scene, w, h);
+            LastOverlayTime = System.Diagnostics.Stopwatch.GetElapsedTime(t2);
         }
         catch (Exception e)
         {

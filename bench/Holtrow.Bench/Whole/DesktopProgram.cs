@@ -50,17 +50,27 @@ internal sealed partial class DesktopProgram
         return new DesktopProgram("dotnet", [Path.Combine(bin, "Holtrow.Desktop.dll")]);
     }
 
-    public sealed record Run(int ExitCode, double FirstFrameWall, double FirstFrameInProcess, double Fps, int FpsFrames, long PeakBytes, int Errors)
+    public sealed record Run(int ExitCode, double FirstFrameWall, double FirstFrameInProcess, double Fps, int FpsFrames, long PeakBytes, int Errors, string Pace)
     {
         public override string ToString() => $"exit code {ExitCode}, {Errors} errors logged";
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="scene"/>, with the stored performance level when given.</summary>
-    public Run Launch(string scene, int frames, int? performanceLevel)
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="scene"/>, with the stored performance level when
+    /// given; <paramref name="prepare"/> writes the saves the program starts from (the folders are current meanwhile).
+    /// </summary>
+    public Run Launch(string scene, int frames, int? performanceLevel, Action? prepare = null)
     {
         string root = Path.Combine(Path.GetTempPath(), "holtrow-whole-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(root, "data"), config = Path.Combine(root, "config"), state = Path.Combine(root, "state");
         Directory.CreateDirectory(config);
+        if (prepare != null)
+        {
+            var previous = AppFolders.Current;
+            AppFolders.Current = new AppFolders(data, config, state);
+            try { prepare(); }
+            finally { AppFolders.Current = previous; }
+        }
         if (performanceLevel is int level)
         {
             var settings = new StoredSettings(Path.Combine(config, "settings.conf"));
@@ -79,6 +89,7 @@ internal sealed partial class DesktopProgram
 
         double firstWall = double.NaN, firstInProcess = double.NaN, fps = double.NaN;
         int fpsFrames = 0, errors = 0;
+        string pace = "";
         long peak = 0;
         var gate = new object();
         var clock = Stopwatch.StartNew();
@@ -100,6 +111,7 @@ internal sealed partial class DesktopProgram
                 {
                     fps = double.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture);
                     fpsFrames = int.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture);
+                    pace = p.Groups[3].Value;
                     // Logged on the last frame, just before the process lets go of its window.
                     peak = Math.Max(peak, PeakWorkingSet(pid));
                 }
@@ -123,7 +135,7 @@ internal sealed partial class DesktopProgram
         process.WaitForExit();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
-        lock (gate) return new Run(process.ExitCode, firstWall, firstInProcess, fps, fpsFrames, peak, errors);
+        lock (gate) return new Run(process.ExitCode, firstWall, firstInProcess, fps, fpsFrames, peak, errors, pace);
     }
 
     /// <summary>VmHWM of the live process, 0 once it has gone or where /proc is not there.</summary>
@@ -142,6 +154,6 @@ internal sealed partial class DesktopProgram
     [GeneratedRegex(@"first frame after (\d+) ms")]
     private static partial Regex FirstFrameLine();
 
-    [GeneratedRegex(@"average fps ([\d.]+) over the last (\d+) frames")]
+    [GeneratedRegex(@"average fps ([\d.]+) over the last (\d+) frames(?:; (.*))?")]
     private static partial Regex FpsLine();
 }

@@ -18,7 +18,7 @@ namespace Holtrow.Bench.Whole;
 public sealed class WholeGameBenchmark : IBenchmark
 {
     private const double FrameBudgetMs = 1000.0 / 60;
-    private const int WorkersPerKind = 20;
+    internal const int WorkersPerKind = 20;
     private const int InFlight = 500;
     // Eight minutes: farmers and egg pickers fill their backpacks slowly, and until every kind has delivered a few
     // times the item pools are still growing to what the crew carries at once (a minute left ~35 B a frame of it).
@@ -47,16 +47,37 @@ public sealed class WholeGameBenchmark : IBenchmark
 
         var levels = new (int Level, string Name, double FpsGoal)[] { (0, "quality first", 50), (1, "high speed", 90), (2, "balance", 0) };
         long peak = menu.PeakBytes;
-        foreach (var (level, name, goal) in levels)
+        foreach (var (level, name, _) in levels)
         {
             var run = program.Launch("game", WindowFrames, level);
             peak = Math.Max(peak, run.PeakBytes);
+            output.WriteLine($"fresh island at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {WindowFrames} frames, " +
+                             $"first game frame {run.FirstFrameWall:F0} ms from process start; {run}");
+        }
+        // The goals hold at the heaviest the island gets: every tile open and the full crew of workers at work.
+        foreach (var (level, name, goal) in levels)
+        {
+            var run = program.Launch("game", WindowFrames, level, LateGameSave);
+            peak = Math.Max(peak, run.PeakBytes);
             string verdict = goal > 0 ? $"  goal >= {goal:F0} fps: {Verdict(run.Fps >= goal)}" : "";
-            output.WriteLine($"game at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {WindowFrames} frames{verdict}");
+            output.WriteLine($"late game ({WorkersPerKind * 5} workers, every tile open) at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {WindowFrames} frames{verdict}");
             output.WriteLine($"    first game frame {run.FirstFrameWall:F0} ms from process start ({run.FirstFrameInProcess:F0} ms in process), " +
                              $"peak working set {run.PeakBytes / 1048576.0:F0} MB; {run}");
+            output.WriteLine($"    {run.Pace}");
         }
         output.WriteLine($"peak memory: {peak / 1048576.0:F0} MB  goal < 300 MB: {Verdict(peak < 300L * 1048576)}");
+    }
+
+    internal static void LateGameSave()
+    {
+        GameServcie.ResetForTests();
+        HoltrowGlobalService.ResetForTests();
+        try { World1Crew.SaveFullyOpened(IslandContent.LoadWorld1(), WorkersPerKind); }
+        finally
+        {
+            GameServcie.ResetForTests();
+            HoltrowGlobalService.ResetForTests();
+        }
     }
 
     private static string Verdict(bool met) => met ? "met" : "MISSED";

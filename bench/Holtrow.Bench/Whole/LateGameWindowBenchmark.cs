@@ -1,0 +1,32 @@
+namespace Holtrow.Bench.Whole;
+
+/// <summary>
+/// Only the window part of <see cref="WholeGameBenchmark"/> at its heaviest: the desktop program on a save with
+/// every tile open and the full crew at work, at each performance level, with where each frame's time went.
+/// </summary>
+public sealed class LateGameWindowBenchmark : IBenchmark
+{
+    private const int Frames = 600;
+
+    public string Name => "window.lategame";
+
+    public void Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        var program = DesktopProgram.Locate(output);
+        if (program == null) return;
+        var fresh = program.Launch("game", Frames, 0);
+        output.WriteLine($"fresh island for comparison, PerformanceLevel=0: {fresh.Fps:F1} fps; {fresh}");
+        output.WriteLine($"    {fresh.Pace}");
+        foreach (var level in new[] { 0, 1, 2 })
+        {
+            var run = program.Launch("game", Frames, level, WholeGameBenchmark.LateGameSave);
+            output.WriteLine($"PerformanceLevel={level}: {run.Fps:F1} fps over the last {run.FpsFrames} of {Frames} frames, peak {run.PeakBytes / 1048576.0:F0} MB; {run}");
+            output.WriteLine($"    {run.Pace}");
+        }
+    }
+}

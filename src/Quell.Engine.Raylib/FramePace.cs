@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quell.Engine.Raylib.Rendering;
+
+namespace Quell.Engine.Raylib;
+
+/// <summary>
+/// Where the frames of a <c>--frames</c> run went, summed over its paced half: the frame's own work split into the
+/// scene, the draw list, the renderer and the overlays, then presenting; and what the renderer drew.
+/// </summary>
+internal sealed class FramePace
+{
+    private int _frames;
+    private long _appTicks, _presentTicks;
+    private TimeSpan _collect, _render, _overlays;
+    private long _drawCalls, _shadowDrawCalls, _instances, _triangles;
+
+    public void Add(IDesktopApp app, RaylibRenderer? renderer, long appTicks, long presentTicks)
+    {
+        _frames++;
+        _appTicks += appTicks;
+        _presentTicks += presentTicks;
+        if (app is SceneApp scene)
+        {
+            _collect += scene.LastCollectTime;
+            _render += scene.LastRenderTime;
+            _overlays += scene.LastOverlayTime;
+        }
+        if (renderer == null) return;
+        var stats = renderer.LastStats;
+        _drawCalls += stats.DrawCalls;
+        _shadowDrawCalls += stats.ShadowDrawCalls;
+        _instances += stats.InstancesDrawn;
+        _triangles += stats.Triangles;
+    }
+
+    public string Describe()
+    {
+        if (_frames == 0) return "no frames timed";
+        double n = _frames;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
+        double collect = _collect.TotalMilliseconds / n, render = _render.TotalMilliseconds / n, overlays = _overlays.TotalMilliseconds / n;
+        double app = Ms(_appTicks);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"a frame: scene {app - collect - render - overlays:F2} ms, draw list {collect:F2} ms, renderer {render:F2} ms, overlays {overlays:F2} ms, " +
+            $"present {Ms(_presentTicks):F2} ms; {_drawCalls / n:F0} draw calls ({_shadowDrawCalls / n:F0} for shadows), " +
+            $"{_instances / n:F0} instances, {_triangles / n / 1000:F0}K triangles");
+    }
+}
