@@ -59,7 +59,7 @@ internal sealed partial class DesktopProgram
     /// Runs <paramref name="frames"/> frames of <paramref name="scene"/>, with the stored performance level when
     /// given; <paramref name="prepare"/> writes the saves the program starts from (the folders are current meanwhile).
     /// </summary>
-    public Run Launch(string scene, int frames, int? performanceLevel, Action? prepare = null)
+    public Run Launch(string scene, int frames, int? performanceLevel, Action? prepare = null, string? screenshot = null)
     {
         string root = Path.Combine(Path.GetTempPath(), "holtrow-whole-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(root, "data"), config = Path.Combine(root, "config"), state = Path.Combine(root, "state");
@@ -85,6 +85,11 @@ internal sealed partial class DesktopProgram
         foreach (var a in new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--width", "1280", "--height", "720",
                      "--seed", "1", "--data-dir", data, "--config-dir", config })
             info.ArgumentList.Add(a);
+        if (screenshot != null)
+        {
+            info.ArgumentList.Add("--screenshot");
+            info.ArgumentList.Add(screenshot);
+        }
         info.Environment["HOLTROW_STATE_DIR"] = state;
 
         double firstWall = double.NaN, firstInProcess = double.NaN, fps = double.NaN;

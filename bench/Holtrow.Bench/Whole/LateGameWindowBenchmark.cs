@@ -24,8 +24,9 @@ public sealed class LateGameWindowBenchmark : IBenchmark
         output.WriteLine($"    {fresh.Pace}");
         foreach (var level in new[] { 0, 1, 2 })
         {
-            var run = program.Launch("game", Frames, level, WholeGameBenchmark.LateGameSave);
-            output.WriteLine($"PerformanceLevel={level}: {run.Fps:F1} fps over the last {run.FpsFrames} of {Frames} frames, peak {run.PeakBytes / 1048576.0:F0} MB; {run}");
+            string shot = Path.Combine(Path.GetTempPath(), $"holtrow-lategame-level{level}.png");
+            var run = program.Launch("game", Frames, level, WholeGameBenchmark.LateGameSave, shot);
+            output.WriteLine($"PerformanceLevel={level}: {run.Fps:F1} fps over the last {run.FpsFrames} of {Frames} frames, peak {run.PeakBytes / 1048576.0:F0} MB; {run}; last frame in {shot}");
             output.WriteLine($"    {run.Pace}");
         }
     }

@@ -170,11 +170,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!batch.CastShadows || (batch.Material.IsBlended && !batch.Material.FadedSolid)) continue;
             int n = GatherVisible(batch, frustum, out _);
             if (n == 0) continue;
-            var mesh = _meshes.Get(batch.Mesh);
+            var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
+            var mesh = _meshes.Get(caster);
             fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
             stats.DrawCalls++;
             stats.ShadowDrawCalls++;
-            stats.Triangles += (long)batch.Mesh.TriangleCount * n;
+            stats.Triangles += (long)caster.TriangleCount * n;
         }
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();

@@ -18,6 +18,12 @@ public sealed class MeshData
     public Vector2[]? UVs;
     /// <summary>Triangle list, counter-clockwise when seen from outside.</summary>
     public int[] Indices;
+    /// <summary>
+    /// A plainer shape cast into the shadow map in this mesh's place, or null for the mesh itself. A crowd of
+    /// small detailed parts (a hundred workers' heads) costs the software rasteriser per triangle there, and a
+    /// box casts the same few pixels of shadow.
+    /// </summary>
+    public MeshData? ShadowMesh;
 
     public MeshData(string name, Vector3[] positions, int[] indices, Color32[]? colors = null, Vector3[]? normals = null, Vector2[]? uvs = null)
     {

@@ -137,4 +137,24 @@ public class ModelMeshTests
             }
         Assert.All(sea.Positions, p => Assert.Equal(LandModels.SeaLevel, p.Y));
     }
+
+    [Fact]
+    public void Every_body_part_casts_the_shadow_of_its_own_bounding_box()
+    {
+        foreach (var look in CharacterLook.All)
+        {
+            var body = CharacterModel.BuildBody(look);
+            foreach (var part in new[] { body.Hips, body.Torso, body.Head, body.ArmL, body.ArmR, body.Hand, body.Leg })
+            {
+                var shadow = Assert.IsType<MeshData>(part.ShadowMesh);
+                Assert.Equal(12, shadow.TriangleCount);
+                Assert.True(shadow.TriangleCount < part.TriangleCount || part.TriangleCount == 12, part.Name);
+                (Vector3 Min, Vector3 Max) Bounds(MeshData m) =>
+                    (m.Positions.Aggregate(Vector3.Min), m.Positions.Aggregate(Vector3.Max));
+                var (min, max) = Bounds(part);
+                var (smin, smax) = Bounds(shadow);
+                Assert.True(Vector3.Distance(min, smin) < 1e-4f && Vector3.Distance(max, smax) < 1e-4f, $"{part.Name}: {min}..{max} vs {smin}..{smax}");
+            }
+        }
+    }
 }

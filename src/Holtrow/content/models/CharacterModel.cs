@@ -95,7 +95,7 @@ public static class CharacterModel
             var arm = new MeshBuilder(n + ".Arm" + side);
             arm.Box(new(0, -0.08f, 0), new(0.15f, 0.18f, 0.16f), look.Shirt); // sleeve
             arm.Box(new(0, -0.3f, 0), new(0.12f, 0.28f, 0.13f), look.Skin);
-            return arm.Build();
+            return arm.BuildWithBoxShadow();
         }
 
         var hand = new MeshBuilder(n + ".Hand");
@@ -105,7 +105,9 @@ public static class CharacterModel
         leg.Box(new(0, -0.32f, 0), new(0.17f, 0.56f, 0.19f), look.Trousers, Darker(look.Trousers, 0.85f));
         leg.Box(new(0, -0.67f, 0.04f), new(0.19f, 0.14f, 0.27f), look.Shoes);
 
-        return new BodyMeshes(hips.Build(), torso.Build(), head.Build(), Arm("L"), Arm("R"), hand.Build(), leg.Build());
+        // A hundred workers: each part's shadow is its box, a third of the triangles of the body itself.
+        return new BodyMeshes(hips.BuildWithBoxShadow(), torso.BuildWithBoxShadow(), head.BuildWithBoxShadow(), Arm("L"), Arm("R"),
+            hand.BuildWithBoxShadow(), leg.BuildWithBoxShadow());
     }
 
     private static void AddHat(MeshBuilder head, CharacterLook look)

@@ -285,6 +285,23 @@ public sealed class MeshBuilder
 
     public MeshData Build() => new(_name, _positions.ToArray(), _indices.ToArray(), _colors.ToArray());
 
+    /// <summary>As <see cref="Build"/>, casting the shadow of its bounding box (see <see cref="MeshData.ShadowMesh"/>).</summary>
+    public MeshData BuildWithBoxShadow()
+    {
+        var mesh = Build();
+        if (mesh.Positions.Length == 0) return mesh;
+        Vector3 min = mesh.Positions[0], max = min;
+        foreach (var p in mesh.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var box = new MeshBuilder(_name + ".Shadow");
+        box.Box((min + max) / 2, max - min, Palette.White);
+        mesh.ShadowMesh = box.Build();
+        return mesh;
+    }
+
     public static Color32 Lerp(Color32 a, Color32 b, float t)
     {
         t = Math.Clamp(t, 0, 1);
