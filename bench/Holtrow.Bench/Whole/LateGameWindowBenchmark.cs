@@ -2,7 +2,8 @@ namespace Holtrow.Bench.Whole;
 
 /// <summary>
 /// Only the window part of <see cref="WholeGameBenchmark"/> at its heaviest: the desktop program on a save with
-/// every tile open and the full crew at work, at each performance level, with where each frame's time went.
+/// every tile open and the full crew at work, at each performance level, with where each frame's time went;
+/// beside it a fresh island and the open island without workers, to tell what costs what.
 /// </summary>
 public sealed class LateGameWindowBenchmark : IBenchmark
 {
@@ -22,6 +23,13 @@ public sealed class LateGameWindowBenchmark : IBenchmark
         var fresh = program.Launch("game", Frames, 0);
         output.WriteLine($"fresh island for comparison, PerformanceLevel=0: {fresh.Fps:F1} fps; {fresh}");
         output.WriteLine($"    {fresh.Pace}");
+        // The same island without its crew: what the workers and all they carry and drop cost on their own.
+        foreach (var level in new[] { 0, 1, 2 })
+        {
+            var bare = program.Launch("game", Frames, level, () => WholeGameBenchmark.OpenIslandSave(0));
+            output.WriteLine($"every tile open, no workers, PerformanceLevel={level}: {bare.Fps:F1} fps; {bare}");
+            output.WriteLine($"    {bare.Pace}");
+        }
         foreach (var level in new[] { 0, 1, 2 })
         {
             string shot = Path.Combine(Path.GetTempPath(), $"holtrow-lategame-level{level}.png");

@@ -68,11 +68,14 @@ public sealed class WholeGameBenchmark : IBenchmark
         output.WriteLine($"peak memory: {peak / 1048576.0:F0} MB  goal < 300 MB: {Verdict(peak < 300L * 1048576)}");
     }
 
-    internal static void LateGameSave()
+    internal static void LateGameSave() => OpenIslandSave(WorkersPerKind);
+
+    /// <summary>A save of the first world with every tile open and <paramref name="workersPerKind"/> workers of each kind.</summary>
+    internal static void OpenIslandSave(int workersPerKind)
     {
         GameServcie.ResetForTests();
         HoltrowGlobalService.ResetForTests();
-        try { World1Crew.SaveFullyOpened(IslandContent.LoadWorld1(), WorkersPerKind); }
+        try { World1Crew.SaveFullyOpened(IslandContent.LoadWorld1(), workersPerKind); }
         finally
         {
             GameServcie.ResetForTests();
