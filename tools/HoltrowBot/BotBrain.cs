@@ -6,9 +6,10 @@ using Quell.Engine;
 namespace HoltrowBot;
 
 /// <summary>
-/// A greedy player: harvests the best-paying resource in reach, sells when the backpack is full, carries to a
-/// construction site that still wants what it carries, pays for the next tile when it can, and buys the cheapest
-/// useful level whenever that leaves the next tile affordable. It steers with the move input only.
+/// A plain player: harvests the best-paying resource in reach (trying each new one), sells when the backpack is
+/// full, carries to a construction site that still wants what it carries, sells the workers' pile at its market,
+/// pays for the cheapest tile on offer, then buys the treasure and takes the dock. A share of every coin earned
+/// buys the cheapest useful level; the rest is saved. It steers with the move input only.
 /// </summary>
 public sealed class BotBrain
 {
