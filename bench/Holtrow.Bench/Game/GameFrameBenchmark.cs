@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Holtrow.Content;
+using Holtrow.Tests.GameScene;
 using Quell.Common;
 using Quell.Engine;
 using Quell.Engine.Animation;
@@ -185,12 +186,12 @@ public sealed class GameFrameBenchmark : IBenchmark
             {
                 f.droppingGameItemsParent = drops.Transform;
                 f.templatePool = pool;
-                f.logTemplate = Item(GameItemType.Log);
-                f.coinTemplate = Item(GameItemType.Coin);
-                f.stoneTemplate = Item(GameItemType.Stone);
-                f.fishTemplate = Item(GameItemType.Fish);
-                f.pumpkinTemplate = Item(GameItemType.Pumpkin);
-                f.eggTemplate = Item(GameItemType.Egg);
+                f.logTemplate = TestIsland.ItemTemplate(GameItemType.Log);
+                f.coinTemplate = TestIsland.ItemTemplate(GameItemType.Coin);
+                f.stoneTemplate = TestIsland.ItemTemplate(GameItemType.Stone);
+                f.fishTemplate = TestIsland.ItemTemplate(GameItemType.Fish);
+                f.pumpkinTemplate = TestIsland.ItemTemplate(GameItemType.Pumpkin);
+                f.eggTemplate = TestIsland.ItemTemplate(GameItemType.Egg);
             });
 
             var player = BuildPlayer(s, new Vector3(-30, 0, -30));
@@ -216,7 +217,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             for (int i = 0; i < TreeCount; i++)
             {
                 var p = new Vector3((i % 5) * 5 - 10, 0, (i / 5) * 5 - 8);
-                driver.trees.Add(BuildTree(s, p));
+                driver.trees.Add(TestIsland.BuildTree(s, p));
                 driver.collectors.Add(BuildCollector(s, p + new Vector3(1.5f, 0, 0), zone));
             }
 
@@ -224,16 +225,6 @@ public sealed class GameFrameBenchmark : IBenchmark
             root.elementManager = elements;
             return driver;
         }
-
-        private static Prefab<GameItem> Item(GameItemType type) => new(type.ToString(), o =>
-        {
-            o.Layer = HoltrowConstants.LAYER_GAME_ITEM;
-            o.AddComponent<Rigidbody>();
-            o.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
-            var item = o.AddComponent<GameItem>();
-            item.Init(type);
-            return item;
-        });
 
         private static Character BuildPlayer(Quell.Engine.Scene s, Vector3 position)
         {
@@ -263,25 +254,6 @@ public sealed class GameFrameBenchmark : IBenchmark
             o.AddComponent<Player>(p => p.groundLayers = 1 << PhysicsLayers.Ground);
             o.AddComponent<Player_Delivery>();
             return body;
-        }
-
-        private static TreeController BuildTree(Quell.Engine.Scene s, Vector3 p)
-        {
-            var o = s.CreateObject("Tree");
-            o.Transform.Position = p;
-            o.AddComponent<Rigidbody>().IsKinematic = true;
-            var body = new SceneObject("TreeBody", o.Transform) { Layer = HoltrowConstants.LAYER_TREE };
-            var collider = body.AddComponent<BoxCollider>();
-            collider.Size = new Vector3(0.8f, 3f, 0.8f);
-            collider.Center = new Vector3(0, 1.5f, 0);
-            var stump = new SceneObject("Stump", o.Transform);
-            return o.AddComponent<TreeController>(c =>
-            {
-                c.treeBody = body;
-                c.stump = stump;
-                c.interactionShakeBody = body.AddComponent<InteractionShakeBody>();
-                c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-            });
         }
 
         private static CollectorHands BuildCollector(Quell.Engine.Scene s, Vector3 p, DeliveryZone warehouse)

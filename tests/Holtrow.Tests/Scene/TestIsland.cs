@@ -247,7 +247,8 @@ public sealed class TestIsland
         Hands = o.AddComponent<Player_Delivery>();
     }
 
-    private static TreeController BuildTree(Quell.Engine.Scene s, Vector3 p)
+    /// <summary>A tree with the game's body, collider, stump and reactions, and no model (benchmarks build theirs with it).</summary>
+    public static TreeController BuildTree(Quell.Engine.Scene s, Vector3 p)
     {
         var o = s.CreateObject("Tree");
         o.Transform.Position = p;
