@@ -10,8 +10,10 @@ namespace Quell.Engine.Raylib;
 /// <summary>
 /// The native window and its frame loop. Each frame: hotkeys (F11 or Alt+Enter fullscreen, F12 screenshot),
 /// the input snapshot, the app's frame (for a <see cref="SceneApp"/>: the scene's whole frame, whose render step
-/// draws the 3D picture, then the post pass, then the overlays), screenshots, present. The audio output is
-/// updated by the scene's audio system.
+/// draws the 3D picture, then the post pass, then the overlays), screenshots, present. An app that begins its own
+/// picture (<see cref="IDesktopApp.BeginsItsPicture"/>) has the previous picture presented just before it draws,
+/// so the rasteriser's threads finish it while the game updates. The audio output is updated by the scene's
+/// audio system.
 /// Game time stands still while the window is minimised; the frame rate drops while it is not focused.
 /// An unhandled error is reported, the save hooks run, and a short message stays on screen.
 /// </summary>
@@ -77,6 +79,7 @@ public sealed class DesktopHost
             Crash = e;
         }
 
+        _lateMode = false;
         if (Crash != null) ShowCrash(Crash);
         else if (started) StopApp(app);
 
@@ -98,11 +101,13 @@ public sealed class DesktopHost
 
     private void Loop(IDesktopApp app)
     {
+        _lateMode = app.BeginsItsPicture;
         long last = _clock.ElapsedTicks;
         while (!_quit && !Raylib_cs.Raylib.WindowShouldClose())
         {
             if (Raylib_cs.Raylib.IsWindowMinimized())
             {
+                if (_pictureWaiting) Present();
                 // Nothing to see: keep the events flowing and let game time stand still.
                 Raylib_cs.Raylib.WaitTime(0.05);
                 Raylib_cs.Raylib.PollInputEvents();
@@ -117,16 +122,29 @@ public sealed class DesktopHost
             last = now;
 
             Input.BeginFrame();
-            Raylib_cs.Raylib.BeginDrawing();
+            _pictureBegun = false;
+            _presentTicks = 0;
+            if (!_lateMode) Raylib_cs.Raylib.BeginDrawing();
             long frameStart = _clock.ElapsedTicks;
             app.Frame(dt);
             long frameEnd = _clock.ElapsedTicks;
+            long presentedInFrame = _presentTicks;
             FrameCount++;
             bool lastFrame = Options.Frames > 0 && FrameCount >= Options.Frames;
-            if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
-            if (_screenshotRequested) SaveTimestampedScreenshot();
-            Raylib_cs.Raylib.EndDrawing();
-            if (_pacedFrom > 0) _pace.Add(app, Renderer, frameEnd - frameStart, _clock.ElapsedTicks - frameEnd);
+            if (_lateMode)
+            {
+                // A frame that drew nothing still shows what waits and polls the window's events.
+                if (!_pictureBegun) BeginPicture();
+                GlExtras.Flush();
+                _pictureWaiting = true;
+            }
+            // The first picture goes up at once, so start-up is timed to something on screen, and so does the last.
+            if (!_lateMode || lastFrame || _quit || FrameCount == 1)
+            {
+                if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+                Present();
+            }
+            if (_pacedFrom > 0) _pace.Add(app, Renderer, frameEnd - frameStart - presentedInFrame, presentedInFrame + _clock.ElapsedTicks - frameEnd);
             if (FrameCount == 1)
             {
                 StartupTime = _clock.Elapsed;
@@ -142,6 +160,35 @@ public sealed class DesktopHost
             }
             if (lastFrame) break;
         }
+        if (_pictureWaiting) Present();
+    }
+
+    // For an app that begins its own picture: whether that is the mode, whether this frame's picture has been
+    // begun, and whether a drawn picture waits to be shown. Time spent showing pictures in the current frame.
+    private bool _lateMode, _pictureBegun, _pictureWaiting;
+    private long _presentTicks;
+
+    /// <summary>
+    /// For an app whose <see cref="IDesktopApp.BeginsItsPicture"/> is true, once a frame just before it draws:
+    /// shows the picture the previous frame drew (after the screenshot asked for, if any), then begins this
+    /// frame's. For other apps, which draw inside a picture begun before their frame, it does nothing.
+    /// </summary>
+    public void BeginPicture()
+    {
+        if (!_lateMode || _pictureBegun) return;
+        _pictureBegun = true;
+        if (_pictureWaiting) Present();
+        Raylib_cs.Raylib.BeginDrawing();
+    }
+
+    /// <summary>Shows the picture drawn so far (waiting for the rasteriser to finish it), then polls the events.</summary>
+    private void Present()
+    {
+        long start = _clock.ElapsedTicks;
+        _pictureWaiting = false;
+        if (_screenshotRequested) SaveTimestampedScreenshot();
+        Raylib_cs.Raylib.EndDrawing();
+        _presentTicks += _clock.ElapsedTicks - start;
     }
 
     private readonly FramePace _pace = new();

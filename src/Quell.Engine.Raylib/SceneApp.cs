@@ -25,7 +25,10 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
 
     public SceneContext Context { get; }
 
-    /// <summary>CPU time of the last frame's render step: gathering the draw list, and handing it to the GPU.</summary>
+    /// <summary>The frame's draw list is gathered before the previous picture is shown (see <see cref="DesktopHost.BeginPicture"/>).</summary>
+    public bool BeginsItsPicture => true;
+
+    /// <summary>CPU time of the last frame's render step: gathering the draw list, and handing it to the GPU (not showing the previous picture).</summary>
     public TimeSpan LastCollectTime { get; private set; }
     public TimeSpan LastRenderTime { get; private set; }
     public TimeSpan LastOverlayTime { get; private set; }
@@ -72,10 +75,11 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             var system = scene.GetSystem<RenderSystem>();
             bool collected = system != null && system.Collect();
+            LastCollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
+            _host.BeginPicture();
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (collected) _host.Renderer.Render(system!.List);
             else Raylib_cs.Raylib.ClearBackground(new Color(EmptyColor.R, EmptyColor.G, EmptyColor.B, EmptyColor.A));
-            LastCollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
             LastRenderTime = System.Diagnostics.Stopwatch.GetElapsedTime(t1);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             int w = _host.ScreenWidth, h = _host.ScreenHeight;

@@ -50,14 +50,23 @@ public class WindowSmokeTests
         double screenShadowLum = png.Luminance(screenShadow.X, screenShadow.Y);
         Assert.True(screenShadowLum < litLum * 0.8, $"the faded screen casts no shadow ({screenShadowLum:F0} against {litLum:F0} in the open)");
 
+        // The screenshot is of the last frame, not of the one before it (the window shows each picture only
+        // once the next frame's update has run).
+        var marker = Probe(output, "frame-marker");
+        var expected = Regex.Match(output, @"frame marker (\d+) (\d+) (\d+)");
+        Assert.True(expected.Success, output);
+        var m = png[marker.X, marker.Y];
+        int g = int.Parse(expected.Groups[2].Value, CultureInfo.InvariantCulture), b = int.Parse(expected.Groups[3].Value, CultureInfo.InvariantCulture);
+        Assert.True(g > b ? m.G > 150 && m.B < 80 : m.B > 150 && m.G < 80, $"the frame marker at {marker} shows {m}, not the last frame's colour (0, {g}, {b})");
+
         // 80 trees and 20 rocks share two meshes: the whole scene must stay a handful of calls (the faded screen
-        // alone takes three: its shadow, its depth and its colour).
+        // alone takes three: its shadow, its depth and its colour; the frame marker two).
         var stats = Regex.Match(output, @"stats drawcalls=(\d+) shadowcalls=(\d+) instances=(\d+)");
         Assert.True(stats.Success, output);
         int calls = int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture);
         int instances = int.Parse(stats.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(instances >= 60, $"too few instances drawn: {instances}");
-        Assert.True(calls <= 25, $"instancing did not batch the scene: {calls} draw calls");
+        Assert.True(calls <= 27, $"instancing did not batch the scene: {calls} draw calls");
         Assert.True(int.Parse(stats.Groups[2].Value, CultureInfo.InvariantCulture) > 0, "no shadow pass ran");
     }
 

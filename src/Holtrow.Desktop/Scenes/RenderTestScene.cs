@@ -21,6 +21,7 @@ public static class RenderTestScene
     public static readonly Vector3 BehindScreenProbe = new(3.5f, 0.5f, 3f);
     /// <summary>Open ground beside the screen that only the screen's shadow falls on.</summary>
     public static readonly Vector3 ScreenShadowProbe = new(4.7f, 0f, 1.9f);
+    public static readonly Vector3 FrameMarkerProbe = new(-4.5f, 0.3f, -1.5f);
 
     public static void Build(Scene scene)
     {
@@ -48,6 +49,8 @@ public static class RenderTestScene
         var sign = Renderer(scene, "sign", Primitives.Plane(2, 1.2f, 1, Color32.White), new Material("checker") { Texture = checker }, new Vector3(-2.6f, 1.1f, -3.2f));
         sign.Transform.LocalEulerAngles = new Vector3(-60, 0, 0);
         Renderer(scene, "unlit marker", Primitives.Box(new Vector3(0.4f, 0.4f, 0.4f), Color32.White), new Material("marker", new Color32(255, 140, 0)) { Lit = false }, new Vector3(4.5f, 0.2f, 1f));
+        Renderer(scene, "frame marker", Primitives.Box(new Vector3(0.6f, 0.6f, 0.6f), Color32.White), new Material("frame marker") { Lit = false }, FrameMarkerProbe)
+            .AddComponent<FrameMarker>();
 
         var tree = Primitives.Combine("tree",
             (Primitives.Prism(0.18f, 1.0f, 5, new Color32(130, 90, 60)), Matrix4x4.Identity),
@@ -98,6 +101,26 @@ public static class RenderTestScene
         return o;
     }
 
+    /// <summary>
+    /// A box that changes colour every frame, and says at the end which colour the last frame gave it, so a test
+    /// can tell the last frame's picture from the one before.
+    /// </summary>
+    private sealed class FrameMarker : Component
+    {
+        private static readonly Color32 Even = new(0, 230, 0), Odd = new(0, 0, 230);
+        private Material _material = null!;
+
+        protected override void Awake() => _material = GetComponent<MeshRenderer>()!.Material!;
+
+        protected override void Update() => _material.Color = Time.FrameCount % 2 == 0 ? Even : Odd;
+
+        protected override void OnDisable()
+        {
+            var c = _material.Color;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame marker {c.R} {c.G} {c.B}"));
+        }
+    }
+
     /// <summary>Prints the probes' screen positions through the camera component when the scene closes.</summary>
     private sealed class ProbeReport : Component
     {
@@ -109,6 +132,7 @@ public static class RenderTestScene
             Print("line", cam.WorldToScreenPoint((LineStart + LineEnd) * 0.5f));
             Print("behind-screen", cam.WorldToScreenPoint(BehindScreenProbe));
             Print("screen-shadow", cam.WorldToScreenPoint(ScreenShadowProbe));
+            Print("frame-marker", cam.WorldToScreenPoint(FrameMarkerProbe));
         }
 
         private static void Print(string name, ScreenPoint p) =>

@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Quell.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The one GL call raylib does not expose: switching a depth texture to compare mode, which turns a shadow lookup
-/// into a single filtered tap. Looked up in the system's GL library; when that fails the renderer falls back to
-/// four manual taps.
+/// The GL calls raylib does not expose, looked up in the system's GL library: switching a depth texture to compare
+/// mode, which turns a shadow lookup into a single filtered tap (when that fails the renderer falls back to four
+/// manual taps); and glFlush, which hands what was drawn so far to the rasteriser without waiting for it.
 /// </summary>
 internal static unsafe class GlExtras
 {
@@ -13,6 +14,7 @@ internal static unsafe class GlExtras
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
 
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    private static delegate* unmanaged<void> _flush;
     private static bool _tried;
 
     private static bool Load()
@@ -27,10 +29,21 @@ internal static unsafe class GlExtras
             if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn))
             {
                 _texParameteri = (delegate* unmanaged<uint, uint, int, void>)fn;
+                if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Sends raylib's pending batch and everything queued before it on to be drawn. On Mesa's software renderer
+    /// drawing only starts at a flush, so flushing early lets its threads work while the frame goes on.
+    /// </summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Load() && _flush != null) _flush();
     }
 
     /// <summary>Makes the texture bound to the active slot a filtered shadow comparison; false if not possible here.</summary>

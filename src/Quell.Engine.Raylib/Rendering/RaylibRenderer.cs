@@ -131,6 +131,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             stats.DrawCalls++;
         }
         LastStats = stats;
+        // The 3D picture can be rasterised while the UI is laid out and drawn on top of it.
+        GlExtras.Flush();
         _meshes.EndFrame();
         Textures.EndFrame();
     }
