@@ -110,14 +110,21 @@ public sealed class WholeGameBenchmark : IBenchmark
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long before = GC.GetTotalAllocatedBytes(precise: true);
+            long threadBefore = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
+            int allocatingFrames = 0;
             for (int i = 0; i < Frames; i++)
             {
+                long frameBefore = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.RunFrame();
                 times[i] = sw.Elapsed.TotalMilliseconds;
+                if (GC.GetAllocatedBytesForCurrentThread() != frameBefore) allocatingFrames++;
             }
-            double bytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames;
+            // The frame runs on this thread (physics single-threaded here); the process total also holds the
+            // runtime's own background work, such as the JIT recompiling hot methods.
+            double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - threadBefore) / (double)Frames;
+            double processBytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames;
             int gcs = GC.CollectionCount(0) - gcBefore;
             int madeNew = host.Scene.FindObjectsOfType<GameItem>(includeInactive: true).Count(i => !itemsBefore.Contains(i));
             Array.Sort(times);
@@ -126,7 +133,8 @@ public sealed class WholeGameBenchmark : IBenchmark
             output.WriteLine($"headless late-game frame (world1, {openTiles}/{built.Tiles.Count} tiles open, {workers} workers, {InFlight} items in flight, one physics thread):");
             output.WriteLine($"    {mean:F3} ms per frame (median {times[Frames / 2]:F3}, 99th {times[Frames * 99 / 100]:F3}) = {mean / FrameBudgetMs:P1} of a 16.7 ms frame  " +
                              $"goal < 10%: {Verdict(mean / FrameBudgetMs < 0.10)}");
-            output.WriteLine($"    {bytesPerFrame:F1} bytes allocated per frame, {gcs} gen-0 collections in {Frames} frames  goal 0 (a few one-off bytes in the run pass): {Verdict(bytesPerFrame < 1)}");
+            output.WriteLine($"    {bytesPerFrame:F1} bytes allocated per frame by the frame ({allocatingFrames} of {Frames} frames allocated anything; " +
+                             $"{processBytesPerFrame:F1} per frame in the whole process), {gcs} gen-0 collections  goal 0: {Verdict(bytesPerFrame == 0)}");
             // Each is a whole object tree of a few KB: an item lost to the sea or to age is replaced by a new copy.
             output.WriteLine($"    {madeNew} item objects made new by the pool in those frames");
             var errors = folders.Errors;
