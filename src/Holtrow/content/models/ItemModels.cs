@@ -142,5 +142,7 @@ public static class ItemModels
         return Clean(b);
     }
 
-    private static MeshData Clean(MeshBuilder b) => b.Build();
+    // Items are small and many (five hundred in flight in the late game): the box they cast is a few texels of
+    // shadow map either way, at a fraction of the triangles.
+    private static MeshData Clean(MeshBuilder b) => b.BuildWithBoxShadow();
 }
