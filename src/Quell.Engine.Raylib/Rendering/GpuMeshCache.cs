@@ -6,6 +6,7 @@ namespace Quell.Engine.Raylib.Rendering;
 /// <summary>
 /// GPU copies of <see cref="MeshData"/>, uploaded on first use and again when the mesh's version moves. Meshes
 /// not drawn for a while (those of a scene that was left) are unloaded, so scene switches do not pile them up.
+/// Each mesh can have two copies: the full one, and a depth-only one for the shadow pass.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -20,22 +21,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<MeshData, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, Entry> _depthMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshData> _idle = new();
     private int _frame;
 
-    public int Count => _meshes.Count;
+    public int Count => _meshes.Count + _depthMeshes.Count;
 
-    public Mesh Get(MeshData data)
+    public Mesh Get(MeshData data) => Get(_meshes, data, depthOnly: false);
+
+    /// <summary>
+    /// The mesh as the shadow pass needs it: positions only, each corner once. Flat-shaded meshes are drawn with
+    /// three corners of their own per triangle (each face its normal); depth needs no normals, and the software
+    /// rasteriser shades every vertex it is given, so this copy gives it a third as many or fewer.
+    /// </summary>
+    public Mesh GetDepth(MeshData data) => Get(_depthMeshes, data, depthOnly: true);
+
+    private Mesh Get(Dictionary<MeshData, Entry> cache, MeshData data, bool depthOnly)
     {
-        if (_meshes.TryGetValue(data, out var e))
+        if (cache.TryGetValue(data, out var e))
         {
             e.LastUsed = _frame;
             if (e.Version == data.Version) return e.Mesh;
             Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-            _meshes.Remove(data);
+            cache.Remove(data);
         }
-        e = new Entry { Mesh = Upload(data), Version = data.Version, LastUsed = _frame };
-        _meshes.Add(data, e);
+        e = new Entry { Mesh = depthOnly ? UploadDepth(data) : Upload(data), Version = data.Version, LastUsed = _frame };
+        cache.Add(data, e);
         return e.Mesh;
     }
 
@@ -43,13 +54,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void EndFrame()
     {
         if (++_frame % 120 != 0) return;
+        UnloadIdle(_meshes);
+        UnloadIdle(_depthMeshes);
+    }
+
+    private void UnloadIdle(Dictionary<MeshData, Entry> cache)
+    {
         _idle.Clear();
-        foreach (var (data, e) in _meshes)
+        foreach (var (data, e) in cache)
             if (_frame - e.LastUsed > IdleFramesBeforeUnload) _idle.Add(data);
         foreach (var data in _idle)
         {
-            Raylib_cs.Raylib.UnloadMesh(_meshes[data].Mesh);
-            _meshes.Remove(data);
+            Raylib_cs.Raylib.UnloadMesh(cache[data].Mesh);
+            cache.Remove(data);
         }
     }
 
@@ -92,6 +109,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return m;
     }
 
+    /// <summary>Positions welded where they are equal, indexed; unindexed positions when too many remain for 16 bits.</summary>
+    private static Mesh UploadDepth(MeshData d)
+    {
+        var (positions, indices) = d.WeldedPositions();
+        bool indexed = positions.Length <= ushort.MaxValue + 1;
+        int vertexCount = indexed ? positions.Length : indices.Length;
+        var m = new Mesh { VertexCount = vertexCount, TriangleCount = indices.Length / 3 };
+        m.Vertices = Alloc<float>(vertexCount * 3);
+        for (int v = 0; v < vertexCount; v++)
+        {
+            var p = positions[indexed ? v : indices[v]];
+            m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
+        }
+        if (indexed)
+        {
+            m.Indices = Alloc<ushort>(indices.Length);
+            for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
     private static System.Numerics.Vector3 FaceNormal(MeshData d, int triangle)
     {
         var a = d.Positions[d.Indices[triangle * 3]];
@@ -104,6 +143,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _depthMeshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
         _meshes.Clear();
+        _depthMeshes.Clear();
     }
 }

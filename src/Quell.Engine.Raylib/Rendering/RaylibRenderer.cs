@@ -173,7 +173,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             int n = GatherVisible(batch, frustum, out _);
             if (n == 0) continue;
             var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
-            var mesh = _meshes.Get(caster);
+            var mesh = _meshes.GetDepth(caster);
             fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
             stats.DrawCalls++;
             stats.ShadowDrawCalls++;

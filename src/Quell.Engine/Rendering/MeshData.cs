@@ -49,6 +49,30 @@ public sealed class MeshData
     /// <summary>Call after editing the arrays in place so cached bounds and the GPU copy are rebuilt.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// The triangles over positions alone, each distinct position once: what a depth-only pass needs. Flat-shaded
+    /// meshes give each face corners of its own (for its normal and colour); drawing depth from this instead
+    /// shades a fraction of the vertices. Same triangles, same order and winding.
+    /// </summary>
+    public (Vector3[] Positions, int[] Indices) WeldedPositions()
+    {
+        var at = new Dictionary<Vector3, int>();
+        var unique = new List<Vector3>();
+        var indices = new int[Indices.Length];
+        for (int i = 0; i < Indices.Length; i++)
+        {
+            var p = Positions[Indices[i]];
+            if (!at.TryGetValue(p, out int v))
+            {
+                v = unique.Count;
+                unique.Add(p);
+                at.Add(p, v);
+            }
+            indices[i] = v;
+        }
+        return (unique.ToArray(), indices);
+    }
+
     /// <summary>Axis-aligned bounds of the vertices (for culling).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -52,3 +52,31 @@ public class PrimitivesTests
         Assert.Equal((new Vector3(-5, 0, -2), new Vector3(5, 0, 2)), p.Bounds());
     }
 }
+
+public class WeldedPositionsTests
+{
+    [Fact]
+    public void A_box_welds_to_its_eight_corners_with_every_triangle_kept_in_order()
+    {
+        var box = Primitives.Box(new Vector3(2, 1, 3), new Color32(200, 10, 10), new Color32(10, 200, 10), "two colours");
+        var (positions, indices) = box.WeldedPositions();
+
+        Assert.Equal(8, positions.Length);
+        Assert.Equal(box.Indices.Length, indices.Length);
+        // Corner for corner the same triangles, so the same winding and the same depth.
+        for (int i = 0; i < indices.Length; i++) Assert.Equal(box.Positions[box.Indices[i]], positions[indices[i]]);
+    }
+
+    [Fact]
+    public void Near_but_unequal_positions_stay_apart_and_an_empty_mesh_stays_empty()
+    {
+        var m = new MeshData("sliver", [Vector3.Zero, Vector3.UnitX, new Vector3(0, 1e-6f, 0), Vector3.Zero], [0, 1, 2, 3, 1, 2]);
+        var (positions, indices) = m.WeldedPositions();
+        Assert.Equal(3, positions.Length);
+        Assert.Equal([0, 1, 2, 0, 1, 2], indices);
+
+        var (none, noIndices) = new MeshData("empty", [], []).WeldedPositions();
+        Assert.Empty(none);
+        Assert.Empty(noIndices);
+    }
+}
