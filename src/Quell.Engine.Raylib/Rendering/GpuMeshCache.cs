@@ -73,16 +73,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));
 
     /// <summary>
-    /// raylib indexes with 16 bits; a larger mesh is uploaded unindexed. A mesh without normals is uploaded
-    /// unindexed with each face's own normal on its three corners, so it shades flat without any per-pixel work.
-    /// Colours and texture coordinates are always sent (white, zero) so no draw depends on the global default
-    /// attribute values.
+    /// A mesh without normals shades flat: each face's normal goes on its corners, so corners are shared only
+    /// between triangles of one plane with the same colour and texture coordinate (a box's face: four corners for
+    /// two triangles, not six). The software rasteriser shades every vertex it is given once per draw, so sharing
+    /// what can be shared saves it a third or more. raylib indexes with 16 bits; a mesh with more corners than that
+    /// is uploaded unindexed. Colours and texture coordinates are always sent (white, zero) so no draw depends on
+    /// the global default attribute values.
     /// </summary>
     private static Mesh Upload(MeshData d)
     {
-        bool flat = d.Normals == null;
-        bool indexed = !flat && d.Positions.Length <= ushort.MaxValue + 1;
-        int vertexCount = indexed ? d.Positions.Length : d.Indices.Length;
+        var corners = d.ShadedCorners(out int[] indices);
+        bool indexed = corners.Count <= ushort.MaxValue + 1;
+        int vertexCount = indexed ? corners.Count : indices.Length;
         var m = new Mesh { VertexCount = vertexCount, TriangleCount = d.Indices.Length / 3 };
         m.Vertices = Alloc<float>(vertexCount * 3);
         m.Colors = Alloc<byte>(vertexCount * 4);
@@ -90,20 +92,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         m.Normals = Alloc<float>(vertexCount * 3);
         for (int v = 0; v < vertexCount; v++)
         {
-            int s = indexed ? v : d.Indices[v];
-            var p = d.Positions[s];
+            var (p, c, uv, n) = corners[indexed ? v : indices[v]];
             m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
-            var c = d.Colors?[s] ?? Color32.White;
             m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
-            var uv = d.UVs?[s] ?? default;
             m.TexCoords[v * 2] = uv.X; m.TexCoords[v * 2 + 1] = uv.Y;
-            var n = flat ? FaceNormal(d, v / 3) : d.Normals![s];
             m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
         }
         if (indexed)
         {
-            m.Indices = Alloc<ushort>(d.Indices.Length);
-            for (int i = 0; i < d.Indices.Length; i++) m.Indices[i] = (ushort)d.Indices[i];
+            m.Indices = Alloc<ushort>(indices.Length);
+            for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
@@ -129,15 +127,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
-    }
-
-    private static System.Numerics.Vector3 FaceNormal(MeshData d, int triangle)
-    {
-        var a = d.Positions[d.Indices[triangle * 3]];
-        var b = d.Positions[d.Indices[triangle * 3 + 1]];
-        var c = d.Positions[d.Indices[triangle * 3 + 2]];
-        var n = System.Numerics.Vector3.Cross(b - a, c - a);
-        return n.LengthSquared() > 1e-20f ? System.Numerics.Vector3.Normalize(n) : System.Numerics.Vector3.UnitY;
     }
 
     public void Dispose()

@@ -50,6 +50,44 @@ public sealed class MeshData
     public void MarkChanged() => Version++;
 
     /// <summary>
+    /// The distinct corners the mesh is shaded with, and for each triangle corner its index among them. Without
+    /// normals each face's own normal goes on its corners, so a corner is shared only between triangles of one
+    /// plane with the same colour and texture coordinate (a box: 24 corners for 36 triangle corners; a flat grid:
+    /// one per grid point). Missing colours are white, missing texture coordinates zero.
+    /// </summary>
+    public List<(Vector3 Position, Color32 Color, Vector2 Uv, Vector3 Normal)> ShadedCorners(out int[] indices)
+    {
+        var corners = new List<(Vector3, Color32, Vector2, Vector3)>();
+        var at = new Dictionary<(Vector3, Color32, Vector2, Vector3), int>();
+        indices = new int[Indices.Length];
+        for (int i = 0; i < Indices.Length; i++)
+        {
+            int s = Indices[i];
+            var corner = (Positions[s], Colors?[s] ?? Color32.White, UVs?[s] ?? default, Normals?[s] ?? FaceNormal(i / 3));
+            // The two halves of a flat quad work out their normal from different edges: equal to a few ulps.
+            var key = (corner.Item1, corner.Item2, corner.Item3, Vector3.Round(corner.Item4 * 8192f));
+            if (!at.TryGetValue(key, out int v))
+            {
+                v = corners.Count;
+                corners.Add(corner);
+                at.Add(key, v);
+            }
+            indices[i] = v;
+        }
+        return corners;
+    }
+
+    /// <summary>The unit normal of a triangle, counter-clockwise outwards; straight up for a degenerate one.</summary>
+    public Vector3 FaceNormal(int triangle)
+    {
+        var a = Positions[Indices[triangle * 3]];
+        var b = Positions[Indices[triangle * 3 + 1]];
+        var c = Positions[Indices[triangle * 3 + 2]];
+        var n = Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+
+    /// <summary>
     /// The triangles over positions alone, each distinct position once: what a depth-only pass needs. Flat-shaded
     /// meshes give each face corners of its own (for its normal and colour); drawing depth from this instead
     /// shades a fraction of the vertices. Same triangles, same order and winding.

@@ -80,3 +80,42 @@ public class WeldedPositionsTests
         Assert.Empty(noIndices);
     }
 }
+
+public class ShadedCornersTests
+{
+    [Fact]
+    public void Flat_faces_share_corners_only_within_one_plane_and_colour()
+    {
+        // A box: four corners per face, each with its face's normal and colour.
+        var box = Primitives.Box(Vector3.One, new Color32(200, 10, 10), new Color32(10, 200, 10), "box");
+        var corners = box.ShadedCorners(out int[] indices);
+        Assert.Equal(24, corners.Count);
+        for (int i = 0; i < indices.Length; i++)
+        {
+            var c = corners[indices[i]];
+            Assert.Equal(box.Positions[box.Indices[i]], c.Position);
+            Assert.Equal(box.Colors![box.Indices[i]], c.Color);
+            Assert.True(Vector3.Distance(box.FaceNormal(i / 3), c.Normal) < 1e-3f, $"corner {i} carries another face's normal");
+        }
+
+        // A tilted flat grid, whose triangles' normals come out different in the last bits: one corner per grid point.
+        var tilt = Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.7f, 0.2f) * Matrix4x4.CreateTranslation(0.1f, 0.37f, -2.9f);
+        var grid = Primitives.Combine("tilted", (Primitives.Plane(10.3f, 9.7f, 4, Color32.White), tilt));
+        Assert.Null(grid.Normals);
+        Assert.Equal(25, grid.ShadedCorners(out _).Count);
+    }
+
+    [Fact]
+    public void Given_normals_and_texture_coordinates_are_kept_and_keep_corners_apart()
+    {
+        var m = new MeshData("two", [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.Zero], [0, 2, 1, 3, 2, 1],
+            normals: [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            uvs: [Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One]);
+        var corners = m.ShadedCorners(out int[] indices);
+        // Vertex 3 sits where vertex 0 does but with another texture coordinate.
+        Assert.Equal(4, corners.Count);
+        Assert.Equal([0, 1, 2, 3, 1, 2], indices);
+        Assert.Equal(Vector2.One, corners[3].Uv);
+        Assert.All(corners, c => Assert.Equal(Vector3.UnitY, c.Normal));
+    }
+}
