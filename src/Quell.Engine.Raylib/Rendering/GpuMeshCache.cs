@@ -98,13 +98,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             m.TexCoords[v * 2] = uv.X; m.TexCoords[v * 2 + 1] = uv.Y;
             m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
         }
-        if (indexed)
-        {
-            m.Indices = Alloc<ushort>(indices.Length);
-            for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
-        }
-        Raylib_cs.Raylib.UploadMesh(ref m, false);
-        return m;
+        return Finish(m, indexed ? indices : null);
     }
 
     /// <summary>Positions welded where they are equal, indexed; unindexed positions when too many remain for 16 bits.</summary>
@@ -120,7 +114,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var p = positions[indexed ? v : indices[v]];
             m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
         }
-        if (indexed)
+        return Finish(m, indexed ? indices : null);
+    }
+
+    /// <summary>Adds the 16-bit index list, if any, and sends the mesh to the GPU.</summary>
+    private static Mesh Finish(Mesh m, int[]? indices)
+    {
+        if (indices != null)
         {
             m.Indices = Alloc<ushort>(indices.Length);
             for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
