@@ -205,16 +205,57 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawBatch(RenderBatch batch, in Frustum frustum, ref RenderStats stats)
     {
+        if (Pieces(batch.Mesh) is { } pieces)
+        {
+            var worlds = batch.Worlds;
+            if (_scratch.Length < worlds.Length) _scratch = new Matrix4x4[Math.Max(worlds.Length, _scratch.Length * 2)];
+            for (int p = 0; p < pieces.Meshes.Length; p++)
+            {
+                int k = 0;
+                for (int i = 0; i < worlds.Length; i++)
+                    if (frustum.Intersects(MeshBounds.WorldSphere(pieces.Spheres[p], worlds[i]))) _scratch[k++] = Matrix4x4.Transpose(worlds[i]);
+                if (k > 0) DrawInstances(batch, pieces.Meshes[p], k, ref stats);
+            }
+            return;
+        }
         int n = GatherVisible(batch, frustum, out int culled);
         stats.InstancesCulled += culled;
         if (n == 0) return;
-        DrawInstances(batch, n, ref stats);
+        DrawInstances(batch, batch.Mesh, n, ref stats);
     }
 
-    /// <summary>Draws the first <paramref name="n"/> matrices of the scratch buffer with the batch's look.</summary>
-    private void DrawInstances(RenderBatch batch, int n, ref RenderStats stats)
+    // Meshes this big and this wide are drawn in pieces, each culled on its own.
+    private const int PieceMinTriangles = 2048;
+    private const float PieceMinExtent = 40f;
+    private const int PiecesPerSide = 4;
+
+    private sealed record MeshPieces(int Version, MeshData[] Meshes, Vector4[] Spheres);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, MeshPieces> _pieces = new();
+
+    /// <summary>The pieces a big opaque mesh (the sea) is drawn in, or null for a mesh drawn whole.</summary>
+    private MeshPieces? Pieces(MeshData mesh)
     {
-        var mesh = _meshes.Get(batch.Mesh);
+        if (mesh.TriangleCount < PieceMinTriangles) return null;
+        if (!_pieces.TryGetValue(mesh, out var known) || known.Version != mesh.Version)
+        {
+            // Looked at again when the mesh changed, and cut from its new vertices. No pieces: drawn whole.
+            known = new MeshPieces(mesh.Version, [], []);
+            var (min, max) = mesh.Bounds();
+            if (MathF.Max(max.X - min.X, max.Z - min.Z) >= PieceMinExtent)
+            {
+                var meshes = mesh.SplitForCulling(PiecesPerSide);
+                // Slack for vertices a shader moves (waves).
+                known = new MeshPieces(mesh.Version, meshes, meshes.Select(m => MeshBounds.LocalSphere(m) + new Vector4(0, 0, 0, 1f)).ToArray());
+            }
+            _pieces.AddOrUpdate(mesh, known);
+        }
+        return known.Meshes.Length == 0 ? null : known;
+    }
+
+    /// <summary>Draws the first <paramref name="n"/> matrices of the scratch buffer: the mesh with the batch's look.</summary>
+    private void DrawInstances(RenderBatch batch, MeshData meshData, int n, ref RenderStats stats)
+    {
+        var mesh = _meshes.Get(meshData);
         var mat = batch.Material;
         var variant = LitVariant.Unlit;
         if (mat.Lit)
@@ -234,7 +275,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, program.Material, m, n);
         stats.DrawCalls++;
         stats.InstancesDrawn += n;
-        stats.Triangles += (long)batch.Mesh.TriangleCount * n;
+        stats.Triangles += (long)meshData.TriangleCount * n;
     }
 
     private RenderList _frameList = null!;
@@ -351,11 +392,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 // passes the depth test only on the nearest faces.
                 Rlgl.EnableDepthMask();
                 Rlgl.ColorMask(false, false, false, false);
-                DrawInstances(batches[batch], end - start, ref stats);
+                DrawInstances(batches[batch], batches[batch].Mesh, end - start, ref stats);
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            DrawInstances(batches[batch], end - start, ref stats);
+            DrawInstances(batches[batch], batches[batch].Mesh, end - start, ref stats);
             start = end;
         }
         Rlgl.EnableDepthMask();

@@ -111,6 +111,53 @@ public sealed class MeshData
         return (unique.ToArray(), indices);
     }
 
+    /// <summary>
+    /// The mesh cut into up to <paramref name="cellsPerSide"/>² pieces by where each triangle's centre falls on a
+    /// grid over its bounds seen from above, so a renderer can leave out the pieces out of view (the sea, of which
+    /// a camera looking at the island sees a corner). Every triangle lands in exactly one piece, unchanged; empty
+    /// cells give no piece.
+    /// </summary>
+    public MeshData[] SplitForCulling(int cellsPerSide)
+    {
+        if (cellsPerSide < 1) throw new ArgumentOutOfRangeException(nameof(cellsPerSide), cellsPerSide, "at least one cell per side");
+        var (min, max) = Bounds();
+        var size = Vector3.Max(max - min, new Vector3(1e-6f));
+        var cells = new List<int>?[cellsPerSide * cellsPerSide];
+        for (int t = 0; t < TriangleCount; t++)
+        {
+            var c = (Positions[Indices[t * 3]] + Positions[Indices[t * 3 + 1]] + Positions[Indices[t * 3 + 2]]) / 3;
+            int x = Math.Clamp((int)((c.X - min.X) / size.X * cellsPerSide), 0, cellsPerSide - 1);
+            int z = Math.Clamp((int)((c.Z - min.Z) / size.Z * cellsPerSide), 0, cellsPerSide - 1);
+            (cells[z * cellsPerSide + x] ??= new List<int>()).Add(t);
+        }
+        var pieces = new List<MeshData>();
+        var remap = new Dictionary<int, int>();
+        foreach (var triangles in cells)
+        {
+            if (triangles == null) continue;
+            remap.Clear();
+            var used = new List<int>();
+            var indices = new int[triangles.Count * 3];
+            for (int k = 0; k < triangles.Count; k++)
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int v = Indices[triangles[k] * 3 + corner];
+                    if (!remap.TryGetValue(v, out int at))
+                    {
+                        at = used.Count;
+                        used.Add(v);
+                        remap.Add(v, at);
+                    }
+                    indices[k * 3 + corner] = at;
+                }
+            pieces.Add(new MeshData($"{Name}#{pieces.Count}", used.Select(v => Positions[v]).ToArray(), indices,
+                Colors == null ? null : used.Select(v => Colors[v]).ToArray(),
+                Normals == null ? null : used.Select(v => Normals[v]).ToArray(),
+                UVs == null ? null : used.Select(v => UVs[v]).ToArray()));
+        }
+        return pieces.ToArray();
+    }
+
     /// <summary>Axis-aligned bounds of the vertices (for culling).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -119,3 +119,42 @@ public class ShadedCornersTests
         Assert.All(corners, c => Assert.Equal(Vector3.UnitY, c.Normal));
     }
 }
+
+public class SplitForCullingTests
+{
+    private static IEnumerable<(Vector3, Vector3, Vector3, Color32)> Triangles(MeshData m)
+    {
+        for (int i = 0; i < m.Indices.Length; i += 3)
+            yield return (m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]], m.Colors![m.Indices[i]]);
+    }
+
+    [Fact]
+    public void A_grid_splits_into_its_cells_with_every_triangle_once_and_unchanged()
+    {
+        var grid = Primitives.Plane(160, 160, 8, new Color32(20, 90, 200), "sea");
+        var pieces = grid.SplitForCulling(4);
+
+        Assert.Equal(16, pieces.Length);
+        Assert.All(pieces, p => Assert.Equal(8, p.TriangleCount));
+        var all = pieces.SelectMany(Triangles).ToList();
+        Assert.Equal(grid.TriangleCount, all.Count);
+        Assert.Equal(Triangles(grid).ToHashSet(), all.ToHashSet());
+        // Each piece keeps only the corners it uses, and lies within its quarter of a side.
+        Assert.All(pieces, p =>
+        {
+            Assert.Equal(9, p.Positions.Length);
+            var (min, max) = p.Bounds();
+            Assert.True(max.X - min.X <= 40.001f && max.Z - min.Z <= 40.001f, $"{p.Name} spans {min}..{max}");
+        });
+    }
+
+    [Fact]
+    public void Cells_without_triangles_give_no_piece_and_a_bad_count_is_refused()
+    {
+        // Two triangles at opposite corners of a wide area.
+        var m = new MeshData("corners", [new(0, 0, 0), new(0, 0, 1), new(1, 0, 0), new(99, 0, 99), new(99, 0, 100), new(100, 0, 99)], [0, 1, 2, 3, 4, 5]);
+        Assert.Equal(2, m.SplitForCulling(4).Length);
+        Assert.Single(m.SplitForCulling(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SplitForCulling(0));
+    }
+}
