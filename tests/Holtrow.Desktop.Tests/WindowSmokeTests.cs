@@ -60,13 +60,14 @@ public class WindowSmokeTests
         Assert.True(g > b ? m.G > 150 && m.B < 80 : m.B > 150 && m.G < 80, $"the frame marker at {marker} shows {m}, not the last frame's colour (0, {g}, {b})");
 
         // 80 trees and 20 rocks share two meshes: the whole scene must stay a handful of calls (the faded screen
-        // alone takes three: its shadow, its depth and its colour; the frame marker two).
+        // alone takes three: its shadow, its depth and its colour; the frame marker two; the sea up to sixteen, one
+        // per piece in view).
         var stats = Regex.Match(output, @"stats drawcalls=(\d+) shadowcalls=(\d+) instances=(\d+)");
         Assert.True(stats.Success, output);
         int calls = int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture);
         int instances = int.Parse(stats.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(instances >= 60, $"too few instances drawn: {instances}");
-        Assert.True(calls <= 27, $"instancing did not batch the scene: {calls} draw calls");
+        Assert.True(calls <= 42, $"instancing did not batch the scene: {calls} draw calls");
         Assert.True(int.Parse(stats.Groups[2].Value, CultureInfo.InvariantCulture) > 0, "no shadow pass ran");
     }
 
