@@ -91,23 +91,26 @@ internal static class ShaderSources
         #endif
             float fog = fogRange.y > fogRange.x ? clamp((distance(viewPos, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             // color = mix(base * (ambient + direct * lit) + specular * lit, fogColor, fog), linear in lit: the two
-            // ends are worked out here and a fragment blends them by its shadow.
+            // ends are worked out here and a fragment blends them by its shadow. Written out as
+            // base * (1 - fog) * (ambient + direct * lit) + specular * (1 - fog) * lit + fogColor * fog, which the
+            // two ends share most of: the vertex side runs on the draw thread too.
+            vec3 clearBase = base.rgb * (1.0 - fog);
         #ifdef TEXTURED
-            // The texel multiplies the base colour, so the fog's share of the colour is what it is multiplied by.
-            float clear = 1.0 - fog;
-            vLit = vec4(base.rgb * (ambient + direct) * clear, base.a);
+            // The texel multiplies the base colour: hand on what it is multiplied by.
+            vLit = vec4(clearBase * (ambient + direct), base.a);
         #ifdef SHADOWS
-            vShade = base.rgb * ambient * clear;
+            vShade = clearBase * ambient;
         #endif
         #ifdef METALLIC
-            vSpecular = specular * clear;
+            vSpecular = specular * (1.0 - fog);
         #endif
             vFog = fog;
             vTexCoord = vertexTexCoord;
         #else
-            vLit = vec4(mix(base.rgb * (ambient + direct) + specular, fogColor, fog), base.a);
+            vec3 shade = clearBase * ambient + fogColor * fog;
+            vLit = vec4(shade + clearBase * direct + specular * (1.0 - fog), base.a);
         #ifdef SHADOWS
-            vShade = mix(base.rgb * ambient, fogColor, fog);
+            vShade = shade;
         #endif
         #endif
             gl_Position = mvp * world;
