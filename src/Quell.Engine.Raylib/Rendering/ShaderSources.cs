@@ -4,6 +4,10 @@ namespace Quell.Engine.Raylib.Rendering;
 /// GLSL of the renderer. The lit program is compiled in variants (LIT, SHADOWS, TEXTURED, METALLIC, WAVES,
 /// MANUAL_PCF) so each draw runs only what it needs: the software rasteriser pays for every instruction of every
 /// fragment. Faces are flat, so lighting and fog are worked out per vertex; a fragment only fetches its shadow.
+/// The vertex side, with the clipping and the triangle setup after it, runs on the draw thread, and the setup
+/// pays for every varying of every triangle: the vertex shader hands on only what its variant's fragments read
+/// (the lit and the shadowed colour, finished, rather than the terms they are made of). SHADOWS and METALLIC
+/// come only with LIT.
 /// The instance matrix sits at attribute location 8, clear of the locations raylib binds for mesh data:
 /// DrawMeshInstanced leaves the instance attributes enabled on the mesh's vertex array, and at a linker-chosen
 /// location they would overwrite the normals of later draws.
@@ -25,6 +29,7 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
+        uniform vec3 fogColor;
         uniform float metallic;
         uniform float waveAmplitude;
         uniform float waveTime;
@@ -32,13 +37,21 @@ internal static class ShaderSources
         uniform float shadowTexelWorld;
         uniform float shadowDepthPerUnit;
 
-        out vec4 vBase;
-        out vec3 vAmbient;
-        out vec3 vDirect;
-        out vec3 vSpecular;
-        out float vFog;
-        out vec2 vTexCoord;
+        // The colour where the sun reaches, fog and specular applied; with TEXTURED what the texel is multiplied
+        // by there instead. Alpha is the base colour's.
+        out vec4 vLit;
+        #ifdef SHADOWS
+        // The same in full shadow: ambient light only.
+        out vec3 vShade;
         out vec3 vShadowCoord;
+        #endif
+        #ifdef TEXTURED
+        out vec2 vTexCoord;
+        out float vFog;
+        #ifdef METALLIC
+        out vec3 vSpecular;
+        #endif
+        #endif
 
         void main()
         {
@@ -51,24 +64,22 @@ internal static class ShaderSources
             world.y += a * (sin(p1) + sin(p2));
             n = normalize(vec3(-a * 0.55 * cos(p1), 1.0, -a * 0.75 * cos(p2)));
         #endif
-            vBase = vertexColor * colDiffuse;
-            vTexCoord = vertexTexCoord;
-            vAmbient = vec3(1.0);
-            vDirect = vec3(0.0);
-            vSpecular = vec3(0.0);
-            vShadowCoord = vec3(0.5, 0.5, 2.0);
+            vec4 base = vertexColor * colDiffuse;
+            vec3 ambient = vec3(1.0);
+            vec3 direct = vec3(0.0);
+            vec3 specular = vec3(0.0);
         #ifdef LIT
             float ndl = dot(n, -lightDir);
             // Wrapped diffuse keeps the faces turned from the sun readable instead of nearly black.
-            vDirect = lightColor * max((ndl + 0.35) / 1.35, 0.0);
-            vAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            direct = lightColor * max((ndl + 0.35) / 1.35, 0.0);
+            ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #ifdef METALLIC
             vec3 v = normalize(viewPos - world.xyz);
             vec3 h = normalize(v - lightDir);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            vAmbient = mix(vAmbient, vAmbient * 0.7 + vec3(rim * 0.6), metallic);
-            vDirect = mix(vDirect, vDirect * 1.35, metallic);
-            vSpecular = lightColor * pow(max(dot(n, h), 0.0), 28.0) * 1.2 * metallic;
+            ambient = mix(ambient, ambient * 0.7 + vec3(rim * 0.6), metallic);
+            direct = mix(direct, direct * 1.35, metallic);
+            specular = lightColor * pow(max(dot(n, h), 0.0), 28.0) * 1.2 * metallic;
         #endif
         #ifdef SHADOWS
             // A small step towards the sun plus a slope-scaled bias: flat faces at grazing angles are where acne shows.
@@ -78,19 +89,47 @@ internal static class ShaderSources
             vShadowCoord.z -= shadowDepthPerUnit * shadowTexelWorld * (1.0 + 1.5 * slope);
         #endif
         #endif
-            vFog = fogRange.y > fogRange.x ? clamp((distance(viewPos, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            float fog = fogRange.y > fogRange.x ? clamp((distance(viewPos, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            // color = mix(base * (ambient + direct * lit) + specular * lit, fogColor, fog), linear in lit: the two
+            // ends are worked out here and a fragment blends them by its shadow. Written out as
+            // base * (1 - fog) * (ambient + direct * lit) + specular * (1 - fog) * lit + fogColor * fog, which the
+            // two ends share most of: the vertex side runs on the draw thread too.
+            vec3 clearBase = base.rgb * (1.0 - fog);
+        #ifdef TEXTURED
+            // The texel multiplies the base colour: hand on what it is multiplied by.
+            vLit = vec4(clearBase * (ambient + direct), base.a);
+        #ifdef SHADOWS
+            vShade = clearBase * ambient;
+        #endif
+        #ifdef METALLIC
+            vSpecular = specular * (1.0 - fog);
+        #endif
+            vFog = fog;
+            vTexCoord = vertexTexCoord;
+        #else
+            vec3 shade = clearBase * ambient + fogColor * fog;
+            vLit = vec4(shade + clearBase * direct + specular * (1.0 - fog), base.a);
+        #ifdef SHADOWS
+            vShade = shade;
+        #endif
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
-        in vec4 vBase;
-        in vec3 vAmbient;
-        in vec3 vDirect;
-        in vec3 vSpecular;
-        in float vFog;
-        in vec2 vTexCoord;
+        in vec4 vLit;
+        #ifdef SHADOWS
+        in vec3 vShade;
         in vec3 vShadowCoord;
+        #endif
+        #ifdef TEXTURED
+        in vec2 vTexCoord;
+        in float vFog;
+        #ifdef METALLIC
+        in vec3 vSpecular;
+        #endif
+        #endif
 
         uniform sampler2D texture0;
         uniform vec3 fogColor;
@@ -106,12 +145,6 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = vBase;
-        #ifdef TEXTURED
-            base *= texture(texture0, vTexCoord);
-        #endif
-            vec3 color = base.rgb;
-        #ifdef LIT
             float lit = 1.0;
         #ifdef SHADOWS
             vec3 c = vShadowCoord;
@@ -128,11 +161,20 @@ internal static class ShaderSources
         #endif
             }
             lit = 1.0 - shadowStrength * (1.0 - lit);
+            vec3 color = mix(vShade, vLit.rgb, lit);
+        #else
+            vec3 color = vLit.rgb;
         #endif
-            color = base.rgb * (vAmbient + vDirect * lit) + vSpecular * lit;
+            float alpha = vLit.a;
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, vTexCoord);
+            color = color * texel.rgb + fogColor * vFog;
+        #ifdef METALLIC
+            color += vSpecular * lit;
         #endif
-            color = mix(color, fogColor, vFog);
-            finalColor = vec4(color, base.a);
+            alpha *= texel.a;
+        #endif
+            finalColor = vec4(color, alpha);
         }
         """;
 
