@@ -3,7 +3,8 @@ namespace Holtrow.Bench.Whole;
 /// <summary>
 /// Only the window part of <see cref="WholeGameBenchmark"/> at its heaviest: the desktop program on a save with
 /// every tile open and the full crew at work, at each performance level, with where each frame's time went;
-/// beside it a fresh island and the open island without workers, to tell what costs what.
+/// beside it a fresh island and the open island without workers, to tell what costs what. With
+/// HOLTROW_BENCH_LEVEL set to a level, only the late game at that level.
 /// </summary>
 public sealed class LateGameWindowBenchmark : IBenchmark
 {
@@ -20,6 +21,14 @@ public sealed class LateGameWindowBenchmark : IBenchmark
         }
         var program = DesktopProgram.Locate(output);
         if (program == null) return;
+        // HOLTROW_BENCH_LEVEL=N: only the late game at that level, for comparing builds run after run.
+        if (int.TryParse(Environment.GetEnvironmentVariable("HOLTROW_BENCH_LEVEL"), out int only))
+        {
+            var one = program.Launch("game", Frames, only, WholeGameBenchmark.LateGameSave);
+            output.WriteLine($"PerformanceLevel={only}: {one.Fps:F1} fps over the last {one.FpsFrames} of {Frames} frames; {one}");
+            output.WriteLine($"    {one.Pace}");
+            return;
+        }
         var fresh = program.Launch("game", Frames, 0);
         output.WriteLine($"fresh island for comparison, PerformanceLevel=0: {fresh.Fps:F1} fps; {fresh}");
         output.WriteLine($"    {fresh.Pace}");
