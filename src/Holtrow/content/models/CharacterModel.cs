@@ -78,15 +78,15 @@ public static class CharacterModel
         head.Box(new(0, 0.34f, -0.03f), new(0.42f, 0.12f, 0.34f), look.Hair);
         head.Box(new(0, 0.22f, -0.17f), new(0.42f, 0.26f, 0.06f), look.Hair);
         // Face: two eyes, rosy cheeks and a little nose.
-        head.Box(new(0.09f, 0.22f, 0.18f), new(0.06f, 0.08f, 0.02f), Palette.Eye);
-        head.Box(new(-0.09f, 0.22f, 0.18f), new(0.06f, 0.08f, 0.02f), Palette.Eye);
+        head.FrontDecal(new(0.09f, 0.22f, 0.19f), new(0.06f, 0.08f), Palette.Eye);
+        head.FrontDecal(new(-0.09f, 0.22f, 0.19f), new(0.06f, 0.08f), Palette.Eye);
         head.Box(new(0, 0.15f, 0.19f), new(0.06f, 0.05f, 0.04f), Darker(look.Skin, 0.9f));
         if (look.Beard)
             head.Box(new(0, 0.06f, 0.12f), new(0.38f, 0.12f, 0.14f), look.Hair);
         else
         {
-            head.Box(new(0.14f, 0.12f, 0.181f), new(0.06f, 0.04f, 0.005f), Palette.Pink);
-            head.Box(new(-0.14f, 0.12f, 0.181f), new(0.06f, 0.04f, 0.005f), Palette.Pink);
+            head.FrontDecal(new(0.14f, 0.12f, 0.1835f), new(0.06f, 0.04f), Palette.Pink);
+            head.FrontDecal(new(-0.14f, 0.12f, 0.1835f), new(0.06f, 0.04f), Palette.Pink);
         }
         AddHat(head, look);
 

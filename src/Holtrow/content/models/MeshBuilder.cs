@@ -73,6 +73,16 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// A flat rectangle facing +z (before the current placement), <paramref name="size"/> wide and high: a mark
+    /// painted on a front face (eyes, cheeks), two triangles where a thin box takes twelve.
+    /// </summary>
+    public void FrontDecal(Vector3 center, Vector2 size, Color32 color)
+    {
+        float x = size.X / 2, y = size.Y / 2;
+        Quad(center + new Vector3(-x, -y, 0), center + new Vector3(x, -y, 0), center + new Vector3(x, y, 0), center + new Vector3(-x, y, 0), color);
+    }
+
     /// <summary>An axis-aligned box (before the current placement and <paramref name="rotation"/>), 12 triangles.</summary>
     public void Box(Vector3 center, Vector3 size, Color32 color, Color32? bottom = null, Quaternion? rotation = null)
     {
