@@ -39,7 +39,6 @@ public static class ItemModels
         var alongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         b.Frustum(new(-0.2f, 0, 0), 0.15f, 0.15f, 0.4f, 6, Palette.Bark, capColor: Palette.WoodLight, rotation: alongX, angleOffsetDegrees: 30, bottomColor: Palette.BarkDark);
         // Year rings on both ends, and a stub of a branch.
-        b.Disc(Vector3.Zero, 0.075f, 6, Palette.Wood, 30);
         using (b.Push(new Vector3(0.201f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2)))
             b.Disc(Vector3.Zero, 0.075f, 6, Palette.WoodDark, 30);
         using (b.Push(new Vector3(-0.201f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)))
