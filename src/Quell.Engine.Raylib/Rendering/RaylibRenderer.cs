@@ -191,11 +191,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
+    /// <summary>Grows the matrix scratch buffer to hold at least <paramref name="count"/> instances.</summary>
+    private void EnsureScratch(int count)
+    {
+        if (_scratch.Length < count) _scratch = new Matrix4x4[Math.Max(count, _scratch.Length * 2)];
+    }
+
     private int GatherVisible(RenderBatch batch, in Frustum frustum, out int culled)
     {
         var worlds = batch.Worlds;
         var spheres = batch.Spheres;
-        if (_scratch.Length < worlds.Length) _scratch = new Matrix4x4[Math.Max(worlds.Length, _scratch.Length * 2)];
+        EnsureScratch(worlds.Length);
         int n = 0;
         for (int i = 0; i < worlds.Length; i++)
             if (frustum.Intersects(spheres[i])) _scratch[n++] = Matrix4x4.Transpose(worlds[i]);
@@ -208,7 +214,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (Pieces(batch.Mesh) is { } pieces)
         {
             var worlds = batch.Worlds;
-            if (_scratch.Length < worlds.Length) _scratch = new Matrix4x4[Math.Max(worlds.Length, _scratch.Length * 2)];
+            EnsureScratch(worlds.Length);
             for (int p = 0; p < pieces.Meshes.Length; p++)
             {
                 int k = 0;
@@ -371,7 +377,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var span = _transparent.AsSpan(0, count);
         span.Sort((x, y) => x.Solid != y.Solid ? x.Solid.CompareTo(y.Solid)
             : y.Key != x.Key ? y.Key.CompareTo(x.Key) : x.Batch != y.Batch ? x.Batch.CompareTo(y.Batch) : x.Instance.CompareTo(y.Instance));
-        if (_scratch.Length < count) _scratch = new Matrix4x4[count];
+        EnsureScratch(count);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
