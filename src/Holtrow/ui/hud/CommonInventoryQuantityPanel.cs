@@ -23,9 +23,37 @@ public class CommonInventoryQuantityPanel : Component
     // The text of each label as last written, by line, so a quantity that did not change formats nothing.
     private readonly Dictionary<Label, long> _shown = new();
 
-    // Every text the lines have shown. The six counts pass through the same short texts ("2.35K" for logs, later
-    // for stones), and there are only a few thousand of them, so each is made once per scene.
+    // Texts beyond the table below (a thousand billion and more), each made once per scene.
     private readonly HashSet<string> _texts = new(StringComparer.Ordinal);
+
+    // Every short count below a thousand billion, made once per decimal separator (the only part of the culture
+    // they use): there are about nine thousand, and the counts climb through them all game long, so a text seen
+    // for the first time would otherwise be made mid-frame.
+    private static (string Separator, HashSet<string> Texts)? s_shortCounts;
+
+    protected override void Awake() => ShortCountTexts();
+
+    internal static HashSet<string> ShortCountTexts()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (s_shortCounts is { } made && made.Separator == culture.NumberFormat.NumberDecimalSeparator) return made.Texts;
+        var texts = new HashSet<string>(9200, StringComparer.Ordinal);
+        for (int n = 0; n < 1000; n++) texts.Add(n.ToString(culture));
+        Span<char> text = stackalloc char[ShortCountCapacity];
+        foreach (char suffix in "KMB")
+        {
+            // Each band's quotients run from 1.00, 10.0 and 100 up to where they round to the next band's first text.
+            foreach (var (format, scale) in new[] { ("0.00", 100f), ("0.0", 10f), ("0", 1f) })
+                for (int i = 100; i <= 1000; i++)
+                {
+                    if (!(i / scale).TryFormat(text, out int written, format, culture) || written >= text.Length) continue;
+                    text[written] = suffix;
+                    texts.Add(new string(text[..(written + 1)]));
+                }
+        }
+        s_shortCounts = (culture.NumberFormat.NumberDecimalSeparator, texts);
+        return texts;
+    }
 
     protected override void Update()
     {
@@ -48,8 +76,8 @@ public class CommonInventoryQuantityPanel : Component
         var shortCount = text[..FormatShortCount(quantity, text)];
         // Most changes of a large count do not change its short form.
         if (shortCount.SequenceEqual(quantityText.Text)) return;
-        var known = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (!known.TryGetValue(shortCount, out var shown))
+        if (!ShortCountTexts().GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(shortCount, out var shown)
+            && !_texts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(shortCount, out shown))
         {
             shown = new string(shortCount);
             _texts.Add(shown);

@@ -46,6 +46,35 @@ public sealed class HudNumberFormatTests
         Assert.Equal("1,23K", WithCulture(comma, () => CommonInventoryQuantityPanel.ConvertNumberToString(1234)));
     }
 
+    [Fact]
+    public void Every_short_count_below_a_thousand_billion_is_made_before_play()
+    {
+        // A miss costs an allocation mid-frame, so sweep each band densely enough to meet every text it shows,
+        // including the ones that round up to the next band ("10.00K", "1000K").
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        foreach (var culture in new[] { CultureInfo.InvariantCulture, comma })
+        {
+            var missed = WithCulture(culture, () =>
+            {
+                var table = CommonInventoryQuantityPanel.ShortCountTexts();
+                var misses = new List<string>();
+                for (long band = 1; band <= 100_000_000_000L; band *= 10)
+                {
+                    long step = Math.Max(1, band / 1000);
+                    for (long n = band; n < band * 10; n += step)
+                        foreach (long m in new[] { n, n + step / 2, n + step - 1 })
+                        {
+                            var text = CommonInventoryQuantityPanel.ConvertNumberToString(m);
+                            if (!table.Contains(text)) misses.Add(m + " -> " + text);
+                        }
+                }
+                return string.Join(", ", misses.Take(10));
+            });
+            Assert.True(missed.Length == 0, $"not in the table ({culture.NumberFormat.NumberDecimalSeparator}): {missed}");
+        }
+    }
+
     private static string WithCulture(CultureInfo culture, Func<string> f)
     {
         var before = CultureInfo.CurrentCulture;
