@@ -41,7 +41,7 @@ public class Character : Component
     public event Action? Gathering;
 
     private bool _isToolSwitchable = true;
-    private readonly List<Collider> _collectHits = new();
+    private readonly List<Collider> _collectHits = new(64);
 
     public bool IsToolSwitchable => _isToolSwitchable;
 

@@ -19,7 +19,7 @@ public class Player_Delivery : Component
 
     private Character _character = null!;
     private CharacterBackpack _backpack = null!;
-    private readonly List<Collider> _zoneHits = new();
+    private readonly List<Collider> _zoneHits = new(16);
 
     protected override void Awake()
     {

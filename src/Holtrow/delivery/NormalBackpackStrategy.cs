@@ -16,15 +16,30 @@ public sealed class NormalBackpackStrategy : IBackpackStrategy
     private readonly List<GameItem> _gameItems = new();
     private readonly List<GameItem> _taken = new();
 
-    public NormalBackpackStrategy(CharacterBackpack characterBackpack) => _characterBackpack = characterBackpack;
+    public NormalBackpackStrategy(CharacterBackpack characterBackpack)
+    {
+        _characterBackpack = characterBackpack;
+        MakeRoom();
+    }
 
     public long CurrentQuantity => _gameItems.Count;
 
     /// <summary>The carried objects, oldest first.</summary>
     public IReadOnlyList<GameItem> GameItems => _gameItems;
 
+    // Room for a full backpack up front (and again after an upgrade), so picking up never grows a list mid-game.
+    private void MakeRoom()
+    {
+        int capacity = _characterBackpack.capacity;
+        if (_gameItems.Capacity >= capacity) return;
+        _gameItems.Capacity = capacity;
+        _taken.Capacity = capacity;
+        _characterBackpack.backpack?.EnsureChildCapacity(capacity);
+    }
+
     public void AddGameItem(GameItem gameItem)
     {
+        MakeRoom();
         int index = _gameItems.Count;
         var t = gameItem.Transform;
         t.SetParent(_characterBackpack.backpack, worldPositionStays: true);

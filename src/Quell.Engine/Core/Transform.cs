@@ -42,6 +42,9 @@ public sealed class Transform
     }
 
     public int ChildCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children at once, so parenting up to that many allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Transform> Children => _children;
     public Transform GetChild(int index) =>
         (uint)index < (uint)_children.Count ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "child index out of range:" + index);

@@ -22,7 +22,7 @@ public class Worker_Delivery : Component
     private CharacterBackpack _backpack = null!;
     private Worker _worker = null!;
     private WaitUntil? _untilDelivering;
-    private readonly List<Collider> _zoneHits = new();
+    private readonly List<Collider> _zoneHits = new(16);
 
     protected override void Awake()
     {

@@ -170,10 +170,16 @@ public static partial class GameSceneBuilder
             c.eggSprite = ItemIcons.CreateSprite(GameItemType.Egg);
         });
 
+    private const int ItemRoom = 2048;
+
     private static void BuildItems(Scene scene, GameSceneObjects built)
     {
         built.Pool = scene.CreateObject("GameItemPool").AddComponent<TemplatePool>();
         var drops = scene.CreateObject("DroppingGameItems");
+        // Every item lies on the ground or waits in the pool at some time, and a full crew keeps well over a
+        // thousand about; room for them up front keeps a new high from growing a list mid-game.
+        built.Pool.Transform.EnsureChildCapacity(ItemRoom);
+        drops.Transform.EnsureChildCapacity(ItemRoom);
         built.Factory = scene.CreateObject("GameItemFactory").AddComponent<GameItemFactory>(f =>
         {
             f.droppingGameItemsParent = drops.Transform;
