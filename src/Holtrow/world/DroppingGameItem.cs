@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quell.Common;
 using Quell.Engine;
 
 namespace Holtrow;
@@ -28,10 +30,10 @@ public class DroppingGameItem : Component
 
     protected override void Update()
     {
-        // Items that fall off the island, or lie too long, are let go rather than pooled.
+        // Items that fall off the island, or lie too long, leave the world.
         if (Transform.Position.Y < FALL_OUT_HEIGHT)
         {
-            Destroy(SceneObject);
+            LetGo();
             return;
         }
         float dt = Time.DeltaTime;
@@ -41,6 +43,23 @@ public class DroppingGameItem : Component
             if (_waitingTime <= 0f) Collectable = true;
         }
         _duration += dt;
-        if (_duration > MAX_LYING_SECONDS) Destroy(SceneObject);
+        if (_duration > MAX_LYING_SECONDS) LetGo();
+    }
+
+    // A pooled item goes back to its pool, still and without its marker, as a carried one does: fish fall into
+    // the sea all game long, and destroying them would have the pool build a whole new object for each.
+    private void LetGo()
+    {
+        var item = GetComponent<GameItem>();
+        if (item == null || GetComponent<TemplatePoolRecycable>() == null)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        item.SetVelocity(Vector3.Zero);
+        item.SetAngularVelocity(Vector3.Zero);
+        item.DisableRigidbodyAndCollider();
+        DestroyImmediate(this);
+        item.Recycle();
     }
 }

@@ -73,6 +73,13 @@ public class GameItem : Component
         if (body != null) body.Velocity = velocity;
     }
 
+    /// <summary>Sets the body's spin; an item without a body ignores it.</summary>
+    public void SetAngularVelocity(Vector3 angularVelocity)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.AngularVelocity = angularVelocity;
+    }
+
     /// <summary>Sends the item to <paramref name="target"/> + <paramref name="targetOffset"/>; <paramref name="collectComplete"/> runs once on arrival.</summary>
     public void Transport(Transform target, Vector3 targetOffset, Action? collectComplete)
     {

@@ -46,22 +46,42 @@ public sealed class ItemTests : SceneTest
     }
 
     [Fact]
-    public void A_drop_below_minus_10_goes_at_once_and_one_lying_over_120_seconds_goes_too()
+    public void A_drop_below_minus_10_goes_at_once_and_one_lying_over_120_seconds_goes_too_back_to_the_pool()
     {
-        var fallen = Factory.CreateDroppingGameItem(GameItemType.Log, new Vector3(0, -10.5f, 0), Quaternion.Identity, Vector3.Zero);
+        var fallen = Factory.CreateDroppingGameItem(GameItemType.Log, new Vector3(0, -10.5f, 0), Quaternion.Identity, new Vector3(0, -3, 0));
         var lying = Factory.CreateDroppingGameItem(GameItemType.Log, new Vector3(2, 0.2f, 0), Quaternion.Identity, Vector3.Zero);
         _island.Host.RunFrame();
-        Assert.True(fallen.SceneObject.IsDestroyed);
-        Assert.False(lying.SceneObject.IsDestroyed);
+        AssertPooled(fallen);
+        Assert.True(lying.SceneObject.ActiveSelf);
 
         _island.Host.FrameDelta = 0.25f;
         _island.Host.RunFrames(470);
-        Assert.False(lying.SceneObject.IsDestroyed);
+        Assert.True(lying.SceneObject.ActiveSelf);
         _island.Host.RunFrames(20);
-        Assert.True(lying.SceneObject.IsDestroyed);
-        // Destroyed items are not pooled: the next log is a new copy.
-        Assert.Empty(_island.Pool.GetStack("Log"));
-        Assert.NotSame(lying, Factory.CreateSimpleGameItem(GameItemType.Log));
+        AssertPooled(lying);
+        Assert.Equal(2, _island.Pool.GetStack("Log").Count);
+
+        // The pool hands them out again, last in first out, and a drop starts over from where it is thrown.
+        _island.Host.FrameDelta = 1f / 60;
+        Assert.Same(lying, Factory.CreateSimpleGameItem(GameItemType.Log));
+        var again = Factory.CreateDroppingGameItem(GameItemType.Log, new Vector3(-2, 1, 0), Quaternion.Identity, Vector3.Zero);
+        Assert.Same(fallen, again);
+        Assert.False(again.GetComponent<Rigidbody>()!.IsKinematic);
+        _island.Host.RunFrames(60);
+        Assert.True(again.SceneObject.ActiveSelf);
+        Assert.InRange(again.Transform.Position.Y, 0f, 0.3f);
+        Assert.InRange(again.Transform.Position.X, -2.2f, -1.8f);
+        AssertNoFaults();
+    }
+
+    private void AssertPooled(GameItem item)
+    {
+        Assert.False(item.SceneObject.IsDestroyed);
+        Assert.False(item.SceneObject.ActiveSelf);
+        Assert.Null(item.GetComponent<DroppingGameItem>());
+        Assert.True(item.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(Vector3.Zero, item.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Contains(item, _island.Pool.GetStack("Log"));
     }
 
     [Fact]
@@ -93,9 +113,9 @@ public sealed class ItemTests : SceneTest
         // Another 110 s on the ground: past 120 s counted from the first drop, not from this one.
         host.FrameDelta = 0.25f;
         host.RunFrames(440);
-        Assert.False(again.SceneObject.IsDestroyed);
+        Assert.True(again.SceneObject.ActiveSelf);
         host.RunFrames(60);
-        Assert.True(again.SceneObject.IsDestroyed);
+        AssertPooled(again);
         AssertNoFaults();
     }
 

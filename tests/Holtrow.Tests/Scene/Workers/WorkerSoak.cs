@@ -81,7 +81,8 @@ public sealed class WorkerSoak
         {
             _lying.Remove(drop);
             var o = drop.SceneObject;
-            if (!o.IsDestroyed) PickedUp++;
+            // A drop let go goes back to the pool (inactive); a picked-up one flies on.
+            if (!o.IsDestroyed && o.ActiveSelf) PickedUp++;
             else if (o.Transform.Position.Y < DroppingGameItem.FALL_OUT_HEIGHT) LetGoFallen++;
             else LetGoOld++;
         }
