@@ -88,6 +88,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             slot = _bodies.Count;
             _bodies.Add(b);
+            // Room for every body to move in one step, made here rather than in the step that first needs it.
+            _moved.EnsureCapacity(_bodies.Capacity);
         }
         b.Slot = slot;
         return b;

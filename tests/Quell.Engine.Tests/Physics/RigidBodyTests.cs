@@ -28,6 +28,15 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Bodies_and_static_shapes_get_room_in_the_simulations_own_collections()
+    {
+        // Fails when a Jitter2 upgrade renames the collections that bodies are given room in.
+        using var world = WorldWithGround(out _);
+        DropBox(world, new Vector3(0, 1, 0));
+        Assert.True(JitterRoom.Available, "Jitter2's body collections were not found");
+    }
+
+    [Fact]
     public void Dropped_box_settles_on_the_ground_and_falls_past_minus_ten_where_there_is_none()
     {
         using var world = WorldWithGround(out _);
