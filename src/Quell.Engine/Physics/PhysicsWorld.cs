@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         Grid = new ShapeGrid(gridCellSize);
         J = new World();
+        JitterRoom.Make(J);
         J.Gravity = new Vector3(0, -9.81f, 0);
         J.BroadPhaseFilter = new LayerPairFilter(this);
         Array.Fill(_layerCollisions, uint.MaxValue);

@@ -74,6 +74,10 @@ internal sealed class ShapeGrid
         public int TriggerLayers;
     }
 
+    // A column that holds anything (nearly every column of the island holds its ground) soon holds drops too:
+    // room for a heap at once spares it growing through 4, 8 and 16 while the game runs (~1.5 KB a column).
+    private const int FirstColumnRoom = 32;
+
     private readonly float _inverseCellSize;
     private Cell[] _cells = [];
     private int _w, _d;
@@ -303,7 +307,7 @@ internal sealed class ShapeGrid
         for (var x = x0; x <= x1; x++)
         {
             ref var cell = ref _cells[(z - _originZ) * _w + (x - _originX)];
-            cell.Items ??= new Entry[4];
+            cell.Items ??= new Entry[FirstColumnRoom];
             if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
             cell.Items[cell.Count++] = e;
             if (e.Trigger) cell.TriggerLayers |= e.LayerBit;
