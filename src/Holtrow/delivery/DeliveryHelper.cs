@@ -51,7 +51,7 @@ public static class DeliveryHelper
     private static void Dispatch(DeliveryZone zone, DeliveryStockInfo line, GameItem item, long actual)
     {
         line.PreInc(actual);
-        var trip = item._deliveryTrip ??= new DeliveryTrip();
+        var trip = item._deliveryTrip;
         trip.Set(zone, line, actual);
         item.Transport(zone.Transform, DELIVERY_TARGET_OFFSET, trip);
     }

@@ -24,8 +24,9 @@ public class GameItem : Component
 
     public bool IsTransporting => _transporting;
 
-    // A delivery batch reuses the same trip record every time this object carries one.
-    internal DeliveryTrip? _deliveryTrip;
+    // A delivery batch reuses the same trip record every time this object carries one. Made with the object,
+    // so that an item's first batch (pooled items can wait long for one) makes nothing mid-game.
+    internal readonly DeliveryTrip _deliveryTrip = new();
 
     // The marker of this object's last drop. Whoever picks a drop up destroys its marker; the next drop of the
     // pooled object puts the same one back on instead of making a new one.
