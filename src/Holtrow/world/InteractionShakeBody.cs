@@ -12,15 +12,22 @@ public class InteractionShakeBody : Component
 
     private Vector3 _originalScale = Vector3.One;
     private Tween _shakeTween;
-    private Action? _restore;
+    // Made with the tree, not at its first hit (late in a session some trees are hit for the first time).
+    private Action _restore = null!;
 
-    protected override void Awake() => _originalScale = Transform.LocalScale;
+    protected override void Awake()
+    {
+        _originalScale = Transform.LocalScale;
+        _restore = RestoreScale;
+    }
+
+    private void RestoreScale() => Transform.LocalScale = _originalScale;
 
     public void Shake()
     {
         // A running shake ends first, so a second hit never starts from a shaken scale.
         if (_shakeTween.IsActive) _shakeTween.Kill(complete: true);
         _shakeTween = Transform.ShakeScale(DURATION, STRENGTH, vibrato: 10, randomness: 90f, fadeOut: true, mode: ShakeRandomness.Full)
-            .OnComplete(_restore ??= () => Transform.LocalScale = _originalScale);
+            .OnComplete(_restore);
     }
 }

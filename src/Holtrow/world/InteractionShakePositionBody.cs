@@ -12,14 +12,21 @@ public class InteractionShakePositionBody : Component
 
     private Vector3 _originalLocalPosition;
     private Tween _shakeTween;
-    private Action? _restore;
+    // Made with the rock, not at its first hit (late in a session some rocks are hit for the first time).
+    private Action _restore = null!;
 
-    protected override void Awake() => _originalLocalPosition = Transform.LocalPosition;
+    protected override void Awake()
+    {
+        _originalLocalPosition = Transform.LocalPosition;
+        _restore = RestorePosition;
+    }
+
+    private void RestorePosition() => Transform.LocalPosition = _originalLocalPosition;
 
     public void Shake()
     {
         if (_shakeTween.IsActive) _shakeTween.Kill(complete: true);
         _shakeTween = Transform.ShakePosition(duration, strength, vibrato: 10, randomness: 90f, snapping: false, fadeOut: true, mode: ShakeRandomness.Full)
-            .OnComplete(_restore ??= () => Transform.LocalPosition = _originalLocalPosition);
+            .OnComplete(_restore);
     }
 }
