@@ -152,15 +152,14 @@ public sealed class GameServcie
 
     public bool TryPay(GameItemType gameItemType, long price) => GetGameItemInventory(gameItemType).TryPay(price);
 
-    /// <summary>Buys one level with coins and writes both snapshots; false, with nothing changed, when coins are short.</summary>
+    /// <summary>Buys one level with coins and writes both snapshots at once; false, with nothing changed, when coins are short.</summary>
     public bool TryUpgradeAbility(IAbility ability)
     {
         if (ability.Level == ability.MaxLevel)
             throw new InvalidOperationException("Upgrade failed, ability Level == MaxLevel, Level:" + ability.Level);
         if (!TryPay(GameItemType.Coin, ability.UpgradePrice)) return false;
         ability.Upgrade();
-        SaveUserAbilityData();
-        SaveUserInventoryData();
+        Save();
         return true;
     }
 
@@ -169,8 +168,7 @@ public sealed class GameServcie
     {
         if (ability.Level >= ability.MaxLevel) return;
         ability.Upgrade();
-        SaveUserAbilityData();
-        SaveUserInventoryData();
+        Save();
     }
 
     /// <summary>
@@ -231,23 +229,23 @@ public sealed class GameServcie
         GetGameItemInventory(GameItemType.Egg).Init(inventory.eggQuantity);
     }
 
-    public void Save()
-    {
-        SaveUserAbilityData();
-        SaveUserInventoryData();
-    }
+    /// <summary>The levels and the quantities, in one write.</summary>
+    public void Save() => UserWorldDataService.SaveSnapshots(AbilitySnapshot(), InventorySnapshot());
 
-    public void SaveUserAbilityData()
+    public void SaveUserAbilityData() => UserWorldDataService.SaveUserAbilityData(AbilitySnapshot());
+
+    public void SaveUserInventoryData() => UserWorldDataService.SaveUserInventoryData(InventorySnapshot());
+
+    private UserAbilityData AbilitySnapshot()
     {
         var snapshot = new UserAbilityData();
         foreach (var field in StoredAbilityLevels.Fields)
             field.Set(snapshot, field.Ability(this).Level);
-        UserWorldDataService.SaveUserAbilityData(snapshot);
+        return snapshot;
     }
 
-    public void SaveUserInventoryData()
-    {
-        UserWorldDataService.SaveUserInventoryData(new UserInventoryData
+    private UserInventoryData InventorySnapshot() =>
+        new UserInventoryData
         {
             logQuantity = LogQuantity,
             coinQuantity = CoinQuantity,
@@ -255,6 +253,5 @@ public sealed class GameServcie
             fishQuantity = FishQuantity,
             pumpkinQuantity = PumpkinQuantity,
             eggQuantity = EggQuantity,
-        });
-    }
+        };
 }

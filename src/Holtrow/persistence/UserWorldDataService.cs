@@ -146,6 +146,18 @@ public class UserWorldDataService
         Store();
     }
 
+    /// <summary>
+    /// Both snapshots in one write: a purchase changes levels and coins together, and a kill between two
+    /// writes would keep the level without the payment.
+    /// </summary>
+    public void SaveSnapshots(UserAbilityData userAbilityData, UserInventoryData userInventoryData)
+    {
+        var record = Get();
+        record.userAbilityData = userAbilityData;
+        record.userInventoryData = userInventoryData;
+        Store();
+    }
+
     public LandData EnsureLandData(string landUuid)
     {
         var lands = Get().landDataDict ??= new Dictionary<string, LandData>();

@@ -37,9 +37,7 @@ public class Holtrow : Component
 
     protected override void OnDestroy()
     {
-        var service = GameServcie.Instance;
-        service.SaveUserAbilityData();
-        service.SaveUserInventoryData();
+        GameServcie.Instance.Save();
         Tweens.KillAll();
     }
 

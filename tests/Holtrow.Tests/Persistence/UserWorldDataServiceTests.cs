@@ -188,6 +188,27 @@ public sealed class UserWorldDataServiceTests : IDisposable
     }
 
     [Fact]
+    public void Levels_and_quantities_saved_together_reach_the_file_in_one_write()
+    {
+        // One write: a kill between a purchase's level and its payment cannot leave the level unpaid.
+        var writer = new CountingWriter();
+        var s = new UserWorldDataService(2, new Quell.Utils.LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, _game.WorldPath, writer));
+        s.Init();
+        s.SaveSnapshots(new UserAbilityData { moveSpeedUpLevel = 3 }, new UserInventoryData { coinQuantity = 40 });
+
+        Assert.Equal(1, writer.Writes);
+        var stored = Loaded(2).Get();
+        Assert.Equal((3, 40L), (stored.userAbilityData!.moveSpeedUpLevel, stored.userInventoryData!.coinQuantity));
+    }
+
+    private sealed class CountingWriter : Quell.Engine.AtomicFileWriter
+    {
+        public int Writes { get; private set; }
+
+        protected override void OnTempFileWritten(string tempPath, string targetPath) => Writes++;
+    }
+
+    [Fact]
     public void Clear_writes_a_world_0_record_that_the_next_load_discards()
     {
         var s = Loaded(2);
