@@ -17,6 +17,18 @@ public static class RichText
     private const string OpenPrefix = "<color=#";
     private const string Close = "</color>";
 
+    /// <summary>
+    /// <see cref="Parse"/> into <paramref name="into"/> (cleared first). Text without a tag is one run of the
+    /// text itself, so a plain label makes nothing new.
+    /// </summary>
+    public static void ParseInto(string text, Color32 baseColor, List<TextRun> into)
+    {
+        into.Clear();
+        if (text.Length == 0) return;
+        if (!text.Contains('<')) into.Add(new TextRun(text, baseColor));
+        else into.AddRange(Parse(text, baseColor));
+    }
+
     public static List<TextRun> Parse(string text, Color32 baseColor)
     {
         var runs = new List<TextRun>();

@@ -20,18 +20,22 @@ public sealed class TextLayout
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<TextLine> _lines = new();
 
+    // Scratch of a layout in the making; layouts are made on one thread at a time per thread.
+    [ThreadStatic] private static List<(int Codepoint, Color32 Color)>? t_chars;
+    [ThreadStatic] private static List<(int Start, int End)>? t_breaks;
+
     public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
     public IReadOnlyList<TextLine> Lines => _lines;
-    public float FontSize { get; }
+    public float FontSize { get; private set; }
     /// <summary>Distance between line tops.</summary>
-    public float LineHeight { get; }
+    public float LineHeight { get; private set; }
     /// <summary>Width of the widest line and height of all lines.</summary>
     public Vector2 Size { get; private set; }
+    /// <summary>Goes up each time the layout is made again in place (<see cref="Rebuild"/>).</summary>
+    public int Version { get; private set; }
 
-    private TextLayout(float fontSize, float lineHeight)
+    private TextLayout()
     {
-        FontSize = fontSize;
-        LineHeight = lineHeight;
     }
 
     public static TextLayout Build(string richText, Color32 color, IFontMetrics font, in TextStyle style, Vector2 box) =>
@@ -39,17 +43,43 @@ public sealed class TextLayout
 
     public static TextLayout Build(IReadOnlyList<TextRun> runs, IFontMetrics font, in TextStyle style, Vector2 box)
     {
+        var layout = new TextLayout();
+        layout.Fill(runs, font, style, box);
+        return layout;
+    }
+
+    /// <summary>
+    /// Lays the text out again in this object, reusing its storage: a label whose text changes every frame (a
+    /// count going up) then makes nothing new. Whoever holds this layout sees the new text.
+    /// </summary>
+    public void Rebuild(IReadOnlyList<TextRun> runs, IFontMetrics font, in TextStyle style, Vector2 box)
+    {
+        Fill(runs, font, style, box);
+        Version++;
+    }
+
+    private void Fill(IReadOnlyList<TextRun> runs, IFontMetrics font, in TextStyle style, Vector2 box)
+    {
         if (!(style.FontSize >= 0)) throw new ArgumentOutOfRangeException(nameof(style), $"font size is negative: {style.FontSize}");
         float size = style.FontSize;
-        var layout = new TextLayout(size, font.LineHeight * size * style.LineSpacing);
+        var layout = this;
+        _glyphs.Clear();
+        _lines.Clear();
+        FontSize = size;
+        LineHeight = font.LineHeight * size * style.LineSpacing;
 
-        var chars = new List<(int Codepoint, Color32 Color)>();
-        foreach (var run in runs)
+        var chars = t_chars ??= new List<(int Codepoint, Color32 Color)>();
+        chars.Clear();
+        for (int n = 0; n < runs.Count; n++)
+        {
+            var run = runs[n];
             foreach (Rune r in run.Text.EnumerateRunes())
                 if (r.Value != '\r') chars.Add((r.Value, run.Color));
+        }
 
         float maxWidth = style.Wrap && box.X > 0 ? box.X : float.PositiveInfinity;
-        var breaks = new List<(int Start, int End)>();
+        var breaks = t_breaks ??= new List<(int Start, int End)>();
+        breaks.Clear();
         int lineStart = 0, breakAt = -1;
         float width = 0;
         int i = 0;
@@ -120,7 +150,8 @@ public sealed class TextLayout
             widest = Math.Max(widest, lineWidth);
         }
         layout.Size = new Vector2(widest, breaks.Count * lineHeight);
-        return layout;
+        chars.Clear();
+        breaks.Clear();
     }
 
     /// <summary>The characters of one line, for tests and logs.</summary>

@@ -11,6 +11,7 @@ namespace Quell.Engine.UI;
 public sealed class Label : Graphic
 {
     private TextLayout? _layout;
+    private readonly List<TextRun> _runs = new();
     private (string Text, TextStyle Style, bool Rich, Color32 Color, IFontMetrics Font, Vector2 Box) _laidOut;
 
     public string Text { get; set; } = "";
@@ -39,14 +40,26 @@ public sealed class Label : Graphic
 
     private TextStyle Style() => new(FontSize, Horizontal, Vertical, Wrap, LineSpacing);
 
-    private List<TextRun> Runs() => RichText ? Quell.Engine.Text.RichText.Parse(Text ?? "", Color) : [new TextRun(Text ?? "", Color)];
+    private List<TextRun> Runs()
+    {
+        var text = Text ?? "";
+        if (RichText) Quell.Engine.Text.RichText.ParseInto(text, Color, _runs);
+        else
+        {
+            _runs.Clear();
+            _runs.Add(new TextRun(text, Color));
+        }
+        return _runs;
+    }
 
     internal TextLayout LayoutFor(Vector2 box, UiSystem system)
     {
         var key = (Text ?? "", Style(), RichText, Color, Font ?? system.DefaultFont, box);
         if (_layout == null || key != _laidOut)
         {
-            _layout = TextLayout.Build(Runs(), key.Item5, key.Item2, box);
+            // Laid out again in the same object: counts that change every frame make nothing new.
+            if (_layout == null) _layout = TextLayout.Build(Runs(), key.Item5, key.Item2, box);
+            else _layout.Rebuild(Runs(), key.Item5, key.Item2, box);
             _laidOut = key;
         }
         return _layout;

@@ -74,6 +74,25 @@ public class TextLayoutTests
         Assert.Equal((White, 10f, 20f), (third[1].Color, third[1].X, third[1].Y));
     }
 
+    [Theory]
+    [InlineData("aaa bbb ccc ddd", "<color=#FF0000>x</color> 伐木工", 40f, 30f)]   // fewer lines, another colour, narrower
+    [InlineData("a", "aaa bbb ccc ddd eee", 100f, 20f)]                         // more lines than before
+    [InlineData("aaa bbb", "", 40f, 40f)]                                       // to nothing
+    public void A_layout_made_again_in_place_is_what_a_fresh_one_would_be(string before, string after, float widthBefore, float widthAfter)
+    {
+        var font = FixedWidthFontMetrics.Instance;
+        var layout = Lay(before, widthBefore, h: HorizontalAlignment.Center);
+        int version = layout.Version;
+        var style = new TextStyle(12, HorizontalAlignment.Right, VerticalAlignment.Bottom, true);
+        layout.Rebuild(RichText.Parse(after, White), font, style, new Vector2(widthAfter, 80));
+
+        var fresh = TextLayout.Build(after, White, font, style, new Vector2(widthAfter, 80));
+        Assert.Equal(fresh.Glyphs, layout.Glyphs);
+        Assert.Equal(fresh.Lines, layout.Lines);
+        Assert.Equal((fresh.Size, fresh.FontSize, fresh.LineHeight), (layout.Size, layout.FontSize, layout.LineHeight));
+        Assert.Equal(version + 1, layout.Version);
+    }
+
     [Fact]
     public void Empty_text_has_no_lines_and_a_negative_size_is_refused()
     {

@@ -17,18 +17,45 @@ public class LabelTests
         label.Text = "5 > <color=#07BC00>6</color> 伐木工";
         label.Horizontal = HorizontalAlignment.Center;
         var first = label.Layout;
-        Assert.Same(first, label.Layout);
+        int version = first.Version;
+        Assert.Equal(version, label.Layout.Version);
         Assert.Equal(["5 > 6", "伐木工"], Enumerable.Range(0, first.Lines.Count).Select(first.LineText));
         Assert.Equal(new Color32(0x07, 0xBC, 0x00), first.Glyphs[4].Color);
         Assert.Equal(5f, first.Lines[1].X);                        // 60 wide, centred in 70
 
+        // Laid out again in the same object, which whoever holds it sees.
         label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 60);
-        Assert.NotSame(first, label.Layout);
-        Assert.Single(label.Layout.Lines);
+        Assert.Same(first, label.Layout);
+        Assert.NotEqual(version, first.Version);
+        Assert.Single(first.Lines);
+        Assert.Equal("5 > 6 伐木工", first.LineText(0));
         Assert.Equal(new Vector2(120, 20), label.PreferredSize);
 
         label.RichText = false;
         Assert.Contains("<color", label.Layout.LineText(0));
+    }
+
+    [Fact]
+    public void A_count_that_changes_every_frame_is_laid_out_again_without_allocating()
+    {
+        var label = _f.Rect("Count", Vector2.Zero, new Vector2(200, 40)).SceneObject.AddComponent<Label>();
+        var counts = Enumerable.Range(0, 64).Select(i => (1000 + i * 37).ToString()).Append("<color=#FFD54A>9</color>").ToArray();
+        foreach (var text in counts)
+        {
+            label.Text = text;
+            _ = label.Layout;
+        }
+
+        var plain = counts[..^1];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+            foreach (var text in plain)
+            {
+                label.Text = text;
+                _ = label.Layout.Glyphs.Count;
+            }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(counts[^2], label.Layout.LineText(0));
     }
 
     [Fact]
