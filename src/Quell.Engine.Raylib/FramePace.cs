@@ -6,7 +6,8 @@ namespace Quell.Engine.Raylib;
 
 /// <summary>
 /// Where the frames of a <c>--frames</c> run went, summed over its paced half: the frame's own work split into the
-/// scene, the draw list, the renderer and the overlays, then presenting; and what the renderer drew.
+/// scene, the draw list, the renderer and the overlays, then presenting; what the renderer drew; and what the
+/// frame thread allocated meanwhile.
 /// </summary>
 internal sealed class FramePace
 {
@@ -14,10 +15,26 @@ internal sealed class FramePace
     private long _appTicks, _presentTicks;
     private TimeSpan _collect, _render, _overlays;
     private long _drawCalls, _shadowDrawCalls, _instances, _triangles;
+    // Counted from the end of the first paced frame, so the figures cover whole frames.
+    private long _allocatedAtFirst;
+    private int _collectionsAtFirst;
+    private long _allocated;
+    private int _collections;
+    private long _collectBytes, _renderBytes, _overlayBytes;
 
     public void Add(IDesktopApp app, RaylibRenderer? renderer, long appTicks, long presentTicks)
     {
         _frames++;
+        if (_frames == 1)
+        {
+            _allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
+            _collectionsAtFirst = GC.CollectionCount(0);
+        }
+        else
+        {
+            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirst;
+            _collections = GC.CollectionCount(0) - _collectionsAtFirst;
+        }
         _appTicks += appTicks;
         _presentTicks += presentTicks;
         if (app is SceneApp scene)
@@ -25,6 +42,12 @@ internal sealed class FramePace
             _collect += scene.LastCollectTime;
             _render += scene.LastRenderTime;
             _overlays += scene.LastOverlayTime;
+            if (_frames > 1)
+            {
+                _collectBytes += scene.LastAllocated.Collect;
+                _renderBytes += scene.LastAllocated.Render;
+                _overlayBytes += scene.LastAllocated.Overlays;
+            }
         }
         if (renderer == null) return;
         var stats = renderer.LastStats;
@@ -33,6 +56,8 @@ internal sealed class FramePace
         _instances += stats.InstancesDrawn;
         _triangles += stats.Triangles;
     }
+
+    private string PerFrame(long bytes) => (_frames > 1 ? bytes / (_frames - 1.0) : 0).ToString("F0", CultureInfo.InvariantCulture);
 
     public string Describe()
     {
@@ -44,6 +69,8 @@ internal sealed class FramePace
         return string.Create(CultureInfo.InvariantCulture,
             $"a frame: scene {app - collect - render - overlays:F2} ms, draw list {collect:F2} ms, renderer {render:F2} ms, overlays {overlays:F2} ms, " +
             $"present {Ms(_presentTicks):F2} ms; {_drawCalls / n:F0} draw calls ({_shadowDrawCalls / n:F0} for shadows), " +
-            $"{_instances / n:F0} instances, {_triangles / n / 1000:F0}K triangles");
+            $"{_instances / n:F0} instances, {_triangles / n / 1000:F0}K triangles; " +
+            $"{PerFrame(_allocated)} B allocated per frame on the frame thread (draw list {PerFrame(_collectBytes)}, renderer {PerFrame(_renderBytes)}, " +
+            $"overlays {PerFrame(_overlayBytes)}), {_collections} gen-0 collections");
     }
 }

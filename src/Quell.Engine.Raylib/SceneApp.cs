@@ -33,6 +33,9 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
     public TimeSpan LastRenderTime { get; private set; }
     public TimeSpan LastOverlayTime { get; private set; }
 
+    /// <summary>Bytes the last frame's draw list, renderer and overlays allocated on the frame thread.</summary>
+    public (long Collect, long Render, long Overlays) LastAllocated { get; private set; }
+
     /// <summary>Colour of the window behind a scene that has no camera.</summary>
     public Color32 EmptyColor { get; set; } = new(30, 34, 40);
 
@@ -72,19 +75,24 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
     {
         try
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             var system = scene.GetSystem<RenderSystem>();
             bool collected = system != null && system.Collect();
             LastCollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             _host.BeginPicture();
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
             if (collected) _host.Renderer.Render(system!.List);
             else Raylib_cs.Raylib.ClearBackground(new Color(EmptyColor.R, EmptyColor.G, EmptyColor.B, EmptyColor.A));
             LastRenderTime = System.Diagnostics.Stopwatch.GetElapsedTime(t1);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
             int w = _host.ScreenWidth, h = _host.ScreenHeight;
             foreach (var o in _host.Overlays) o.DrawOverlay(scene, w, h);
             LastOverlayTime = System.Diagnostics.Stopwatch.GetElapsedTime(t2);
+            LastAllocated = (a1 - a0, a3 - a2, GC.GetAllocatedBytesForCurrentThread() - a3);
         }
         catch (Exception e)
         {

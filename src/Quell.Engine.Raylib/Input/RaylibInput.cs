@@ -35,6 +35,9 @@ public sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
+    private static readonly (PointerButtons Button, MouseButton Native)[] MouseButtons =
+        [(PointerButtons.Primary, MouseButton.Left), (PointerButtons.Secondary, MouseButton.Right), (PointerButtons.Middle, MouseButton.Middle)];
+
     public void BeginFrame()
     {
         foreach (var (key, native) in Map)
@@ -45,7 +48,7 @@ public sealed class RaylibInput : IInputSource
         }
 
         PointerButtons down = 0, pressed = 0, released = 0;
-        foreach (var (b, native) in new[] { (PointerButtons.Primary, MouseButton.Left), (PointerButtons.Secondary, MouseButton.Right), (PointerButtons.Middle, MouseButton.Middle) })
+        foreach (var (b, native) in MouseButtons)
         {
             if (Raylib_cs.Raylib.IsMouseButtonDown(native)) down |= b;
             if (Raylib_cs.Raylib.IsMouseButtonPressed(native)) pressed |= b;

@@ -148,8 +148,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _opaque.Clear();
         bool blended = false;
-        foreach (var b in batches)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (b.Material.IsBlended) blended = true;
             else _opaque.Add(b);
         }

@@ -202,8 +202,11 @@ public sealed class SdfFont : IDisposable
         if (layout.Glyphs.Count == 0 || layout.FontSize <= 0) return;
         float k = layout.FontSize / _baseSize;
         float invW = 1f / _atlas.Width, invH = 1f / _atlas.Height;
-        foreach (var placed in layout.Glyphs)
+        // Indexed: a foreach over the read-only list would box its enumerator for every text of every frame.
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            var placed = glyphs[i];
             if (CharClass.IsSpace(placed.Codepoint)) continue;
             Glyph g = Lookup(placed.Codepoint);
             var c = placed.Color;
