@@ -170,9 +170,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var batch = batches[b];
             if (!batch.CastShadows || (batch.Material.IsBlended && !batch.Material.FadedSolid)) continue;
+            var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
+            // A mesh whose shadow is left out altogether (too flat or too small to show) has an empty one.
+            if (caster.TriangleCount == 0) continue;
             int n = GatherVisible(batch, frustum, out _);
             if (n == 0) continue;
-            var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
             var mesh = _meshes.GetDepth(caster);
             fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
             stats.DrawCalls++;
