@@ -29,13 +29,13 @@ public static class CharacterModel
     public static ModelPart Create(CharacterLook look, ToolMeshes tools, MeshData fourDimensionalBackpack, BodyMeshes? body = null)
     {
         body ??= BuildBody(look);
-        var hand = new ModelPart(HandR) { Position = new(0, -0.5f, 0.02f), Mesh = body.Hand };
+        var hand = new ModelPart(HandR) { Position = HandOnArm, Mesh = body.Hand };
         hand.Add(
             new ModelPart(ToolAxe) { Mesh = tools.Axe, Active = false },
             new ModelPart(ToolPickAxe) { Mesh = tools.PickAxe, Active = false },
             new ModelPart(ToolFishingPole) { Mesh = tools.FishingPole, Active = false }
                 .Add(new ModelPart(FishingPoleTop) { Position = ToolModels.FishingPoleTipPosition }));
-        var torso = new ModelPart(Torso) { Position = new(0, 0.06f, 0), Mesh = body.Torso };
+        var torso = new ModelPart(Torso) { Position = TorsoOnHips, Mesh = body.Torso };
         torso.Add(
             new ModelPart(Head) { Position = new(0, 0.5f, 0), Mesh = body.Head },
             new ModelPart(ArmL) { Position = new(0.3f, 0.42f, 0), Mesh = body.ArmL },
@@ -90,12 +90,12 @@ public static class CharacterModel
         }
         AddHat(head, look);
 
-        MeshData Arm(string side)
+        MeshData Arm(string side, (Vector3, Vector3)? hand)
         {
             var arm = new MeshBuilder(n + ".Arm" + side);
             arm.Box(new(0, -0.08f, 0), new(0.15f, 0.18f, 0.16f), look.Shirt); // sleeve
             arm.Box(new(0, -0.3f, 0), new(0.12f, 0.28f, 0.13f), look.Skin);
-            return arm.BuildWithBoxShadow();
+            return arm.BuildWithBoxShadow(hand);
         }
 
         var hand = new MeshBuilder(n + ".Hand");
@@ -105,10 +105,28 @@ public static class CharacterModel
         leg.Box(new(0, -0.32f, 0), new(0.17f, 0.56f, 0.19f), look.Trousers, Darker(look.Trousers, 0.85f));
         leg.Box(new(0, -0.67f, 0.04f), new(0.19f, 0.14f, 0.27f), look.Shoes);
 
-        // A hundred workers: each part's shadow is its box, a third of the triangles of the body itself.
-        return new BodyMeshes(hips.BuildWithBoxShadow(), torso.BuildWithBoxShadow(), head.BuildWithBoxShadow(), Arm("L"), Arm("R"),
-            hand.BuildWithBoxShadow(), leg.BuildWithBoxShadow());
+        // A hundred workers: each part's shadow is its box, a third of the triangles of the body itself. The hips
+        // and the hand cast none of their own: the torso's box reaches down over the hips, the right arm's over the
+        // hand, which follow them closely enough for a shadow a few texels across.
+        var hipsMesh = hips.Build();
+        hipsMesh.ShadowMesh = NoShadow(n + ".Hips");
+        var handMesh = hand.Build();
+        handMesh.ShadowMesh = NoShadow(n + ".Hand");
+        return new BodyMeshes(hipsMesh, torso.BuildWithBoxShadow(BoundsAt(hipsMesh, -TorsoOnHips)), head.BuildWithBoxShadow(), Arm("L", null),
+            Arm("R", BoundsAt(handMesh, HandOnArm)), handMesh, leg.BuildWithBoxShadow());
     }
+
+    // Where the torso sits on the hips and the hand on the right arm.
+    private static readonly Vector3 TorsoOnHips = new(0, 0.06f, 0), HandOnArm = new(0, -0.5f, 0.02f);
+
+    /// <summary>The bounds of another part's mesh, in the space of a part that has it at <paramref name="at"/> in the rest pose.</summary>
+    private static (Vector3, Vector3) BoundsAt(MeshData other, Vector3 at)
+    {
+        var (min, max) = other.Bounds();
+        return (min + at, max + at);
+    }
+
+    private static MeshData NoShadow(string name) => new(name + ".Shadow", [], []);
 
     private static void AddHat(MeshBuilder head, CharacterLook look)
     {

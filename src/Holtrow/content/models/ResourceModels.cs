@@ -50,10 +50,14 @@ public static class ResourceModels
     {
         var b = new MeshBuilder("Stump");
         b.Frustum(new(0, 0, 0), 0.36f, 0.28f, 0.4f, 7, Palette.Bark, capColor: Palette.WoodLight, bottomColor: Palette.BarkDark, bottomCap: false);
-        b.Ring(new(0, 0.405f, 0), 0.1f, 0.16f, 7, Palette.Wood);
-        b.Frustum(new(0.12f, 0.4f, 0.05f), 0.07f, 0.04f, 0.14f, 4, Palette.WoodLight, angleOffsetDegrees: 10, bottomCap: false); // a splinter
-        b.Box(new(0.55f, 0.04f, 0.2f), new(0.16f, 0.06f, 0.1f), Palette.WoodLight, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)); // chips
-        b.Box(new(-0.4f, 0.04f, 0.45f), new(0.12f, 0.05f, 0.08f), Palette.Wood, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.4f));
+        // Twenty woodcutters leave twenty stumps: only the stump itself casts, not the rings, splinter and chips.
+        using (b.PictureOnly())
+        {
+            b.Ring(new(0, 0.405f, 0), 0.1f, 0.16f, 7, Palette.Wood);
+            b.Frustum(new(0.12f, 0.4f, 0.05f), 0.07f, 0.04f, 0.14f, 4, Palette.WoodLight, angleOffsetDegrees: 10, bottomCap: false); // a splinter
+            b.Box(new(0.55f, 0.04f, 0.2f), new(0.16f, 0.06f, 0.1f), Palette.WoodLight, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)); // chips
+            b.Box(new(-0.4f, 0.04f, 0.45f), new(0.12f, 0.05f, 0.08f), Palette.Wood, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.4f));
+        }
         return b.Build();
     }
 
@@ -100,6 +104,8 @@ public static class ResourceModels
     public static MeshData SoilMesh()
     {
         var b = new MeshBuilder("PumpkinSoil");
+        // A bed a few centimetres high: its shadow would be a thin rim, for the triangles of the whole bed.
+        using var _ = b.PictureOnly();
         b.Frustum(new(0, 0, 0), 1.05f, 0.95f, 0.08f, 8, Palette.SoilDark, capColor: Palette.Soil, angleOffsetDegrees: 22.5f, bottomCap: false);
         b.Box(new(0, 0.09f, 0.5f), new(1.5f, 0.03f, 0.12f), Palette.SoilDark);
         b.Box(new(0, 0.09f, -0.5f), new(1.5f, 0.03f, 0.12f), Palette.SoilDark);
