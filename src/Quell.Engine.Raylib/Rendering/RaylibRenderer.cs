@@ -232,10 +232,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawInstances(batch, batch.Mesh, n, ref stats);
     }
 
-    // Meshes this big and this wide are drawn in pieces, each culled on its own.
+    // Meshes this big and this wide are drawn in pieces, each culled on its own: a camera looking at the island
+    // sees a corner of the sea, and a coarser cut draws most of its triangles off screen.
     private const int PieceMinTriangles = 2048;
     private const float PieceMinExtent = 40f;
-    private const int PiecesPerSide = 4;
+    private const int PiecesPerSide = 8;
 
     private sealed record MeshPieces(int Version, MeshData[] Meshes, Vector4[] Spheres);
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, MeshPieces> _pieces = new();
