@@ -133,6 +133,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastStats = stats;
         // The 3D picture can be rasterised while the UI is laid out and drawn on top of it.
         GlExtras.Flush();
+        _unflushedTriangles = 0;
         _meshes.EndFrame();
         Textures.EndFrame();
     }
@@ -177,6 +178,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (n == 0) continue;
             var mesh = _meshes.GetDepth(caster);
             fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
+            Submitted((long)caster.TriangleCount * n);
             stats.DrawCalls++;
             stats.ShadowDrawCalls++;
             stats.Triangles += (long)caster.TriangleCount * n;
@@ -282,12 +284,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         program.SetFloat(program.Metallic, mat.Metallic);
         program.SetFloat(program.WaveAmplitude, mat.WaveAmplitude);
         fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, program.Material, m, n);
+        Submitted((long)meshData.TriangleCount * n);
         stats.DrawCalls++;
         stats.InstancesDrawn += n;
         stats.Triangles += (long)meshData.TriangleCount * n;
     }
 
     private RenderList _frameList = null!;
+
+    // Mesa's software renderer rasterises only what has been flushed, and the draw thread then waits for all of a
+    // pass where its target is first read (the shadow map by the main pass, the picture by the post pass). Handing
+    // each few thousand triangles on as they are drawn lets its threads fill in the first part of a pass while the
+    // draw thread does the vertex work of the rest.
+    private const long FlushEveryTriangles = 3000;
+    private long _unflushedTriangles;
+
+    private void Submitted(long triangles)
+    {
+        _unflushedTriangles += triangles;
+        if (_unflushedTriangles < FlushEveryTriangles) return;
+        GlExtras.Flush();
+        _unflushedTriangles = 0;
+    }
 
     /// <summary>The uniforms every draw of the frame shares, sent once per program per frame.</summary>
     private void SetFrameUniforms(LitProgram p)
