@@ -25,6 +25,8 @@ public class MeshBuilderTests
         { "a box inside a smooth ball", b => { b.Blob(Vector3.Zero, new(2, 2, 2), Red, Red); b.Box(Vector3.Zero, new(0.5f, 0.5f, 0.5f), Green); }, 20 },
         // Lumps can dent a ball inwards down to the box.
         { "a box inside a lumpy ball", b => { b.Blob(Vector3.Zero, new(2, 2, 2), Red, Red, jitter: 0.3f); b.Box(Vector3.Zero, new(0.5f, 0.5f, 0.5f), Green); }, 32 },
+        // Left out because it is never seen, the bottom still bounds the box: what is below it stays.
+        { "a box without its bottom", b => { b.Box(Vector3.Zero, new(2, 2, 2), Red, omit: BoxFaces.Bottom); b.Box(Vector3.Zero, Vector3.One, Green); b.Box(new(0, -2, 0), Vector3.One, Green); }, 22 },
         { "a decal on a box's face", b => { b.Box(Vector3.Zero, Vector3.One, Red); b.FrontDecal(new(0, 0, 0.5f), new(0.3f, 0.3f), Green); }, 14 },
         { "a decal sunk into a box", b => { b.Box(Vector3.Zero, Vector3.One, Red); b.FrontDecal(new(0, 0, 0.4f), new(0.3f, 0.3f), Green); }, 12 },
     };

@@ -59,11 +59,12 @@ public static class CharacterModel
         string n = look.Name;
 
         var hips = new MeshBuilder(n + ".Hips");
-        hips.Box(new(0, 0, 0), new(0.42f, 0.2f, 0.26f), look.Trousers);
+        // Faces resting on the next part down or on the ground are left out: the camera is always above them.
+        hips.Box(new(0, 0, 0), new(0.42f, 0.2f, 0.26f), look.Trousers, omit: BoxFaces.Bottom);
         hips.Box(new(0, 0.07f, 0), new(0.44f, 0.06f, 0.28f), Darker(look.Trousers, 0.7f)); // belt
 
         var torso = new MeshBuilder(n + ".Torso");
-        torso.Box(new(0, 0.24f, 0), new(0.46f, 0.44f, 0.28f), look.Shirt, Darker(look.Shirt, 0.85f));
+        torso.Box(new(0, 0.24f, 0), new(0.46f, 0.44f, 0.28f), look.Shirt, Darker(look.Shirt, 0.85f), omit: BoxFaces.Bottom);
         torso.Box(new(0, 0.44f, 0.005f), new(0.3f, 0.05f, 0.27f), look.ShirtTrim); // collar
         if (look.Apron)
             torso.Box(new(0, 0.12f, 0.145f), new(0.34f, 0.3f, 0.02f), look.ApronColor);
@@ -73,7 +74,7 @@ public static class CharacterModel
             hips.Box(new(0, -0.06f, 0.14f), new(0.36f, 0.2f, 0.02f), look.ApronColor);
 
         var head = new MeshBuilder(n + ".Head");
-        head.Box(new(0, 0.2f, 0), new(0.4f, 0.38f, 0.36f), look.Skin);
+        head.Box(new(0, 0.2f, 0), new(0.4f, 0.38f, 0.36f), look.Skin, omit: BoxFaces.Bottom);
         // Hair: a cap over the back and top; the hat sits on it.
         head.Box(new(0, 0.34f, -0.03f), new(0.42f, 0.12f, 0.34f), look.Hair);
         head.Box(new(0, 0.22f, -0.17f), new(0.42f, 0.26f, 0.06f), look.Hair);
@@ -103,7 +104,7 @@ public static class CharacterModel
 
         var leg = new MeshBuilder(n + ".Leg");
         leg.Box(new(0, -0.32f, 0), new(0.17f, 0.56f, 0.19f), look.Trousers, Darker(look.Trousers, 0.85f));
-        leg.Box(new(0, -0.67f, 0.04f), new(0.19f, 0.14f, 0.27f), look.Shoes);
+        leg.Box(new(0, -0.67f, 0.04f), new(0.19f, 0.14f, 0.27f), look.Shoes, omit: BoxFaces.Bottom);
 
         // A hundred workers: each part's shadow is its box, a third of the triangles of the body itself. The hips
         // and the hand cast none of their own: the torso's box reaches down over the hips, the right arm's over the

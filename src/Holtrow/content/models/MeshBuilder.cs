@@ -3,6 +3,15 @@ using Quell.Engine.Rendering;
 
 namespace Holtrow.Content;
 
+/// <summary>Faces of a box, for leaving some out.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Top = 1,
+    Bottom = 2,
+}
+
 /// <summary>
 /// Assembles a low-poly mesh from a few primitives, each in one colour (or a top/bottom gradient). Vertices are
 /// shared within a primitive only, since the renderer shades flat from screen-space derivatives and needs no
@@ -21,8 +30,8 @@ public sealed class MeshBuilder
     private readonly List<Color32> _colors = new();
     private readonly List<int> _indices = new();
     private readonly List<Layers> _triangleLayers = new();
-    // Closed convex primitives, as the range of triangles that bound each.
-    private readonly List<(int First, int End, Layers Layers)> _solids = new();
+    // Closed convex primitives: the range of triangles each is made of, and the planes that bound it.
+    private readonly List<(int First, int End, Layers Layers, Vector4[] Planes)> _solids = new();
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private Layers _layers = Layers.Both;
 
@@ -90,10 +99,19 @@ public sealed class MeshBuilder
 
     private int Triangles => _triangleLayers.Count;
 
-    /// <summary>Marks the triangles from <paramref name="first"/> on as the surface of a closed convex solid.</summary>
-    private void Solid(int first)
+    /// <summary>
+    /// Marks the triangles from <paramref name="first"/> on as the surface of a closed convex solid, bounded by
+    /// their planes and by <paramref name="omitted"/> (faces left out of it, by three corners each).
+    /// </summary>
+    private void Solid(int first, params (int A, int B, int C)[] omitted)
     {
-        if (Triangles > first) _solids.Add((first, Triangles, _layers));
+        if (Triangles == first) return;
+        var planes = new List<Vector4>();
+        for (int t = first; t < Triangles; t++)
+            if (Plane(_indices[t * 3], _indices[t * 3 + 1], _indices[t * 3 + 2]) is { } p) planes.Add(p);
+        foreach (var (a, b, c) in omitted)
+            if (Plane(a, b, c) is { } p) planes.Add(p);
+        _solids.Add((first, Triangles, _layers, planes.ToArray()));
     }
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color, bool doubleSided = false)
@@ -126,8 +144,12 @@ public sealed class MeshBuilder
         Quad(center + new Vector3(-x, -y, 0), center + new Vector3(x, -y, 0), center + new Vector3(x, y, 0), center + new Vector3(-x, y, 0), color);
     }
 
-    /// <summary>An axis-aligned box (before the current placement and <paramref name="rotation"/>), 12 triangles.</summary>
-    public void Box(Vector3 center, Vector3 size, Color32 color, Color32? bottom = null, Quaternion? rotation = null)
+    /// <summary>
+    /// An axis-aligned box (before the current placement and <paramref name="rotation"/>), 12 triangles.
+    /// <paramref name="omit"/> leaves out faces that rest against another part and are never seen (the underside
+    /// of a head on its neck); the box still hides what lies inside it.
+    /// </summary>
+    public void Box(Vector3 center, Vector3 size, Color32 color, Color32? bottom = null, Quaternion? rotation = null, BoxFaces omit = BoxFaces.None)
     {
         using var _ = Push(center, rotation);
         int first = Triangles;
@@ -141,9 +163,12 @@ public sealed class MeshBuilder
         QuadIdx(v100, v000, v010, v110); // −z
         QuadIdx(v101, v100, v110, v111); // +x
         QuadIdx(v000, v001, v011, v010); // −x
-        QuadIdx(v011, v111, v110, v010); // +y
-        QuadIdx(v000, v100, v101, v001); // −y
-        Solid(first);
+        var omitted = new List<(int, int, int)>();
+        if ((omit & BoxFaces.Top) == 0) QuadIdx(v011, v111, v110, v010); // +y
+        else omitted.Add((v011, v111, v110));
+        if ((omit & BoxFaces.Bottom) == 0) QuadIdx(v000, v100, v101, v001); // −y
+        else omitted.Add((v000, v100, v101));
+        Solid(first, omitted.ToArray());
     }
 
     /// <summary>A box whose top face has its own colour (grass on earth, paint on wood): 12 triangles, 12 vertices.</summary>
@@ -394,14 +419,8 @@ public sealed class MeshBuilder
     {
         var hidden = new bool[Triangles];
         var planes = new List<(int First, int End, Vector4[] Planes)>();
-        foreach (var (first, end, layers) in _solids)
-        {
-            if ((layers & layer) == 0) continue;
-            var list = new List<Vector4>();
-            for (int t = first; t < end; t++)
-                if (Plane(t) is { } p) list.Add(p);
-            planes.Add((first, end, list.ToArray()));
-        }
+        foreach (var (first, end, layers, bounds) in _solids)
+            if ((layers & layer) != 0) planes.Add((first, end, bounds));
         if (planes.Count == 0) return hidden;
         for (int t = 0; t < Triangles; t++)
         {
@@ -435,11 +454,11 @@ public sealed class MeshBuilder
         return hidden;
     }
 
-    /// <summary>The plane of a triangle as its outward unit normal and distance from the origin; null when degenerate.</summary>
-    private Vector4? Plane(int t)
+    /// <summary>The plane through three corners as its outward unit normal and distance from the origin; null when degenerate.</summary>
+    private Vector4? Plane(int i, int j, int k)
     {
-        var a = _positions[_indices[t * 3]];
-        var n = Vector3.Cross(_positions[_indices[t * 3 + 1]] - a, _positions[_indices[t * 3 + 2]] - a);
+        var a = _positions[i];
+        var n = Vector3.Cross(_positions[j] - a, _positions[k] - a);
         if (n.LengthSquared() < 1e-14f) return null;
         n = Vector3.Normalize(n);
         return new Vector4(n, Vector3.Dot(n, a));

@@ -33,8 +33,10 @@ public static class ResourceModels
             b.Blob(new(0, 2.25f, 0), new(1.2f, 1.0f, 1.2f), Palette.LeafLight, Palette.LeafDark, jitter: 0.12f, seed: 3);
             b.Blob(new(0.55f, 2.95f, 0.15f), new(0.75f, 0.7f, 0.75f), Palette.LeafLight, Palette.Leaf, jitter: 0.1f, seed: 5);
             b.Blob(new(-0.6f, 1.95f, -0.35f), new(0.7f, 0.6f, 0.7f), Palette.Leaf, Palette.LeafDark, jitter: 0.1f, seed: 8);
-            foreach (var p in new Vector3[] { new(0.95f, 2.2f, 0.55f), new(-0.5f, 2.5f, 0.95f), new(0.3f, 1.8f, -1.05f), new(-1.1f, 2.3f, 0.1f) })
-                b.Blob(p, new(0.12f, 0.12f, 0.12f), Palette.Red, Palette.RedDark, detail: 0);
+            // The apples sit on the crown: their shadows would fall inside its own.
+            using (b.PictureOnly())
+                foreach (var p in new Vector3[] { new(0.95f, 2.2f, 0.55f), new(-0.5f, 2.5f, 0.95f), new(0.3f, 1.8f, -1.05f), new(-1.1f, 2.3f, 0.1f) })
+                    b.Blob(p, new(0.12f, 0.12f, 0.12f), Palette.Red, Palette.RedDark, detail: 0);
         }
         else
         {
@@ -72,7 +74,8 @@ public static class ResourceModels
         b.Blob(new(0, 0.55f, 0), new(1.0f, 0.75f, 0.9f), Palette.StoneLight, Palette.StoneDark, jitter: 0.2f, seed: 11 + s);
         b.Blob(new(0.75f, 0.3f, 0.45f), new(0.55f, 0.45f, 0.5f), Palette.StoneLight, Palette.StoneDark, jitter: 0.2f, seed: 12 + s);
         b.Blob(new(-0.7f, 0.22f, 0.5f), new(0.38f, 0.3f, 0.36f), Palette.Stone, Palette.StoneDark, jitter: 0.2f, seed: 13 + s);
-        b.Blob(new(-0.1f, 1.22f, -0.1f), new(0.5f, 0.14f, 0.45f), Palette.GrassLight, Palette.GrassDark, detail: 0, seed: 14 + s); // moss cap
+        using (b.PictureOnly()) // a thin cap on the top, inside the rock's own shadow
+            b.Blob(new(-0.1f, 1.22f, -0.1f), new(0.5f, 0.14f, 0.45f), Palette.GrassLight, Palette.GrassDark, detail: 0, seed: 14 + s); // moss cap
         return b.Build();
     }
 
