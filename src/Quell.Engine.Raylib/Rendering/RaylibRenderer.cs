@@ -82,8 +82,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
         }
         Raylib_cs.Raylib.ClearBackground(ToColor(cam.Background));
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(list.Environment.SkyTop), ToColor(list.Environment.SkyHorizon));
-        stats.DrawCalls++;
 
         Begin3D(cam.View, cam.ProjectionMatrix);
         // The camera's view is mirrored (see CameraView), which turns outward faces clockwise on screen.
@@ -102,6 +100,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var batches = list.Batches;
         bool anyBlended = SortOpaque(batches);
         foreach (var batch in _opaque) DrawBatch(batch, frustum, ref stats);
+        DrawSky(list, ref stats);
         if (list.Lines.Count > 0) DrawLines(list, ref stats);
         if (anyBlended) DrawTransparent(list, ref stats);
 
@@ -330,6 +329,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
             p.SetFloat(p.ShadowDepthPerUnit, _shadow.DepthPerUnit);
             p.SetFloat(p.ShadowStrength, Math.Clamp(light.ShadowStrength, 0, 1));
         }
+    }
+
+    /// <summary>
+    /// The sky's gradient, top to horizon, behind everything opaque: drawn after it on the far plane, so the depth
+    /// test leaves it out wherever the island covers it (from the follow camera, nearly everywhere) instead of every
+    /// pixel being painted twice. Before lines and transparent things, which blend over it.
+    /// </summary>
+    private static void DrawSky(RenderList list, ref RenderStats stats)
+    {
+        var cam = list.Camera;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var top = list.Environment.SkyTop;
+        var horizon = list.Environment.SkyHorizon;
+        // Clip space; z = 1 is the far plane, where the depth buffer was cleared to, so only bare pixels pass.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
+        stats.DrawCalls++;
     }
 
     private void DrawLines(RenderList list, ref RenderStats stats)
