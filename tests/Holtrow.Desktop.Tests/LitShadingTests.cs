@@ -138,6 +138,57 @@ public class LitShadingTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    // The sky is drawn behind the opaque scene: its gradient where nothing stands, the scene where something does,
+    // the right way up both straight to the screen and through the post pass's picture (neutral here).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public unsafe void The_sky_fills_what_the_scene_leaves_bare_and_nothing_else(bool post)
+    {
+        var env = Env with { Fog = false };
+        var list = new RenderList { Light = Light with { Shadows = false }, Environment = env };
+        if (post) list.PostProcess = new PostProcessSettings { Enabled = true, Exposure = 1, Contrast = 1, Saturation = 1 };
+        list.Camera.Set(Eye, -Vector3.UnitY, Vector3.UnitZ, 60f, 0.3f, 100f, Width, Height);
+        var red = new Material("red", new Color32(220, 40, 40)) { Lit = false };
+        list.Add(Primitives.Box(new Vector3(4, 1, 4), Color32.White), red, Matrix4x4.Identity);
+
+        Color32 top, bottom, middle;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(Width, Height, "sky test");
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
+            using var renderer = new RaylibRenderer();
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Render(list);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            var colours = Raylib_cs.Raylib.LoadImageColors(image);
+            try
+            {
+                var t = colours[10];
+                var b = colours[(Height - 1) * Width + 10];
+                var m = colours[Height / 2 * Width + Width / 2];
+                (top, bottom, middle) = (new(t.R, t.G, t.B), new(b.R, b.G, b.B), new(m.R, m.G, m.B));
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImageColors(colours);
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+
+        static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) <= 3 && Math.Abs(a.G - b.G) <= 3 && Math.Abs(a.B - b.B) <= 3;
+        Assert.True(Near(top, env.SkyTop), $"top row {Show(top)}, sky top {Show(env.SkyTop)}");
+        Assert.True(Near(bottom, env.SkyHorizon), $"bottom row {Show(bottom)}, horizon {Show(env.SkyHorizon)}");
+        Assert.True(Near(middle, red.Color), $"the box shows {Show(middle)}, not its {Show(red.Color)}");
+    }
+
     /// <summary>What the patch's middle should show, blended over the patch under it when it has one.</summary>
     private static Color32 Expected(Patch p)
     {

@@ -60,8 +60,8 @@ public class WindowSmokeTests
         Assert.True(g > b ? m.G > 150 && m.B < 80 : m.B > 150 && m.G < 80, $"the frame marker at {marker} shows {m}, not the last frame's colour (0, {g}, {b})");
 
         // 80 trees and 20 rocks share two meshes: the whole scene must stay a handful of calls (the faded screen
-        // alone takes three: its shadow, its depth and its colour; the frame marker two; the sea up to sixteen, one
-        // per piece in view).
+        // alone takes three: its shadow, its depth and its colour; the frame marker two; the sea one per piece in
+        // view).
         var stats = Regex.Match(output, @"stats drawcalls=(\d+) shadowcalls=(\d+) instances=(\d+)");
         Assert.True(stats.Success, output);
         int calls = int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -82,8 +82,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
         }
         Raylib_cs.Raylib.ClearBackground(ToColor(cam.Background));
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(list.Environment.SkyTop), ToColor(list.Environment.SkyHorizon));
-        stats.DrawCalls++;
 
         Begin3D(cam.View, cam.ProjectionMatrix);
         // The camera's view is mirrored (see CameraView), which turns outward faces clockwise on screen.
@@ -102,6 +100,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var batches = list.Batches;
         bool anyBlended = SortOpaque(batches);
         foreach (var batch in _opaque) DrawBatch(batch, frustum, ref stats);
+        DrawSky(list, ref stats);
         if (list.Lines.Count > 0) DrawLines(list, ref stats);
         if (anyBlended) DrawTransparent(list, ref stats);
 
@@ -133,6 +132,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastStats = stats;
         // The 3D picture can be rasterised while the UI is laid out and drawn on top of it.
         GlExtras.Flush();
+        _unflushedTriangles = 0;
         _meshes.EndFrame();
         Textures.EndFrame();
     }
@@ -172,11 +172,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var batch = batches[b];
             if (!batch.CastShadows || (batch.Material.IsBlended && !batch.Material.FadedSolid)) continue;
+            var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
+            // A mesh whose shadow is left out altogether (too flat or too small to show) has an empty one.
+            if (caster.TriangleCount == 0) continue;
             int n = GatherVisible(batch, frustum, out _);
             if (n == 0) continue;
-            var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
             var mesh = _meshes.GetDepth(caster);
             fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _depthMaterial, m, n);
+            Submitted((long)caster.TriangleCount * n);
             stats.DrawCalls++;
             stats.ShadowDrawCalls++;
             stats.Triangles += (long)caster.TriangleCount * n;
@@ -232,10 +235,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawInstances(batch, batch.Mesh, n, ref stats);
     }
 
-    // Meshes this big and this wide are drawn in pieces, each culled on its own.
+    // Meshes this big and this wide are drawn in pieces, each culled on its own: a camera looking at the island
+    // sees a corner of the sea, and a coarser cut draws most of its triangles off screen.
     private const int PieceMinTriangles = 2048;
     private const float PieceMinExtent = 40f;
-    private const int PiecesPerSide = 4;
+    private const int PiecesPerSide = 8;
 
     private sealed record MeshPieces(int Version, MeshData[] Meshes, Vector4[] Spheres);
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, MeshPieces> _pieces = new();
@@ -281,12 +285,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         program.SetFloat(program.Metallic, mat.Metallic);
         program.SetFloat(program.WaveAmplitude, mat.WaveAmplitude);
         fixed (Matrix4x4* m = _scratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, program.Material, m, n);
+        Submitted((long)meshData.TriangleCount * n);
         stats.DrawCalls++;
         stats.InstancesDrawn += n;
         stats.Triangles += (long)meshData.TriangleCount * n;
     }
 
     private RenderList _frameList = null!;
+
+    // Mesa's software renderer rasterises only what has been flushed, and the draw thread then waits for all of a
+    // pass where its target is first read (the shadow map by the main pass, the picture by the post pass). Handing
+    // each few thousand triangles on as they are drawn lets its threads fill in the first part of a pass while the
+    // draw thread does the vertex work of the rest.
+    private const long FlushEveryTriangles = 3000;
+    private long _unflushedTriangles;
+
+    private void Submitted(long triangles)
+    {
+        _unflushedTriangles += triangles;
+        if (_unflushedTriangles < FlushEveryTriangles) return;
+        GlExtras.Flush();
+        _unflushedTriangles = 0;
+    }
 
     /// <summary>The uniforms every draw of the frame shares, sent once per program per frame.</summary>
     private void SetFrameUniforms(LitProgram p)
@@ -311,6 +331,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
             p.SetFloat(p.ShadowDepthPerUnit, _shadow.DepthPerUnit);
             p.SetFloat(p.ShadowStrength, Math.Clamp(light.ShadowStrength, 0, 1));
         }
+    }
+
+    /// <summary>
+    /// The sky's gradient, top to horizon, behind everything opaque: drawn after it on the far plane, so the depth
+    /// test leaves it out wherever the island covers it (from the follow camera, nearly everywhere) instead of every
+    /// pixel being painted twice. Before lines and transparent things, which blend over it.
+    /// </summary>
+    private static void DrawSky(RenderList list, ref RenderStats stats)
+    {
+        var cam = list.Camera;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var top = list.Environment.SkyTop;
+        var horizon = list.Environment.SkyHorizon;
+        // Clip space; z = 1 is the far plane, where the depth buffer was cleared to, so only bare pixels pass.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
+        stats.DrawCalls++;
     }
 
     private void DrawLines(RenderList list, ref RenderStats stats)

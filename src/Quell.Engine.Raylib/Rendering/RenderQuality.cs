@@ -6,7 +6,7 @@ public sealed class RenderQuality
     public bool Shadows = true;
     public bool PostProcess = true;
     /// <summary>Edge of the square shadow map in texels.</summary>
-    public int ShadowMapSize = 2048;
+    public int ShadowMapSize = 1536;
     /// <summary>How far from the camera shadows reach, in world units.</summary>
     public float ShadowDistance = 55f;
     /// <summary>Room behind the shadowed area for casters (tall trees just out of view still throw their shadow in).</summary>

@@ -19,9 +19,9 @@ public sealed class MeshData
     /// <summary>Triangle list, counter-clockwise when seen from outside.</summary>
     public int[] Indices;
     /// <summary>
-    /// A plainer shape cast into the shadow map in this mesh's place, or null for the mesh itself. A crowd of
-    /// small detailed parts (a hundred workers' heads) costs the software rasteriser per triangle there, and a
-    /// box casts the same few pixels of shadow.
+    /// A plainer shape cast into the shadow map in this mesh's place, or null for the mesh itself; one without
+    /// triangles casts nothing. A crowd of small detailed parts (a hundred workers' heads) costs the software
+    /// rasteriser per triangle there, and a box casts the same few pixels of shadow.
     /// </summary>
     public MeshData? ShadowMesh;
 

@@ -42,7 +42,7 @@ public class ModelMeshTests
     // carried stack, so it counts as well); everything else as first placed.
     public static TheoryData<string, int, int> Budgets() => new()
     {
-        { "Character.", 250, 560 },
+        { "Character.", 200, 560 },
         { "Item.", 20, 64 },
         { "Tree.", 40, 200 },
         { "Rock.", 40, 150 },
@@ -68,7 +68,7 @@ public class ModelMeshTests
             {
                 var hand = model.Get(CharacterModel.HandR);
                 shown += hand.Children.Max(t => t.Mesh!.TriangleCount) + model.Get(CharacterModel.FourDimensionalBackpack).Mesh!.TriangleCount;
-                Assert.InRange(model.ActiveTriangleCount, 250, 400); // the bare body
+                Assert.InRange(model.ActiveTriangleCount, 200, 400); // the bare body
             }
             Assert.InRange(shown, min, max);
         }
@@ -139,21 +139,52 @@ public class ModelMeshTests
     }
 
     [Fact]
-    public void Every_body_part_casts_the_shadow_of_its_own_bounding_box()
+    public void Body_parts_cast_box_shadows_and_the_hips_and_hand_fall_in_their_neighbours()
     {
         foreach (var look in CharacterLook.All)
         {
-            var body = CharacterModel.BuildBody(look);
-            foreach (var part in new[] { body.Hips, body.Torso, body.Head, body.ArmL, body.ArmR, body.Hand, body.Leg })
+            var model = CharacterModel.Create(look, ToolModels.Create(false), ToolModels.FourDimensionalBackpack());
+            MeshData Mesh(string part) => model.Get(part).Mesh!;
+            (Vector3, Vector3) Moved((Vector3 Min, Vector3 Max) b, Vector3 by) => (b.Min + by, b.Max + by);
+            (Vector3, Vector3) Union((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) => (Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+            var torsoOnHips = model.Get(CharacterModel.Torso).Position;
+            var handOnArm = model.Get(CharacterModel.HandR).Position;
+            var expected = new (string Part, (Vector3, Vector3) Box)[]
             {
-                var shadow = Assert.IsType<MeshData>(part.ShadowMesh);
+                (CharacterModel.Head, Mesh(CharacterModel.Head).Bounds()),
+                (CharacterModel.ArmL, Mesh(CharacterModel.ArmL).Bounds()),
+                (CharacterModel.LegL, Mesh(CharacterModel.LegL).Bounds()),
+                (CharacterModel.Torso, Union(Mesh(CharacterModel.Torso).Bounds(), Moved(Mesh(CharacterModel.Hips).Bounds(), -torsoOnHips))),
+                (CharacterModel.ArmR, Union(Mesh(CharacterModel.ArmR).Bounds(), Moved(Mesh(CharacterModel.HandR).Bounds(), handOnArm))),
+            };
+            foreach (var (part, box) in expected)
+            {
+                var shadow = Assert.IsType<MeshData>(Mesh(part).ShadowMesh);
                 Assert.Equal(12, shadow.TriangleCount);
-                Assert.True(shadow.TriangleCount < part.TriangleCount || part.TriangleCount == 12, part.Name);
-                (Vector3 Min, Vector3 Max) Bounds(MeshData m) =>
-                    (m.Positions.Aggregate(Vector3.Min), m.Positions.Aggregate(Vector3.Max));
-                var (min, max) = Bounds(part);
-                var (smin, smax) = Bounds(shadow);
-                Assert.True(Vector3.Distance(min, smin) < 1e-4f && Vector3.Distance(max, smax) < 1e-4f, $"{part.Name}: {min}..{max} vs {smin}..{smax}");
+                var (min, max) = shadow.Bounds();
+                var (wantMin, wantMax) = box;
+                Assert.True(Vector3.Distance(min, wantMin) < 1e-4f && Vector3.Distance(max, wantMax) < 1e-4f, $"{look.Name}.{part}: {min}..{max}, expected {wantMin}..{wantMax}");
+            }
+            foreach (var part in new[] { CharacterModel.Hips, CharacterModel.HandR })
+                Assert.Equal(0, Assert.IsType<MeshData>(Mesh(part).ShadowMesh).TriangleCount);
+        }
+    }
+
+    [Fact]
+    public void Tools_cast_a_plainer_shadow_where_the_tool_is()
+    {
+        foreach (var golden in new[] { false, true })
+        {
+            var tools = ToolModels.Create(golden);
+            foreach (var tool in new[] { tools.Axe, tools.PickAxe, tools.FishingPole })
+            {
+                var shadow = Assert.IsType<MeshData>(tool.ShadowMesh);
+                Assert.True(shadow.TriangleCount * 4 <= tool.TriangleCount * 3, $"{tool.Name}: {shadow.TriangleCount} triangles of shadow for {tool.TriangleCount}");
+                // Within a few texels of the tool's own outline at either end of every axis.
+                var (min, max) = tool.Bounds();
+                var (smin, smax) = shadow.Bounds();
+                Assert.True(Vector3.Distance(Vector3.Max(Vector3.Abs(smin - min), Vector3.Abs(smax - max)), Vector3.Zero) < 0.05f,
+                    $"{tool.Name}: shadow {smin}..{smax}, tool {min}..{max}");
             }
         }
     }

@@ -29,13 +29,13 @@ public static class CharacterModel
     public static ModelPart Create(CharacterLook look, ToolMeshes tools, MeshData fourDimensionalBackpack, BodyMeshes? body = null)
     {
         body ??= BuildBody(look);
-        var hand = new ModelPart(HandR) { Position = new(0, -0.5f, 0.02f), Mesh = body.Hand };
+        var hand = new ModelPart(HandR) { Position = HandOnArm, Mesh = body.Hand };
         hand.Add(
             new ModelPart(ToolAxe) { Mesh = tools.Axe, Active = false },
             new ModelPart(ToolPickAxe) { Mesh = tools.PickAxe, Active = false },
             new ModelPart(ToolFishingPole) { Mesh = tools.FishingPole, Active = false }
                 .Add(new ModelPart(FishingPoleTop) { Position = ToolModels.FishingPoleTipPosition }));
-        var torso = new ModelPart(Torso) { Position = new(0, 0.06f, 0), Mesh = body.Torso };
+        var torso = new ModelPart(Torso) { Position = TorsoOnHips, Mesh = body.Torso };
         torso.Add(
             new ModelPart(Head) { Position = new(0, 0.5f, 0), Mesh = body.Head },
             new ModelPart(ArmL) { Position = new(0.3f, 0.42f, 0), Mesh = body.ArmL },
@@ -59,11 +59,12 @@ public static class CharacterModel
         string n = look.Name;
 
         var hips = new MeshBuilder(n + ".Hips");
-        hips.Box(new(0, 0, 0), new(0.42f, 0.2f, 0.26f), look.Trousers);
+        // Faces resting on the next part down or on the ground are left out: the camera is always above them.
+        hips.Box(new(0, 0, 0), new(0.42f, 0.2f, 0.26f), look.Trousers, omit: BoxFaces.Bottom);
         hips.Box(new(0, 0.07f, 0), new(0.44f, 0.06f, 0.28f), Darker(look.Trousers, 0.7f)); // belt
 
         var torso = new MeshBuilder(n + ".Torso");
-        torso.Box(new(0, 0.24f, 0), new(0.46f, 0.44f, 0.28f), look.Shirt, Darker(look.Shirt, 0.85f));
+        torso.Box(new(0, 0.24f, 0), new(0.46f, 0.44f, 0.28f), look.Shirt, Darker(look.Shirt, 0.85f), omit: BoxFaces.Bottom);
         torso.Box(new(0, 0.44f, 0.005f), new(0.3f, 0.05f, 0.27f), look.ShirtTrim); // collar
         if (look.Apron)
             torso.Box(new(0, 0.12f, 0.145f), new(0.34f, 0.3f, 0.02f), look.ApronColor);
@@ -73,7 +74,7 @@ public static class CharacterModel
             hips.Box(new(0, -0.06f, 0.14f), new(0.36f, 0.2f, 0.02f), look.ApronColor);
 
         var head = new MeshBuilder(n + ".Head");
-        head.Box(new(0, 0.2f, 0), new(0.4f, 0.38f, 0.36f), look.Skin);
+        head.Box(new(0, 0.2f, 0), new(0.4f, 0.38f, 0.36f), look.Skin, omit: BoxFaces.Bottom);
         // Hair: a cap over the back and top; the hat sits on it.
         head.Box(new(0, 0.34f, -0.03f), new(0.42f, 0.12f, 0.34f), look.Hair);
         head.Box(new(0, 0.22f, -0.17f), new(0.42f, 0.26f, 0.06f), look.Hair);
@@ -90,12 +91,12 @@ public static class CharacterModel
         }
         AddHat(head, look);
 
-        MeshData Arm(string side)
+        MeshData Arm(string side, (Vector3, Vector3)? hand)
         {
             var arm = new MeshBuilder(n + ".Arm" + side);
             arm.Box(new(0, -0.08f, 0), new(0.15f, 0.18f, 0.16f), look.Shirt); // sleeve
             arm.Box(new(0, -0.3f, 0), new(0.12f, 0.28f, 0.13f), look.Skin);
-            return arm.BuildWithBoxShadow();
+            return arm.BuildWithBoxShadow(hand);
         }
 
         var hand = new MeshBuilder(n + ".Hand");
@@ -103,12 +104,30 @@ public static class CharacterModel
 
         var leg = new MeshBuilder(n + ".Leg");
         leg.Box(new(0, -0.32f, 0), new(0.17f, 0.56f, 0.19f), look.Trousers, Darker(look.Trousers, 0.85f));
-        leg.Box(new(0, -0.67f, 0.04f), new(0.19f, 0.14f, 0.27f), look.Shoes);
+        leg.Box(new(0, -0.67f, 0.04f), new(0.19f, 0.14f, 0.27f), look.Shoes, omit: BoxFaces.Bottom);
 
-        // A hundred workers: each part's shadow is its box, a third of the triangles of the body itself.
-        return new BodyMeshes(hips.BuildWithBoxShadow(), torso.BuildWithBoxShadow(), head.BuildWithBoxShadow(), Arm("L"), Arm("R"),
-            hand.BuildWithBoxShadow(), leg.BuildWithBoxShadow());
+        // A hundred workers: each part's shadow is its box, a third of the triangles of the body itself. The hips
+        // and the hand cast none of their own: the torso's box reaches down over the hips, the right arm's over the
+        // hand, which follow them closely enough for a shadow a few texels across.
+        var hipsMesh = hips.Build();
+        hipsMesh.ShadowMesh = NoShadow(n + ".Hips");
+        var handMesh = hand.Build();
+        handMesh.ShadowMesh = NoShadow(n + ".Hand");
+        return new BodyMeshes(hipsMesh, torso.BuildWithBoxShadow(BoundsAt(hipsMesh, -TorsoOnHips)), head.BuildWithBoxShadow(), Arm("L", null),
+            Arm("R", BoundsAt(handMesh, HandOnArm)), handMesh, leg.BuildWithBoxShadow());
     }
+
+    // Where the torso sits on the hips and the hand on the right arm.
+    private static readonly Vector3 TorsoOnHips = new(0, 0.06f, 0), HandOnArm = new(0, -0.5f, 0.02f);
+
+    /// <summary>The bounds of another part's mesh, in the space of a part that has it at <paramref name="at"/> in the rest pose.</summary>
+    private static (Vector3, Vector3) BoundsAt(MeshData other, Vector3 at)
+    {
+        var (min, max) = other.Bounds();
+        return (min + at, max + at);
+    }
+
+    private static MeshData NoShadow(string name) => new(name + ".Shadow", [], []);
 
     private static void AddHat(MeshBuilder head, CharacterLook look)
     {

@@ -3,18 +3,37 @@ using Quell.Engine.Rendering;
 
 namespace Holtrow.Content;
 
+/// <summary>Faces of a box, for leaving some out.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Top = 1,
+    Bottom = 2,
+}
+
 /// <summary>
 /// Assembles a low-poly mesh from a few primitives, each in one colour (or a top/bottom gradient). Vertices are
 /// shared within a primitive only, since the renderer shades flat from screen-space derivatives and needs no
 /// normals. Triangles wind counter-clockwise seen from outside. <see cref="Push"/> places later primitives.
+/// Closed boxes, prisms and smooth balls also hide: a triangle that lies wholly inside one of them can never be
+/// seen, and <see cref="Build"/> leaves it out (a hat's underside, a sleeve's top inside the shoulder). What goes
+/// into the shadow can differ from what is drawn (<see cref="PictureOnly"/>, <see cref="ShadowOnly"/>).
 /// </summary>
 public sealed class MeshBuilder
 {
+    [Flags]
+    internal enum Layers : byte { Picture = 1, Shadow = 2, Both = Picture | Shadow }
+
     private readonly string _name;
     private readonly List<Vector3> _positions = new();
     private readonly List<Color32> _colors = new();
     private readonly List<int> _indices = new();
+    private readonly List<Layers> _triangleLayers = new();
+    // Closed convex primitives: the range of triangles each is made of, and the planes that bound it.
+    private readonly List<(int First, int End, Layers Layers, Vector4[] Planes)> _solids = new();
     private Matrix4x4 _transform = Matrix4x4.Identity;
+    private Layers _layers = Layers.Both;
 
     public MeshBuilder(string name) => _name = name;
 
@@ -39,6 +58,30 @@ public sealed class MeshBuilder
     public Scope Push(Vector3 position, Quaternion? rotation = null, Vector3? scale = null) =>
         Push(Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position));
 
+    public readonly struct LayerScope : IDisposable
+    {
+        private readonly MeshBuilder _b;
+        private readonly Layers _saved;
+        internal LayerScope(MeshBuilder b, Layers saved) { _b = b; _saved = saved; }
+        public void Dispose() => _b._layers = _saved;
+    }
+
+    /// <summary>
+    /// What follows is drawn but casts no shadow, until disposed: detail too small or too flat for its shadow to
+    /// show (chips of wood on the ground), which the shadow pass would pay for all the same.
+    /// </summary>
+    public LayerScope PictureOnly() => SetLayers(Layers.Picture);
+
+    /// <summary>What follows casts a shadow but is not drawn, until disposed: a plainer stand-in for detail in the picture.</summary>
+    public LayerScope ShadowOnly() => SetLayers(Layers.Shadow);
+
+    private LayerScope SetLayers(Layers layers)
+    {
+        var saved = _layers;
+        _layers = layers;
+        return new LayerScope(this, saved);
+    }
+
     public int Vertex(Vector3 p, Color32 c)
     {
         _positions.Add(Vector3.Transform(p, _transform));
@@ -51,6 +94,24 @@ public sealed class MeshBuilder
         _indices.Add(a);
         _indices.Add(b);
         _indices.Add(c);
+        _triangleLayers.Add(_layers);
+    }
+
+    private int Triangles => _triangleLayers.Count;
+
+    /// <summary>
+    /// Marks the triangles from <paramref name="first"/> on as the surface of a closed convex solid, bounded by
+    /// their planes and by <paramref name="omitted"/> (faces left out of it, by three corners each).
+    /// </summary>
+    private void Solid(int first, params (int A, int B, int C)[] omitted)
+    {
+        if (Triangles == first) return;
+        var planes = new List<Vector4>();
+        for (int t = first; t < Triangles; t++)
+            if (Plane(_indices[t * 3], _indices[t * 3 + 1], _indices[t * 3 + 2]) is { } p) planes.Add(p);
+        foreach (var (a, b, c) in omitted)
+            if (Plane(a, b, c) is { } p) planes.Add(p);
+        _solids.Add((first, Triangles, _layers, planes.ToArray()));
     }
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color, bool doubleSided = false)
@@ -83,10 +144,15 @@ public sealed class MeshBuilder
         Quad(center + new Vector3(-x, -y, 0), center + new Vector3(x, -y, 0), center + new Vector3(x, y, 0), center + new Vector3(-x, y, 0), color);
     }
 
-    /// <summary>An axis-aligned box (before the current placement and <paramref name="rotation"/>), 12 triangles.</summary>
-    public void Box(Vector3 center, Vector3 size, Color32 color, Color32? bottom = null, Quaternion? rotation = null)
+    /// <summary>
+    /// An axis-aligned box (before the current placement and <paramref name="rotation"/>), 12 triangles.
+    /// <paramref name="omit"/> leaves out faces that rest against another part and are never seen (the underside
+    /// of a head on its neck); the box still hides what lies inside it.
+    /// </summary>
+    public void Box(Vector3 center, Vector3 size, Color32 color, Color32? bottom = null, Quaternion? rotation = null, BoxFaces omit = BoxFaces.None)
     {
         using var _ = Push(center, rotation);
+        int first = Triangles;
         var h = size / 2;
         var cb = bottom ?? color;
         int v000 = Vertex(new(-h.X, -h.Y, -h.Z), cb), v100 = Vertex(new(h.X, -h.Y, -h.Z), cb);
@@ -97,14 +163,19 @@ public sealed class MeshBuilder
         QuadIdx(v100, v000, v010, v110); // −z
         QuadIdx(v101, v100, v110, v111); // +x
         QuadIdx(v000, v001, v011, v010); // −x
-        QuadIdx(v011, v111, v110, v010); // +y
-        QuadIdx(v000, v100, v101, v001); // −y
+        var omitted = new List<(int, int, int)>();
+        if ((omit & BoxFaces.Top) == 0) QuadIdx(v011, v111, v110, v010); // +y
+        else omitted.Add((v011, v111, v110));
+        if ((omit & BoxFaces.Bottom) == 0) QuadIdx(v000, v100, v101, v001); // −y
+        else omitted.Add((v000, v100, v101));
+        Solid(first, omitted.ToArray());
     }
 
     /// <summary>A box whose top face has its own colour (grass on earth, paint on wood): 12 triangles, 12 vertices.</summary>
     public void CappedBox(Vector3 center, Vector3 size, Color32 sides, Color32 top, Quaternion? rotation = null)
     {
         using var _ = Push(center, rotation);
+        int first = Triangles;
         var h = size / 2;
         int v000 = Vertex(new(-h.X, -h.Y, -h.Z), sides), v100 = Vertex(new(h.X, -h.Y, -h.Z), sides);
         int v101 = Vertex(new(h.X, -h.Y, h.Z), sides), v001 = Vertex(new(-h.X, -h.Y, h.Z), sides);
@@ -118,6 +189,7 @@ public sealed class MeshBuilder
         int t0 = Vertex(new(-h.X, h.Y, h.Z), top), t1 = Vertex(new(h.X, h.Y, h.Z), top);
         int t2 = Vertex(new(h.X, h.Y, -h.Z), top), t3 = Vertex(new(-h.X, h.Y, -h.Z), top);
         QuadIdx(t0, t1, t2, t3);
+        Solid(first);
     }
 
     private void QuadIdx(int a, int b, int c, int d)
@@ -136,6 +208,7 @@ public sealed class MeshBuilder
     {
         if (sides < 3) throw new ArgumentException($"a prism needs 3 sides or more: {sides}");
         using var _ = Push(baseCenter, rotation);
+        int first = Triangles;
         float a0 = angleOffsetDegrees * MathF.PI / 180;
         var cb = bottomColor ?? color;
         var shift = topShift ?? Vector2.Zero;
@@ -168,6 +241,8 @@ public sealed class MeshBuilder
             int capBottom = _positions.Count;
             for (int i = 0; i < sides; i++) Vertex(Ring(i, bottomRadius, 0), cc);
             for (int i = 1; i < sides - 1; i++) Tri(capBottom, capBottom + i + 1, capBottom + i);
+            // Without its bottom it is open, and what is inside may show through.
+            Solid(first);
         }
     }
 
@@ -244,7 +319,7 @@ public sealed class MeshBuilder
             };
         }
         var rng = new Random(seed);
-        int first = _positions.Count;
+        int first = _positions.Count, firstTriangle = Triangles;
         foreach (var v in verts)
         {
             float k = 1 + jitter * ((float)rng.NextDouble() * 2 - 1);
@@ -253,6 +328,8 @@ public sealed class MeshBuilder
             Vertex(p, Lerp(bottom, top, u));
         }
         for (int f = 0; f < faces.Length; f += 3) Tri(first + faces[f], first + faces[f + 1], first + faces[f + 2]);
+        // Lumps can make it hollow in places; only a smooth ball is sure to be convex.
+        if (jitter == 0) Solid(firstTriangle);
     }
 
     /// <summary>A flat ring facing up (+y), <paramref name="segments"/> × 2 triangles.</summary>
@@ -293,18 +370,114 @@ public sealed class MeshBuilder
         for (int i = 1; i < segments - 1; i++) Tri(first, first + i, first + i + 1);
     }
 
-    public MeshData Build() => new(_name, _positions.ToArray(), _indices.ToArray(), _colors.ToArray());
+    /// <summary>
+    /// The mesh of what is drawn, without the triangles hidden inside a closed primitive; when the shadow differs
+    /// from it (see <see cref="PictureOnly"/>), that goes in <see cref="MeshData.ShadowMesh"/>.
+    /// </summary>
+    public MeshData Build()
+    {
+        var mesh = Subset(_name, Layers.Picture);
+        if (_triangleLayers.Any(l => l != Layers.Both)) mesh.ShadowMesh = Subset(_name + ".Shadow", Layers.Shadow);
+        return mesh;
+    }
 
-    /// <summary>As <see cref="Build"/>, casting the shadow of its bounding box (see <see cref="MeshData.ShadowMesh"/>).</summary>
-    public MeshData BuildWithBoxShadow()
+    private MeshData Subset(string name, Layers layer)
+    {
+        var hidden = HiddenTriangles(layer);
+        var remap = new int[_positions.Count];
+        Array.Fill(remap, -1);
+        var positions = new List<Vector3>();
+        var colors = new List<Color32>();
+        var indices = new List<int>();
+        for (int t = 0; t < Triangles; t++)
+        {
+            if (hidden[t] || (_triangleLayers[t] & layer) == 0) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = _indices[t * 3 + k];
+                if (remap[v] < 0)
+                {
+                    remap[v] = positions.Count;
+                    positions.Add(_positions[v]);
+                    colors.Add(_colors[v]);
+                }
+                indices.Add(remap[v]);
+            }
+        }
+        return new MeshData(name, positions.ToArray(), indices.ToArray(), colors.ToArray());
+    }
+
+    // How far outside a solid's face a corner may be and still count as inside it (float noise of the placement).
+    private const float Inside = 1e-5f;
+
+    /// <summary>
+    /// For each triangle of <paramref name="layer"/>, whether it lies wholly inside a closed primitive of that
+    /// layer other than its own. A triangle lying in a face of that primitive and facing the same way stays: one
+    /// of the two must show there.
+    /// </summary>
+    private bool[] HiddenTriangles(Layers layer)
+    {
+        var hidden = new bool[Triangles];
+        var planes = new List<(int First, int End, Vector4[] Planes)>();
+        foreach (var (first, end, layers, bounds) in _solids)
+            if ((layers & layer) != 0) planes.Add((first, end, bounds));
+        if (planes.Count == 0) return hidden;
+        for (int t = 0; t < Triangles; t++)
+        {
+            if ((_triangleLayers[t] & layer) == 0) continue;
+            var a = _positions[_indices[t * 3]];
+            var b = _positions[_indices[t * 3 + 1]];
+            var c = _positions[_indices[t * 3 + 2]];
+            var facing = Vector3.Cross(b - a, c - a);
+            foreach (var (first, end, solid) in planes)
+            {
+                if (t >= first && t < end) continue;
+                bool inside = true;
+                foreach (var p in solid)
+                {
+                    var n = new Vector3(p.X, p.Y, p.Z);
+                    float da = Vector3.Dot(n, a) - p.W, db = Vector3.Dot(n, b) - p.W, dc = Vector3.Dot(n, c) - p.W;
+                    if (da > Inside || db > Inside || dc > Inside
+                        || (da > -Inside && db > -Inside && dc > -Inside && Vector3.Dot(facing, n) > 0))
+                    {
+                        inside = false;
+                        break;
+                    }
+                }
+                if (inside)
+                {
+                    hidden[t] = true;
+                    break;
+                }
+            }
+        }
+        return hidden;
+    }
+
+    /// <summary>The plane through three corners as its outward unit normal and distance from the origin; null when degenerate.</summary>
+    private Vector4? Plane(int i, int j, int k)
+    {
+        var a = _positions[i];
+        var n = Vector3.Cross(_positions[j] - a, _positions[k] - a);
+        if (n.LengthSquared() < 1e-14f) return null;
+        n = Vector3.Normalize(n);
+        return new Vector4(n, Vector3.Dot(n, a));
+    }
+
+    /// <summary>
+    /// As <see cref="Build"/>, casting the shadow of its bounding box (see <see cref="MeshData.ShadowMesh"/>),
+    /// grown to take in <paramref name="alsoCovering"/> when given: the box of a neighbouring part that casts none
+    /// of its own.
+    /// </summary>
+    public MeshData BuildWithBoxShadow((Vector3 Min, Vector3 Max)? alsoCovering = null)
     {
         var mesh = Build();
         if (mesh.Positions.Length == 0) return mesh;
-        Vector3 min = mesh.Positions[0], max = min;
-        foreach (var p in mesh.Positions)
+        var (min, max) = mesh.Bounds();
+        if (alsoCovering is var (otherMin, otherMax))
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, otherMin);
+            max = Vector3.Max(max, otherMax);
         }
         var box = new MeshBuilder(_name + ".Shadow");
         box.Box((min + max) / 2, max - min, Palette.White);

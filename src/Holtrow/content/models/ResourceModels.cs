@@ -33,8 +33,10 @@ public static class ResourceModels
             b.Blob(new(0, 2.25f, 0), new(1.2f, 1.0f, 1.2f), Palette.LeafLight, Palette.LeafDark, jitter: 0.12f, seed: 3);
             b.Blob(new(0.55f, 2.95f, 0.15f), new(0.75f, 0.7f, 0.75f), Palette.LeafLight, Palette.Leaf, jitter: 0.1f, seed: 5);
             b.Blob(new(-0.6f, 1.95f, -0.35f), new(0.7f, 0.6f, 0.7f), Palette.Leaf, Palette.LeafDark, jitter: 0.1f, seed: 8);
-            foreach (var p in new Vector3[] { new(0.95f, 2.2f, 0.55f), new(-0.5f, 2.5f, 0.95f), new(0.3f, 1.8f, -1.05f), new(-1.1f, 2.3f, 0.1f) })
-                b.Blob(p, new(0.12f, 0.12f, 0.12f), Palette.Red, Palette.RedDark, detail: 0);
+            // The apples sit on the crown: their shadows would fall inside its own.
+            using (b.PictureOnly())
+                foreach (var p in new Vector3[] { new(0.95f, 2.2f, 0.55f), new(-0.5f, 2.5f, 0.95f), new(0.3f, 1.8f, -1.05f), new(-1.1f, 2.3f, 0.1f) })
+                    b.Blob(p, new(0.12f, 0.12f, 0.12f), Palette.Red, Palette.RedDark, detail: 0);
         }
         else
         {
@@ -50,10 +52,14 @@ public static class ResourceModels
     {
         var b = new MeshBuilder("Stump");
         b.Frustum(new(0, 0, 0), 0.36f, 0.28f, 0.4f, 7, Palette.Bark, capColor: Palette.WoodLight, bottomColor: Palette.BarkDark, bottomCap: false);
-        b.Ring(new(0, 0.405f, 0), 0.1f, 0.16f, 7, Palette.Wood);
-        b.Frustum(new(0.12f, 0.4f, 0.05f), 0.07f, 0.04f, 0.14f, 4, Palette.WoodLight, angleOffsetDegrees: 10, bottomCap: false); // a splinter
-        b.Box(new(0.55f, 0.04f, 0.2f), new(0.16f, 0.06f, 0.1f), Palette.WoodLight, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)); // chips
-        b.Box(new(-0.4f, 0.04f, 0.45f), new(0.12f, 0.05f, 0.08f), Palette.Wood, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.4f));
+        // Twenty woodcutters leave twenty stumps: only the stump itself casts, not the rings, splinter and chips.
+        using (b.PictureOnly())
+        {
+            b.Ring(new(0, 0.405f, 0), 0.1f, 0.16f, 7, Palette.Wood);
+            b.Frustum(new(0.12f, 0.4f, 0.05f), 0.07f, 0.04f, 0.14f, 4, Palette.WoodLight, angleOffsetDegrees: 10, bottomCap: false); // a splinter
+            b.Box(new(0.55f, 0.04f, 0.2f), new(0.16f, 0.06f, 0.1f), Palette.WoodLight, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)); // chips
+            b.Box(new(-0.4f, 0.04f, 0.45f), new(0.12f, 0.05f, 0.08f), Palette.Wood, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.4f));
+        }
         return b.Build();
     }
 
@@ -68,7 +74,8 @@ public static class ResourceModels
         b.Blob(new(0, 0.55f, 0), new(1.0f, 0.75f, 0.9f), Palette.StoneLight, Palette.StoneDark, jitter: 0.2f, seed: 11 + s);
         b.Blob(new(0.75f, 0.3f, 0.45f), new(0.55f, 0.45f, 0.5f), Palette.StoneLight, Palette.StoneDark, jitter: 0.2f, seed: 12 + s);
         b.Blob(new(-0.7f, 0.22f, 0.5f), new(0.38f, 0.3f, 0.36f), Palette.Stone, Palette.StoneDark, jitter: 0.2f, seed: 13 + s);
-        b.Blob(new(-0.1f, 1.22f, -0.1f), new(0.5f, 0.14f, 0.45f), Palette.GrassLight, Palette.GrassDark, detail: 0, seed: 14 + s); // moss cap
+        using (b.PictureOnly()) // a thin cap on the top, inside the rock's own shadow
+            b.Blob(new(-0.1f, 1.22f, -0.1f), new(0.5f, 0.14f, 0.45f), Palette.GrassLight, Palette.GrassDark, detail: 0, seed: 14 + s); // moss cap
         return b.Build();
     }
 
@@ -100,6 +107,8 @@ public static class ResourceModels
     public static MeshData SoilMesh()
     {
         var b = new MeshBuilder("PumpkinSoil");
+        // A bed a few centimetres high: its shadow would be a thin rim, for the triangles of the whole bed.
+        using var _ = b.PictureOnly();
         b.Frustum(new(0, 0, 0), 1.05f, 0.95f, 0.08f, 8, Palette.SoilDark, capColor: Palette.Soil, angleOffsetDegrees: 22.5f, bottomCap: false);
         b.Box(new(0, 0.09f, 0.5f), new(1.5f, 0.03f, 0.12f), Palette.SoilDark);
         b.Box(new(0, 0.09f, -0.5f), new(1.5f, 0.03f, 0.12f), Palette.SoilDark);
