@@ -72,11 +72,19 @@ internal sealed class ShapeGrid
         // Layers present in the column (triggers apart), so a masked query skips a column without reading it.
         public int Layers;
         public int TriggerLayers;
+        // Listed in _roomy: holds more storage than a column starts with.
+        public bool Roomy;
     }
 
-    // A column that holds anything (nearly every column of the island holds its ground) soon holds drops too:
-    // room for a heap at once spares it growing through 4, 8 and 16 while the game runs (~1.5 KB a column).
-    private const int FirstColumnRoom = 32;
+    // Room a column starts with (an entry is ~100 bytes, and nearly every column of an island holds its ground).
+    private const int FirstColumnRoom = 8;
+
+    // Storage is handed on rather than made anew. A column that empties (a drop fallen past the shore goes back to
+    // its pool) leaves its array here for the next column that needs one; a column that outgrows its array takes
+    // over the bigger one of a column whose heap has gone, swapping arrays with it. Once the island has seen its
+    // biggest heaps, shapes come and go without allocating.
+    private readonly List<Entry[]> _spare = new(64);
+    private readonly List<int> _roomy = new(64);
 
     private readonly float _inverseCellSize;
     private Cell[] _cells = [];
@@ -306,9 +314,15 @@ internal sealed class ShapeGrid
         for (var z = z0; z <= z1; z++)
         for (var x = x0; x <= x1; x++)
         {
-            ref var cell = ref _cells[(z - _originZ) * _w + (x - _originX)];
-            cell.Items ??= new Entry[FirstColumnRoom];
-            if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
+            int index = (z - _originZ) * _w + (x - _originX);
+            ref var cell = ref _cells[index];
+            if (cell.Items == null) cell.Items = TakeSpare(FirstColumnRoom) ?? new Entry[FirstColumnRoom];
+            else if (cell.Count == cell.Items.Length) Enlarge(ref cell, index);
+            if (cell.Items!.Length > FirstColumnRoom && !cell.Roomy)
+            {
+                cell.Roomy = true;
+                _roomy.Add(index);
+            }
             cell.Items[cell.Count++] = e;
             if (e.Trigger) cell.TriggerLayers |= e.LayerBit;
             else cell.Layers |= e.LayerBit;
@@ -340,7 +354,74 @@ internal sealed class ShapeGrid
             }
             if (!found) throw new InvalidOperationException("shape missing from its grid cell: " + s.Id);
             RecountLayers(ref cell);
+            if (cell.Count == 0) Release(ref cell, (z - _originZ) * _w + (x - _originX));
         }
+    }
+
+    /// <summary>A spare array of at least <paramref name="length"/> entries, out of the spares; null when there is none.</summary>
+    private Entry[]? TakeSpare(int length)
+    {
+        for (int i = _spare.Count - 1; i >= 0; i--)
+        {
+            var a = _spare[i];
+            if (a.Length < length) continue;
+            _spare[i] = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            return a;
+        }
+        return null;
+    }
+
+    /// <summary>An emptied column gives its array to the spares.</summary>
+    private void Release(ref Cell cell, int index)
+    {
+        _spare.Add(cell.Items!);
+        cell.Items = null;
+        if (cell.Roomy) DropRoomy(ref cell, index);
+    }
+
+    private void DropRoomy(ref Cell cell, int index)
+    {
+        cell.Roomy = false;
+        int at = _roomy.IndexOf(index);
+        _roomy[at] = _roomy[^1];
+        _roomy.RemoveAt(_roomy.Count - 1);
+    }
+
+    /// <summary>Twice the room for a full column: a spare, a gone heap's storage, or else a new array.</summary>
+    private void Enlarge(ref Cell cell, int index)
+    {
+        var small = cell.Items!;
+        int count = cell.Count, need = small.Length * 2;
+        if (TakeSpare(need) is { } spare)
+        {
+            Array.Copy(small, spare, count);
+            Array.Clear(small);
+            _spare.Add(small);
+            cell.Items = spare;
+            return;
+        }
+        for (int r = 0; r < _roomy.Count; r++)
+        {
+            int d = _roomy[r];
+            if (d == index) continue;
+            ref var donor = ref _cells[d];
+            var big = donor.Items!;
+            int given = donor.Count;
+            if (big.Length < need || given > small.Length) continue;
+            // The donor's few entries go into this column's array and this column's into the donor's:
+            // this column's after the donor's in the big array, the donor's into the small one, then down.
+            Array.Copy(small, 0, big, given, count);
+            Array.Copy(big, 0, small, 0, given);
+            Array.Copy(big, given, big, 0, count);
+            Array.Clear(big, count, given);
+            Array.Clear(small, given, small.Length - given);
+            cell.Items = big;
+            donor.Items = small;
+            if (small.Length <= FirstColumnRoom) DropRoomy(ref donor, d);
+            return;
+        }
+        Array.Resize(ref cell.Items, need);
     }
 
     private bool Covers(int x0, int z0, int x1, int z1) =>
@@ -373,6 +454,7 @@ internal sealed class ShapeGrid
         _w = nx1 - nx0 + 1;
         _d = nz1 - nz0 + 1;
         _cells = new Cell[_w * _d];
+        _roomy.Clear();
         _loose.Clear();
         foreach (var s in _all) PlaceInCells(s);
         return true;

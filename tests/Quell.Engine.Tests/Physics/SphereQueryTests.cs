@@ -33,6 +33,37 @@ public class SphereQueryTests
     }
 
     [Fact]
+    public void Heaps_that_come_and_go_hand_their_columns_storage_on_instead_of_allocating()
+    {
+        using var world = new PhysicsWorld { MultiThreaded = false };
+        world.AddBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), layer: 1);   // ground under every column
+        // Ten sites, each in a 2 m column of its own.
+        var sites = Enumerable.Range(0, 10).Select(k => new Vector3(-9 + 2 * k, 0.5f, 1)).ToArray();
+        var heap = Enumerable.Range(0, 40).Select(_ => world.AddBox(sites[0], new Vector3(0.2f), layer: 2)).ToArray();
+        void MoveHeap(Vector3 to)
+        {
+            foreach (var shape in heap) shape.SetPose(to, Quaternion.Identity, Vector3.One);
+        }
+        var hits = new List<PhysicsShape>(64);
+        int HeapAt(Vector3 at) => world.OverlapSphere(at, 0.3f, 1 << 2, QueryTriggerInteraction.Collide, hits);
+
+        // The first sites grow their columns; later ones take over the storage the heap left behind.
+        for (int k = 1; k < 5; k++) MoveHeap(sites[k]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 5; k < 10; k++) MoveHeap(sites[k]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(sites.Select((_, k) => k == 9 ? 40 : 0), sites.Select(HeapAt));
+        HeapAt(sites[9]);
+        Assert.Equal(heap.OrderBy(h => h.Id), hits);
+        Assert.All(sites, site => Assert.True(world.CheckSphere(site with { Y = 0.1f }, 0.3f, 1 << 1)));
+        // Gone altogether: the last column holds the ground alone again.
+        foreach (var shape in heap) shape.Destroy();
+        Assert.Equal(0, HeapAt(sites[9]));
+    }
+
+    [Fact]
     public void Box_corners_rotation_and_scale_are_exact()
     {
         using var world = new PhysicsWorld();
