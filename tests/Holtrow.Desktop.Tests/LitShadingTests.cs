@@ -43,7 +43,7 @@ public class LitShadingTests
     private sealed record Patch(string Name, Material Material, float X, float Z, bool InShadow, bool Receives = true, Patch? Over = null);
 
     [Fact]
-    public unsafe void Every_kind_of_patch_shows_its_lit_colour_in_the_open_and_in_shadow()
+    public void Every_kind_of_patch_shows_its_lit_colour_in_the_open_and_in_shadow()
     {
         var texture = Uniform("paint", new Color32(230, 200, 160));
         var clearTexture = Uniform("clear paint", new Color32(230, 200, 160, 170));
@@ -86,45 +86,20 @@ public class LitShadingTests
         foreach (var p in patches.Concat([blueLeft, blueRight]))
             list.Add(quad, p.Material, Matrix4x4.CreateTranslation(p.X, p.Over != null ? 0.02f : 0f, p.Z), castShadows: false, receiveShadows: p.Receives);
 
+        var pixels = RenderPixels(list, "lit shading test");
         var seen = new Dictionary<Patch, Color32>();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(Width, Height, "lit shading test");
-        try
+        foreach (var p in patches)
         {
-            Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
-            using var renderer = new RaylibRenderer();
-            Raylib_cs.Raylib.BeginDrawing();
-            renderer.Render(list);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            Raylib_cs.Raylib.EndDrawing();
-            var colours = Raylib_cs.Raylib.LoadImageColors(image);
-            try
-            {
-                Assert.Equal((Width, Height), (image.Width, image.Height));
-                foreach (var p in patches)
+            var at = list.Camera.WorldToScreen(new Vector3(p.X, 0, p.Z));
+            int cx = (int)MathF.Round(at.X), cy = (int)MathF.Round(at.Y);
+            int r = 0, g = 0, b = 0;
+            for (int y = cy - 1; y <= cy + 1; y++)
+                for (int x = cx - 1; x <= cx + 1; x++)
                 {
-                    var at = list.Camera.WorldToScreen(new Vector3(p.X, 0, p.Z));
-                    int cx = (int)MathF.Round(at.X), cy = (int)MathF.Round(at.Y);
-                    int r = 0, g = 0, b = 0;
-                    for (int y = cy - 1; y <= cy + 1; y++)
-                        for (int x = cx - 1; x <= cx + 1; x++)
-                        {
-                            var c = colours[y * Width + x];
-                            r += c.R; g += c.G; b += c.B;
-                        }
-                    seen[p] = new Color32((byte)MathF.Round(r / 9f), (byte)MathF.Round(g / 9f), (byte)MathF.Round(b / 9f));
+                    var c = pixels[y * Width + x];
+                    r += c.R; g += c.G; b += c.B;
                 }
-            }
-            finally
-            {
-                Raylib_cs.Raylib.UnloadImageColors(colours);
-                Raylib_cs.Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Raylib_cs.Raylib.CloseWindow();
+            seen[p] = new Color32((byte)MathF.Round(r / 9f), (byte)MathF.Round(g / 9f), (byte)MathF.Round(b / 9f));
         }
 
         var wrong = new List<string>();
@@ -143,7 +118,7 @@ public class LitShadingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public unsafe void The_sky_fills_what_the_scene_leaves_bare_and_nothing_else(bool post)
+    public void The_sky_fills_what_the_scene_leaves_bare_and_nothing_else(bool post)
     {
         var env = Env with { Fog = false };
         var list = new RenderList { Light = Light with { Shadows = false }, Environment = env };
@@ -152,9 +127,20 @@ public class LitShadingTests
         var red = new Material("red", new Color32(220, 40, 40)) { Lit = false };
         list.Add(Primitives.Box(new Vector3(4, 1, 4), Color32.White), red, Matrix4x4.Identity);
 
-        Color32 top, bottom, middle;
+        var pixels = RenderPixels(list, "sky test");
+        var (top, bottom, middle) = (pixels[10], pixels[(Height - 1) * Width + 10], pixels[Height / 2 * Width + Width / 2]);
+
+        static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) <= 3 && Math.Abs(a.G - b.G) <= 3 && Math.Abs(a.B - b.B) <= 3;
+        Assert.True(Near(top, env.SkyTop), $"top row {Show(top)}, sky top {Show(env.SkyTop)}");
+        Assert.True(Near(bottom, env.SkyHorizon), $"bottom row {Show(bottom)}, horizon {Show(env.SkyHorizon)}");
+        Assert.True(Near(middle, red.Color), $"the box shows {Show(middle)}, not its {Show(red.Color)}");
+    }
+
+    /// <summary>Renders the list once in a window of its own; the screen's pixels, row by row from the top.</summary>
+    private static unsafe Color32[] RenderPixels(RenderList list, string title)
+    {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(Width, Height, "sky test");
+        Raylib_cs.Raylib.InitWindow(Width, Height, title);
         try
         {
             Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
@@ -167,10 +153,10 @@ public class LitShadingTests
             var colours = Raylib_cs.Raylib.LoadImageColors(image);
             try
             {
-                var t = colours[10];
-                var b = colours[(Height - 1) * Width + 10];
-                var m = colours[Height / 2 * Width + Width / 2];
-                (top, bottom, middle) = (new(t.R, t.G, t.B), new(b.R, b.G, b.B), new(m.R, m.G, m.B));
+                Assert.Equal((Width, Height), (image.Width, image.Height));
+                var pixels = new Color32[Width * Height];
+                for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32(colours[i].R, colours[i].G, colours[i].B);
+                return pixels;
             }
             finally
             {
@@ -182,11 +168,6 @@ public class LitShadingTests
         {
             Raylib_cs.Raylib.CloseWindow();
         }
-
-        static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) <= 3 && Math.Abs(a.G - b.G) <= 3 && Math.Abs(a.B - b.B) <= 3;
-        Assert.True(Near(top, env.SkyTop), $"top row {Show(top)}, sky top {Show(env.SkyTop)}");
-        Assert.True(Near(bottom, env.SkyHorizon), $"bottom row {Show(bottom)}, horizon {Show(env.SkyHorizon)}");
-        Assert.True(Near(middle, red.Color), $"the box shows {Show(middle)}, not its {Show(red.Color)}");
     }
 
     /// <summary>What the patch's middle should show, blended over the patch under it when it has one.</summary>
