@@ -70,12 +70,12 @@ internal static class JitterRoom
     }
 
     /// <summary>Room around a static shape's body: its contacts (it joins no island and connects to nothing).</summary>
-    public static void MakeStatic(RigidBody body, int neighbours)
+    public static void MakeStatic(RigidBody body)
     {
         if (s_unavailable) return;
         try
         {
-            Contacts(body).EnsureCapacity(neighbours);
+            Contacts(body).EnsureCapacity(StaticNeighbours);
         }
         catch (MissingFieldException e)
         {
@@ -88,13 +88,13 @@ internal static class JitterRoom
     /// island in the world's pool, since a heap that falls apart takes a new island for each part, and the pool
     /// otherwise runs dry once every body lies on its own.
     /// </summary>
-    public static void MakeMoving(World world, RigidBody body, int neighbours)
+    public static void MakeMoving(World world, RigidBody body)
     {
         if (s_unavailable) return;
         try
         {
-            Contacts(body).EnsureCapacity(neighbours);
-            Connections(body).EnsureCapacity(neighbours);
+            Contacts(body).EnsureCapacity(MovingNeighbours);
+            Connections(body).EnsureCapacity(MovingNeighbours);
             Members(body.Island).EnsureCapacity(IslandMembers);
             var islands = IslandPool(world);
             if (islands.Count < SpareIslands)

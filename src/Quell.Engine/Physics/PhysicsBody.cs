@@ -30,7 +30,7 @@ public sealed class PhysicsBody
         _motion = motion;
         J.MotionType = ToJitter(motion);
         J.DeactivationTime = SleepDelay(motion);
-        JitterRoom.MakeMoving(world.J, J, JitterRoom.MovingNeighbours);
+        JitterRoom.MakeMoving(world.J, J);
     }
 
     // Jitter2 counts rest time for kinematic bodies too, and a body switched to dynamic after more than the

@@ -405,7 +405,7 @@ public sealed class PhysicsShape
                 _jStatic = _world.J.CreateRigidBody();
                 _jStatic.MotionType = MotionType.Static;
                 _jStatic.Tag = this;
-                JitterRoom.MakeStatic(_jStatic, JitterRoom.StaticNeighbours);
+                JitterRoom.MakeStatic(_jStatic);
             }
             _jStatic.Position = WorldCenter;
             _jStatic.Orientation = WorldRotation * JitterAxisTurn;
