@@ -49,8 +49,8 @@ public static partial class GameSceneBuilder
         FogEnd = 190f,
     };
 
-    private static int PlayerLayer => LayerMask.NameToLayer("Player");
-    private static int PlayerBlockLayer => LayerMask.NameToLayer("PlayerBlock");
+    private const int PlayerLayer = HoltrowLayers.Player;
+    private const int PlayerBlockLayer = HoltrowLayers.PlayerBlock;
 
     /// <summary>The scene builder to register: the first world's island.</summary>
     public static void Build(Scene scene) => Build(scene, Path.Combine(AppContext.BaseDirectory, IslandContent.World1RelativePath));
@@ -262,7 +262,7 @@ public static partial class GameSceneBuilder
         groundBox.Size = new Vector3(GridCell.TileSize, 1, GridCell.TileSize);
         groundBox.Center = new Vector3(0, -0.5f, 0);
         // Sparrows walk only on the lands that they live on.
-        if (tile.Sparrows) ground.AddComponent<NavMeshModifier>().Area = NavAreas.AnimalWalkable;
+        if (tile.Sparrows) ground.AddComponent<NavMeshModifier>().Area = HoltrowLayers.AnimalWalkableArea;
         var display = o.Transform.Find(LandModels.Display) ?? new SceneObject(LandModels.Display, o.Transform).Transform;
 
         var wall = new SceneObject("PlayerBlock", o.Transform) { Layer = PlayerBlockLayer };
