@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private long _pacedFrom;
     private bool _screenshotRequested;
     private int _targetFps = -1;
+    private LibraryCaptureFolder? _libraryCapture;
 
     public HostOptions Options { get; }
     public RaylibRenderer Renderer { get; private set; } = null!;
@@ -54,7 +55,8 @@ public sealed class DesktopHost
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title ?? Options.Name);
+        using var libraryCapture = _libraryCapture = LibraryCaptureFolder.Create();
+        libraryCapture.OpenWindowInside(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title ?? Options.Name));
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("cannot open the window (is there a display?)");
@@ -205,7 +207,12 @@ public sealed class DesktopHost
         bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            // raylib saw the same press at the end of the last frame and has already saved its own copy.
+            _libraryCapture?.Clear();
+            _screenshotRequested = true;
+        }
     }
 
     private void SaveTimestampedScreenshot()
