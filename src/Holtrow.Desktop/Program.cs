@@ -7,7 +7,7 @@ namespace Holtrow.Desktop;
 public static class Program
 {
     public const string Name = "Holtrow";
-    public const string Version = "0.3.0";
+    public const string Version = HoltrowConstants.VERSION;
 
     public static int Main(string[] args)
     {
