@@ -6,7 +6,8 @@ namespace Holtrow.Desktop;
 
 public static class Program
 {
-    public const string Version = "0.3.0";
+    public const string Name = "Holtrow";
+    public const string Version = HoltrowConstants.VERSION;
 
     public static int Main(string[] args)
     {
@@ -39,17 +40,19 @@ public static class Program
         // Errors on other threads end the process; at least leave the report behind.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception ex) CrashReport.Write(folders.StateDir, Version, ex);
+            if (e.ExceptionObject is Exception ex) CrashReport.Write(folders.StateDir, Name, Version, ex);
         };
 
         var host = new DesktopHost(new HostOptions
         {
             Width = options.Width,
             Height = options.Height,
+            Name = Name,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFolder = folders.DataDir,
+            ScreenshotPrefix = "holtrow",
             Version = Version,
             CrashFolder = folders.StateDir,
         });

@@ -13,10 +13,13 @@ namespace Holtrow.Desktop;
 /// </summary>
 public sealed class UiOverlayDrawer : IOverlayDrawer
 {
-    private readonly string? _fontPath;
+    private readonly string _fontPath;
     private UiOverlay? _overlay;
 
-    public UiOverlayDrawer(string? fontPath = null) => _fontPath = fontPath;
+    /// <summary>Where the game's build puts the UI font.</summary>
+    public static string GameFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf");
+
+    public UiOverlayDrawer(string? fontPath = null) => _fontPath = fontPath ?? GameFontPath;
 
     public void ReadInput(Scene scene)
     {

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Quell.Engine.Raylib;
 
 /// <summary>The message a player sees instead of a vanished window. Esc, Enter or a click closes the game.</summary>
-internal sealed class CrashScreen(string version, string? reportPath, bool saved)
+internal sealed class CrashScreen(string name, string version, string? reportPath, bool saved)
 {
     public static readonly Color Background = new(46, 52, 64, 255);
 
@@ -18,7 +18,7 @@ internal sealed class CrashScreen(string version, string? reportPath, bool saved
         int x = Math.Max(24, w / 2 - 300), y = Math.Max(24, h / 2 - 110);
         var text = new Color(236, 239, 244, 255);
         var dim = new Color(170, 180, 195, 255);
-        Raylib_cs.Raylib.DrawText("Sorry, Holtrow ran into a problem and has to close.", x, y, 24, text);
+        Raylib_cs.Raylib.DrawText($"Sorry, {name} ran into a problem and has to close.", x, y, 24, text);
         Raylib_cs.Raylib.DrawText(saved ? "Your progress was saved." : "Your progress up to the last save is kept.", x, y + 44, 20, dim);
         if (reportPath != null)
         {

@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private long _pacedFrom;
     private bool _screenshotRequested;
     private int _targetFps = -1;
+    private LibraryCaptureFolder? _libraryCapture;
 
     public HostOptions Options { get; }
     public RaylibRenderer Renderer { get; private set; } = null!;
@@ -54,7 +55,8 @@ public sealed class DesktopHost
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        using var libraryCapture = _libraryCapture = LibraryCaptureFolder.Create();
+        libraryCapture.OpenWindowInside(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title ?? Options.Name));
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("cannot open the window (is there a display?)");
@@ -205,14 +207,19 @@ public sealed class DesktopHost
         bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            // raylib saw the same press at the end of the last frame and has already saved its own copy.
+            _libraryCapture?.Clear();
+            _screenshotRequested = true;
+        }
     }
 
     private void SaveTimestampedScreenshot()
     {
         _screenshotRequested = false;
         if (Options.ScreenshotFolder == null) return;
-        string path = ScreenshotFiles.NextPath(Options.ScreenshotFolder, DateTime.Now);
+        string path = ScreenshotFiles.NextPath(Options.ScreenshotFolder, Options.ScreenshotPrefix, DateTime.Now);
         if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
     }
 
@@ -245,7 +252,7 @@ public sealed class DesktopHost
     private string? ReportCrash(Exception e, out bool saved)
     {
         Log.Error($"unhandled error: {e}");
-        string? report = Options.CrashFolder != null ? CrashReport.Write(Options.CrashFolder, Options.Version, e) : null;
+        string? report = Options.CrashFolder != null ? CrashReport.Write(Options.CrashFolder, Options.Name, Options.Version, e) : null;
         if (report != null) Log.Error($"crash report written to {report}");
         var failures = CrashHooks.RunSaveHooks();
         foreach (var failure in failures) Log.Error("the save after the crash failed", failure);
@@ -257,7 +264,7 @@ public sealed class DesktopHost
     {
         string? report = ReportCrash(e, out bool saved);
         ResetDrawState();
-        var screen = new CrashScreen(Options.Version, report, saved);
+        var screen = new CrashScreen(Options.Name, Options.Version, report, saved);
         // With a frame budget (tests, benchmarks) the message stays for the rest of it; otherwise until closed.
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {

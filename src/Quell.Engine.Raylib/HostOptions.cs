@@ -5,7 +5,10 @@ public sealed class HostOptions
 {
     public int Width = 1280;
     public int Height = 720;
-    public string Title = "Holtrow";
+    /// <summary>The app's name as the player knows it: in the crash message and the crash report.</summary>
+    public string Name = EngineInfo.Name;
+    /// <summary>The window's title; the <see cref="Name"/> when null.</summary>
+    public string? Title;
     /// <summary>Start in borderless fullscreen.</summary>
     public bool Fullscreen;
     /// <summary>Run this many frames and exit; 0 runs until the window closes or the game quits.</summary>
@@ -14,6 +17,8 @@ public sealed class HostOptions
     public string? ScreenshotPath;
     /// <summary>Where the screenshot key writes its timestamped pictures.</summary>
     public string? ScreenshotFolder;
+    /// <summary>How the screenshot key's file names begin (then the time).</summary>
+    public string ScreenshotPrefix = "screenshot";
     /// <summary>Frame rate while another window has the focus (0 keeps the normal rate).</summary>
     public int UnfocusedFps = 15;
     /// <summary>Longest step of game time one frame may take, so a stall never teleports the world.</summary>

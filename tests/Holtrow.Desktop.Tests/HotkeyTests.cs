@@ -41,11 +41,15 @@ public class HotkeyTests
             throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
         string home = TestTemp.Folder("holtrow-keys");
         string data = Path.Combine(home, "data");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // raylib's own F12 capture writes into the working directory the window opened in, unless the host moves it.
+        string workingDir = Directory.CreateDirectory(Path.Combine(home, "cwd")).FullName;
+        string temp = Directory.CreateDirectory(Path.Combine(home, "tmp")).FullName;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDir };
         foreach (var a in new[] { DesktopProcess.GameDll, "--scene", "render-test", "--frames", "200000", "--width", "960", "--height", "540" }) psi.ArgumentList.Add(a);
         psi.Environment["HOLTROW_DATA_DIR"] = data;
         psi.Environment["HOLTROW_CONFIG_DIR"] = Path.Combine(home, "config");
         psi.Environment["HOLTROW_STATE_DIR"] = Path.Combine(home, "state");
+        psi.Environment["TMPDIR"] = temp;
         using var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
@@ -63,6 +67,10 @@ public class HotkeyTests
             var png = PngPixels.Load(first);
             Assert.Equal((960, 540), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 50, "the screenshot shows no scene");
+            // One press, one picture: raylib's copy is gone before the game's own is saved.
+            Assert.Single(Directory.GetFiles(data, "*.png"));
+            Assert.Empty(Directory.GetFileSystemEntries(workingDir));
+            Assert.Empty(Directory.GetFiles(temp, "*.png", SearchOption.AllDirectories));
 
             // Borderless fullscreen fills the whole (1280×720) screen of the test display.
             Xdotool("key", "--delay", "300", "F11");
@@ -70,6 +78,8 @@ public class HotkeyTests
             var second = WaitForShots(game, data, 2).Single(f => f != first);
             png = PngPixels.Load(second);
             Assert.Equal((1280, 720), (png.Width, png.Height));
+            Assert.Equal(2, Directory.GetFiles(data, "*.png").Length);
+            Assert.Empty(Directory.GetFileSystemEntries(workingDir));
         }
         finally
         {

@@ -82,7 +82,7 @@ public class WindowSmokeTests
         string state = Path.Combine(home, "state");
         var report = Assert.Single(Directory.GetFiles(state, "crash-*.log"));
         string text = File.ReadAllText(report);
-        Assert.Contains("0.3.0", text);
+        Assert.StartsWith($"Holtrow {HoltrowConstants.VERSION} crashed at ", text);
         Assert.Contains("the scene fails to build on purpose", text);
         Assert.Contains("CrashTest.BuildBrokenScene", text);
         Assert.Contains("unhandled error", File.ReadAllText(Path.Combine(state, "holtrow.log")));

@@ -70,7 +70,7 @@ internal sealed class PreviewApp(SceneApp scene, ITour? tour) : IDesktopApp
     public void Start(DesktopHost host)
     {
         _host = host;
-        _overlay = new UiOverlay();
+        _overlay = new UiOverlay(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf"));
         host.Overlays.Add(new HudOverlay(_overlay, tour));
         scene.Start(host);
         if (tour != null) scene.Context.SetService<IInputSource>(tour.Input);

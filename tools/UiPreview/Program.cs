@@ -33,7 +33,7 @@ public static class Program
         if (play) RL.SetTargetFPS(60);
         try
         {
-            using var overlay = new UiOverlay();
+            using var overlay = new UiOverlay(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf"));
             bool quit = false;
             var host = new PreviewHost(overlay);
             var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu).Add("game", PreviewGame.Build);

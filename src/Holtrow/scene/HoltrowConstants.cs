@@ -1,9 +1,11 @@
 namespace Holtrow;
 
-/// <summary>The game's fixed strings and settings that the whole game shares.</summary>
+/// <summary>
+/// The game's fixed strings and settings that the whole game shares. <c>VERSION</c> is made at build time from
+/// <c>&lt;Version&gt;</c> in Directory.Build.props (see Holtrow.csproj), so the version is written down once.
+/// </summary>
 public static partial class HoltrowConstants
 {
-    public const string VERSION = "0.3.0";
     public const string CHANNEL = "3839";
 
     /// <summary>The environment variable that overrides the save-file key.</summary>

@@ -18,15 +18,13 @@ public sealed class UiOverlay : IDisposable
 {
     private readonly List<UiDrawCommand> _commands = new();
 
-    /// <summary>Where the game's build puts the UI font.</summary>
-    public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf");
-
     public SdfFont Font { get; }
     public UiRenderer Renderer { get; }
 
-    public UiOverlay(string? fontPath = null)
+    /// <summary>The font is the app's: a TrueType file holding every glyph its canvases show.</summary>
+    public UiOverlay(string fontPath)
     {
-        Font = SdfFont.Load(fontPath ?? DefaultFontPath);
+        Font = SdfFont.Load(fontPath);
         Renderer = new UiRenderer(Font);
     }
 

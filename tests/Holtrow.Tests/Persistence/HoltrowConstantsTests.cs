@@ -1,11 +1,22 @@
+using System.Xml.Linq;
+
 namespace Holtrow.Tests.Persistence;
 
 public class HoltrowConstantsTests
 {
     private static Func<string, string?> Env(string? key) => name => name == "HOLTROW_SAVE_KEY" ? key : null;
 
+    /// <summary>The version is written down once, in Directory.Build.props; the constant is made from it by the build.</summary>
     [Fact]
-    public void Version_and_channel() => Assert.Equal(("0.3.0", "3839"), (HoltrowConstants.VERSION, HoltrowConstants.CHANNEL));
+    public void Version_is_the_builds_and_the_channel_is_fixed()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        Assert.True(dir != null, "Directory.Build.props not found above " + AppContext.BaseDirectory);
+        string version = XDocument.Load(Path.Combine(dir!.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        Assert.False(string.IsNullOrWhiteSpace(version), "Directory.Build.props sets no version");
+        Assert.Equal((version, "3839"), (HoltrowConstants.VERSION, HoltrowConstants.CHANNEL));
+    }
 
     [Theory]
     [InlineData(null)]

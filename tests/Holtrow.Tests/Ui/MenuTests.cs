@@ -21,11 +21,11 @@ public sealed class MenuTests : IDisposable
     {
         _game.LoadMenu();
         var page = _game.Find<MenuPage>();
-        Assert.Equal("0.3.0", page.versionText.Text);
+        Assert.Equal(HoltrowConstants.VERSION, page.versionText.Text);
         Assert.False(page.devInfoPage.ActiveSelf);
         Assert.NotNull(HoltrowGlobalService.Instance.StartTweening);
         var start = Assert.Single(AnalyticsStarts());
-        Assert.Equal(("3839", "0.3.0", true), ((string)start["channel"]!, (string)start["version"]!, (bool)start["mainlandChina"]!));
+        Assert.Equal(("3839", HoltrowConstants.VERSION, true), ((string)start["channel"]!, (string)start["version"]!, (bool)start["mainlandChina"]!));
 
         _game.Click(page.enterGameButton);
         Assert.Equal("game", _game.Scene.Name);

@@ -60,7 +60,7 @@ public sealed class StatwickTests : IDisposable
         Statwick.Init();
         Statwick.TrackEvent("x");
         Statwick.TrackEvent("y", new Dictionary<string, string> { ["a"] = "1", ["b"] = "\"" });
-        Assert.Equal([$"init {Statwick.CLIENT_ID} 3839 0.3.0 True", "x {}", "y {\"a\":\"1\",\"b\":\"\\\"\"}"], sdk.Calls);
+        Assert.Equal([$"init {Statwick.CLIENT_ID} 3839 {HoltrowConstants.VERSION} True", "x {}", "y {\"a\":\"1\",\"b\":\"\\\"\"}"], sdk.Calls);
     }
 
     [Fact]
