@@ -85,19 +85,19 @@ public class PlayerSessionTests
         return service.Get();
     });
 
-    private static void EnterTheIsland(X11Input game)
+    private static void EnterTheIsland(DesktopProcess game)
     {
-        game.Focus();
+        game.Window.Focus();
         game.WaitFor("the menu's enter button", png => IsColour(png, EnterGameLeftPart, Green), 30);
-        game.Click(EnterGame.X, EnterGame.Y);
+        game.Window.Click(EnterGame.X, EnterGame.Y);
         game.WaitFor("the HUD's ability button", png => IsColour(png, AbilityButtonLeftPart, Orange), 30);
         // The island's first frames are slow, and a frame longer than the host's cap on a frame's time would eat walking time.
         Thread.Sleep(1500);
     }
 
-    private static PngPixels OpenPlayerDialog(X11Input game)
+    private static PngPixels OpenPlayerDialog(DesktopProcess game)
     {
-        game.Click(AbilityButton.X, AbilityButton.Y);
+        game.Window.Click(AbilityButton.X, AbilityButton.Y);
         game.WaitFor("the player's dialog", png => CreamPixels(png) > 20000);
         // Let its opening settle before the picture that is compared.
         Thread.Sleep(700);
@@ -121,34 +121,35 @@ public class PlayerSessionTests
             });
 
             PngPixels afterBuying, dialogAfterBuying;
-            using (var game = X11Input.Start(home, "--width", $"{ScreenW}", "--height", $"{ScreenH}"))
+            using (var game = DesktopProcess.Start(home, "--width", $"{ScreenW}", "--height", $"{ScreenH}"))
             {
+                game.OpenWindow();
                 EnterTheIsland(game);
                 var arrived = game.Screenshot();
                 Assert.True(CoinNumber.Pixels().Count(p => White(arrived[p.X, p.Y])) > 40, "the coin counter shows no number for the 20 coins");
 
                 // The player starts at (-10, -20.5) facing north, the camera behind it; a tree stands straight south
                 // at (-10, -32). Walking on into its trunk stops the player there, and the chopping starts by itself.
-                game.Hold("s", 2.6);
+                game.Window.Hold("s", 2.6);
                 Thread.Sleep(10000); // six strokes fell the tree and fill the backpack
                 // North 14 to the log market's line (z = -17), then east 3 into its zone at x = -7 (a hold starts
                 // and ends slower than full speed).
-                game.Hold("w", 2.3);
-                game.Hold("d", 0.6);
+                game.Window.Hold("w", 2.3);
+                game.Window.Hold("d", 0.6);
                 // A frame longer than the host's cap on a frame's time loses walking time (a busy machine), so the
                 // player can stop short of the zone, never beyond it: step on north and east until the coins rise.
                 PngPixels? sold = null;
                 for (int step = 0; sold == null && step < 6; step++)
                 {
                     sold = game.TryWaitFor(png => TextDifference(arrived, png, CoinNumber) > 30, 3);
-                    if (sold == null) game.Hold(step % 2 == 0 ? "w" : "d", 0.12);
+                    if (sold == null) game.Window.Hold(step % 2 == 0 ? "w" : "d", 0.12);
                 }
                 Assert.True(sold != null, "the coin counter never rose: the logs were not sold. " + game.Output);
                 Thread.Sleep(2500); // the rest of the logs
                 sold = game.Screenshot();
 
                 var dialogBefore = OpenPlayerDialog(game);
-                game.Click(BuyAxeStrength.X, BuyAxeStrength.Y);
+                game.Window.Click(BuyAxeStrength.X, BuyAxeStrength.Y);
                 Thread.Sleep(600);
                 dialogAfterBuying = game.Screenshot();
                 Assert.True(Difference(dialogBefore, dialogAfterBuying, FirstAbilityRow) > 200, "the axe row did not change after the buy click");
@@ -157,16 +158,16 @@ public class PlayerSessionTests
                 Assert.True(IsColour(dialogBefore, BuyPickaxeStrengthLeftPart, Orange), "the pickaxe's buy button was not lit with 32 coins");
                 Assert.False(IsColour(dialogAfterBuying, BuyPickaxeStrengthLeftPart, Orange), "the pickaxe's buy button stayed lit with 2 coins");
 
-                game.Tap("Escape");
+                game.Window.Tap("Escape");
                 afterBuying = game.WaitFor("the dialog closing", png => CreamPixels(png) < 2000);
                 Assert.True(TextDifference(sold, afterBuying, CoinNumber) > 30, "the coin counter did not drop with the price");
 
-                game.Click(SettingsButton.X, SettingsButton.Y);
+                game.Window.Click(SettingsButton.X, SettingsButton.Y);
                 game.WaitFor("the settings dialog", png => CreamPixels(png) > 20000);
-                game.Click(SaveAndBackToMenu.X, SaveAndBackToMenu.Y);
+                game.Window.Click(SaveAndBackToMenu.X, SaveAndBackToMenu.Y);
                 game.WaitFor("the menu after the settings' way out", png => IsColour(png, EnterGameLeftPart, Green), 20);
-                game.Click(QuitGame.X, QuitGame.Y);
-                Assert.True(game.Process.WaitForExit(20000), "the menu's quit button did not end the game: " + game.Output);
+                game.Window.Click(QuitGame.X, QuitGame.Y);
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the menu's quit button did not end the game: " + game.Output);
                 Assert.True(game.Process.ExitCode == 0, $"exit code {game.Process.ExitCode}: {game.Output}");
             }
 
@@ -176,16 +177,17 @@ public class PlayerSessionTests
             Assert.Equal(0, first.userAbilityData.backpackCapacityLevel);
             string firstJson = LocalFileStorage.ToJson(first);
 
-            using (var game = X11Input.Start(home, "--width", $"{ScreenW}", "--height", $"{ScreenH}"))
+            using (var game = DesktopProcess.Start(home, "--width", $"{ScreenW}", "--height", $"{ScreenH}"))
             {
+                game.OpenWindow();
                 EnterTheIsland(game);
                 var back = game.Screenshot();
                 Assert.True(TextDifference(afterBuying, back, CoinNumber) < 10, "the coin counter differs from the one the player left");
                 var dialog = OpenPlayerDialog(game);
                 int changed = Difference(dialogAfterBuying, dialog, PlayerDialog);
                 Assert.True(changed < 300, $"the player's dialog differs from the one the player left in {changed} pixels");
-                X11Close.RequestClose(long.Parse(game.Window));
-                Assert.True(game.Process.WaitForExit(20000), "the close button did not end the game: " + game.Output);
+                game.Window.RequestClose();
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the close button did not end the game: " + game.Output);
                 Assert.True(game.Process.ExitCode == 0, $"exit code {game.Process.ExitCode}: {game.Output}");
             }
             Assert.Equal(firstJson, LocalFileStorage.ToJson(ReadWorld(home)));
