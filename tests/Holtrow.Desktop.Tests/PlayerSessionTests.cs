@@ -29,24 +29,16 @@ public class PlayerSessionTests
     // The settings dialog (1100×700, centred): "保存并返回主菜单" 240 below the centre.
     private static readonly (int X, int Y) SaveAndBackToMenu = Ref(960, 780);
 
-    private static readonly Box PlayerDialog = Box.Ref(260, 86, 1400, 908);
-    private static readonly Box FirstAbilityRow = Box.Ref(310, 196, 1300, 138);
+    private static readonly ScreenBox PlayerDialog = RefBox(260, 86, 1400, 908);
+    private static readonly ScreenBox FirstAbilityRow = RefBox(310, 196, 1300, 138);
     // The coin line is the first pill of the inventory bar (40 from the left, 36 from the top); its number's box.
-    private static readonly Box CoinNumber = Box.Ref(120, 44, 150, 70);
+    private static readonly ScreenBox CoinNumber = RefBox(120, 44, 150, 70);
 
     private static readonly Color Cream = new(250, 244, 225, 255), Green = new(70, 170, 80, 255), Orange = new(245, 150, 40, 255);
 
-    private sealed record Box(int X, int Y, int W, int H)
-    {
-        public static Box Ref(double x, double y, double w, double h) =>
-            new((int)(x * Scale), (int)(y * Scale), (int)Math.Ceiling(w * Scale), (int)Math.Ceiling(h * Scale));
-
-        public IEnumerable<(int X, int Y)> Pixels()
-        {
-            for (int y = Y; y < Y + H; y++)
-                for (int x = X; x < X + W; x++) yield return (x, y);
-        }
-    }
+    /// <summary>A box of the 1920×1080 layout on the screen, grown to whole pixels.</summary>
+    private static ScreenBox RefBox(double x, double y, double w, double h) =>
+        new((int)(x * Scale), (int)(y * Scale), (int)Math.Ceiling(w * Scale), (int)Math.Ceiling(h * Scale));
 
     private static bool Near(Color a, Color b, int tolerance = 8) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
@@ -59,9 +51,9 @@ public class PlayerSessionTests
     private static bool White(Color c) => c.R > 225 && c.G > 225 && c.B > 225;
 
     /// <summary>Pixels where one picture has the white counter text and the other not: the number changed.</summary>
-    private static int TextDifference(PngPixels a, PngPixels b, Box box) => box.Pixels().Count(p => White(a[p.X, p.Y]) != White(b[p.X, p.Y]));
+    private static int TextDifference(PngPixels a, PngPixels b, ScreenBox box) => box.Pixels().Count(p => White(a[p.X, p.Y]) != White(b[p.X, p.Y]));
 
-    private static int Difference(PngPixels a, PngPixels b, Box box) => box.Pixels().Count(p => !Near(a[p.X, p.Y], b[p.X, p.Y], 3));
+    private static int Difference(PngPixels a, PngPixels b, ScreenBox box) => box.Pixels().Count(p => !Near(a[p.X, p.Y], b[p.X, p.Y], 3));
 
     private static T WithDataFolder<T>(string home, Func<T> read)
     {
@@ -154,7 +146,7 @@ public class PlayerSessionTests
                 dialogAfterBuying = game.Screenshot();
                 Assert.True(Difference(dialogBefore, dialogAfterBuying, FirstAbilityRow) > 200, "the axe row did not change after the buy click");
                 // The other rows keep their names and values; their buy buttons dim, since 2 coins buy nothing.
-                Assert.True(Difference(dialogBefore, dialogAfterBuying, Box.Ref(310, 350, 840, 560)) < 50, "rows other than the axe's changed");
+                Assert.True(Difference(dialogBefore, dialogAfterBuying, RefBox(310, 350, 840, 560)) < 50, "rows other than the axe's changed");
                 Assert.True(IsColour(dialogBefore, BuyPickaxeStrengthLeftPart, Orange), "the pickaxe's buy button was not lit with 32 coins");
                 Assert.False(IsColour(dialogAfterBuying, BuyPickaxeStrengthLeftPart, Orange), "the pickaxe's buy button stayed lit with 2 coins");
 

@@ -10,15 +10,6 @@ namespace Holtrow.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class UiSmokeTests
 {
-    private sealed record Box(int X, int Y, int W, int H)
-    {
-        public IEnumerable<(int X, int Y)> Pixels()
-        {
-            for (int y = Y; y < Y + H; y++)
-                for (int x = X; x < X + W; x++) yield return (x, y);
-        }
-    }
-
     private static string SmokeDll()
     {
         // Built next to this project with the same configuration: tests/Quell.UiSmoke/bin/<config>/<tfm>/.
@@ -35,14 +26,14 @@ public class UiSmokeTests
     {
         string dir = TestTemp.Folder("holtrow-ui-smoke");
         using var game = DesktopProcess.StartProgram(SmokeDll(), dir, "40");
-        var boxes = new Dictionary<string, Box>();
+        var boxes = new Dictionary<string, ScreenBox>();
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (true)
         {
             Assert.True(game.TryTakeLine(out var line, deadline - DateTime.UtcNow), "the smoke window never got ready: " + game.Output);
             if (line == "READY") break;
             var f = line.Split(' ');
-            if (f[0] == "RECT") boxes[f[1]] = new Box(int.Parse(f[2]), int.Parse(f[3]), int.Parse(f[4]), int.Parse(f[5]));
+            if (f[0] == "RECT") boxes[f[1]] = new ScreenBox(int.Parse(f[2]), int.Parse(f[3]), int.Parse(f[4]), int.Parse(f[5]));
         }
 
         var window = X11Input.ByName($"^Holtrow UI smoke {game.Process.Id}$");
