@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Holtrow.Desktop.Tests;
@@ -12,15 +10,6 @@ namespace Holtrow.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class UiSmokeTests
 {
-    private sealed record Box(int X, int Y, int W, int H)
-    {
-        public IEnumerable<(int X, int Y)> Pixels()
-        {
-            for (int y = Y; y < Y + H; y++)
-                for (int x = X; x < X + W; x++) yield return (x, y);
-        }
-    }
-
     private static string SmokeDll()
     {
         // Built next to this project with the same configuration: tests/Quell.UiSmoke/bin/<config>/<tfm>/.
@@ -32,87 +21,53 @@ public class UiSmokeTests
         return dll;
     }
 
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
-        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
-
     [Fact]
     public void A_dialog_shows_its_texts_and_its_button_reacts_to_a_real_click()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("The window smoke tests need a display: run them under xvfb-run (see README).");
         string dir = TestTemp.Folder("holtrow-ui-smoke");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(SmokeDll());
-        psi.ArgumentList.Add(dir);
-        psi.ArgumentList.Add("40");
-        using var game = Process.Start(psi)!;
-        var lines = new BlockingCollection<string>();
-        var output = new ConcurrentQueue<string>();
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) { lines.Add(e.Data); output.Enqueue(e.Data); } };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
+        using var game = DesktopProcess.StartProgram(SmokeDll(), dir, "40");
+        var boxes = new Dictionary<string, ScreenBox>();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
         {
-            var boxes = new Dictionary<string, Box>();
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (true)
-            {
-                Assert.True(lines.TryTake(out var line, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero),
-                    "the smoke window never got ready: " + string.Join("\n", output));
-                if (line == "READY") break;
-                var f = line.Split(' ');
-                if (f[0] == "RECT") boxes[f[1]] = new Box(int.Parse(f[2]), int.Parse(f[3]), int.Parse(f[4]), int.Parse(f[5]));
-            }
-
-            string window = "";
-            for (int i = 0; i < 25 && window.Length == 0; i++, Thread.Sleep(200))
-                window = Xdotool("search", "--name", $"^Holtrow UI smoke {game.Id}$").Split('\n')[0];
-            Assert.True(window.Length > 0, "xdotool found no smoke window");
-            var b = boxes["button"];
-            // Press and release apart in time: the window polls the mouse once a frame.
-            for (int attempt = 0; attempt < 3 && !game.HasExited; attempt++)
-            {
-                Xdotool("windowraise", window, "mousemove", "--window", window, $"{b.X + b.W / 2}", $"{b.Y + b.H / 2}",
-                    "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-                game.WaitForExit(5000);
-            }
-            Assert.True(game.WaitForExit(20000), "the smoke window did not close after the click");
-            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: " + string.Join("\n", output));
-            Assert.DoesNotContain(output, l => l.Contains("no glyph"));
-
-            var before = PngPixels.Load(Path.Combine(dir, "before.png"));
-            var after = PngPixels.Load(Path.Combine(dir, "after.png"));
-            Assert.Equal((1024, 640), (before.Width, before.Height));
-
-            // The title and the body carry dark-brown text on the light panel.
-            static bool Ink(Color c) => c.R < 150 && c.G < 120 && c.B < 90;
-            foreach (var name in new[] { "title", "body" })
-            {
-                int ink = boxes[name].Pixels().Count(p => Ink(before[p.X, p.Y]));
-                Assert.True(ink > 300, $"{name}: only {ink} text pixels");
-                Assert.True(ink < boxes[name].W * boxes[name].H / 2, $"{name}: {ink} dark pixels is no text on a panel");
-            }
-            // The green of the rich-text "6" in the body.
-            Assert.True(boxes["body"].Pixels().Count(p => before[p.X, p.Y] is { G: > 140, R: < 90, B: < 90 }) > 10, "no green rich text in the body");
-
-            // The button was orange and is green after the click; its title text changed.
-            Color was = before[b.X + 20, b.Y + b.H / 2], now = after[b.X + 20, b.Y + b.H / 2];
-            Assert.True(was.R > 200 && was.G is > 110 and < 190 && was.B < 90, $"button before the click: {was.R},{was.G},{was.B}");
-            Assert.True(now.G > now.R + 40 && now.G > now.B + 40, $"button after the click: {now.R},{now.G},{now.B}");
-            int changed = boxes["title"].Pixels().Count(p => !before[p.X, p.Y].Equals(after[p.X, p.Y]));
-            Assert.True(changed > 200, $"the title did not change after the click ({changed} pixels)");
+            Assert.True(game.TryTakeLine(out var line, deadline - DateTime.UtcNow), "the smoke window never got ready: " + game.Output);
+            if (line == "READY") break;
+            var f = line.Split(' ');
+            if (f[0] == "RECT") boxes[f[1]] = new ScreenBox(int.Parse(f[2]), int.Parse(f[3]), int.Parse(f[4]), int.Parse(f[5]));
         }
-        finally
+
+        var window = X11Input.ByName($"^Holtrow UI smoke {game.Process.Id}$");
+        Assert.True(window != null, "xdotool found no smoke window");
+        var b = boxes["button"];
+        for (int attempt = 0; attempt < 3 && !game.Process.HasExited; attempt++)
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            window.Click(b.X + b.W / 2, b.Y + b.H / 2, pause: 0.3, raise: true);
+            game.Process.WaitForExit(5000);
         }
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the smoke window did not close after the click");
+        Assert.True(game.Process.ExitCode == 0, $"exit code {game.Process.ExitCode}: " + game.Output);
+        Assert.DoesNotContain(game.Output.Split('\n'), l => l.Contains("no glyph"));
+
+        var before = PngPixels.Load(Path.Combine(dir, "before.png"));
+        var after = PngPixels.Load(Path.Combine(dir, "after.png"));
+        Assert.Equal((1024, 640), (before.Width, before.Height));
+
+        // The title and the body carry dark-brown text on the light panel.
+        static bool Ink(Color c) => c.R < 150 && c.G < 120 && c.B < 90;
+        foreach (var name in new[] { "title", "body" })
+        {
+            int ink = boxes[name].Pixels().Count(p => Ink(before[p.X, p.Y]));
+            Assert.True(ink > 300, $"{name}: only {ink} text pixels");
+            Assert.True(ink < boxes[name].W * boxes[name].H / 2, $"{name}: {ink} dark pixels is no text on a panel");
+        }
+        // The green of the rich-text "6" in the body.
+        Assert.True(boxes["body"].Pixels().Count(p => before[p.X, p.Y] is { G: > 140, R: < 90, B: < 90 }) > 10, "no green rich text in the body");
+
+        // The button was orange and is green after the click; its title text changed.
+        Color was = before[b.X + 20, b.Y + b.H / 2], now = after[b.X + 20, b.Y + b.H / 2];
+        Assert.True(was.R > 200 && was.G is > 110 and < 190 && was.B < 90, $"button before the click: {was.R},{was.G},{was.B}");
+        Assert.True(now.G > now.R + 40 && now.G > now.B + 40, $"button after the click: {now.R},{now.G},{now.B}");
+        int changed = boxes["title"].Pixels().Count(p => !before[p.X, p.Y].Equals(after[p.X, p.Y]));
+        Assert.True(changed > 200, $"the title did not change after the click ({changed} pixels)");
     }
 }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Quell.Engine.Rendering;
 
 /// <summary>
-/// Low-poly building blocks: boxes, prisms, cones, rocks, subdivided planes, and merging several into one mesh
-/// (a tree's trunk and crown in one draw). Positions and colours only: the backend shades them flat.
-/// Every triangle is wound counter-clockwise seen from outside (its edge cross product points outwards).
+/// Ready-made low-poly meshes: boxes, prisms, cones, rocks, subdivided planes, and merging several into one mesh
+/// (a tree's trunk and crown in one draw). Positions and colours only: the backend shades them flat. Every
+/// triangle has corners of its own and is wound counter-clockwise seen from outside (its edge cross product
+/// points outwards). Models put together from many parts use <see cref="MeshBuilder"/>, which these are built with.
 /// </summary>
 public static class Primitives
 {
@@ -14,51 +15,51 @@ public static class Primitives
     /// <summary>A box centred on the origin whose top face has its own colour (grass on earth).</summary>
     public static MeshData Box(Vector3 size, Color32 side, Color32 top, string name)
     {
-        var b = new Builder();
+        var b = new MeshBuilder(name);
         var h = size * 0.5f;
         Span<Vector3> c = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++) c[i] = new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
-        b.Quad(c[2], c[3], c[7], c[6], Vector3.UnitY, top);
-        b.Quad(c[0], c[1], c[5], c[4], -Vector3.UnitY, side);
-        b.Quad(c[1], c[3], c[7], c[5], Vector3.UnitX, side);
-        b.Quad(c[0], c[2], c[6], c[4], -Vector3.UnitX, side);
-        b.Quad(c[4], c[5], c[7], c[6], Vector3.UnitZ, side);
-        b.Quad(c[0], c[1], c[3], c[2], -Vector3.UnitZ, side);
-        return b.Build(name);
+        b.QuadFacing(c[2], c[3], c[7], c[6], Vector3.UnitY, top);
+        b.QuadFacing(c[0], c[1], c[5], c[4], -Vector3.UnitY, side);
+        b.QuadFacing(c[1], c[3], c[7], c[5], Vector3.UnitX, side);
+        b.QuadFacing(c[0], c[2], c[6], c[4], -Vector3.UnitX, side);
+        b.QuadFacing(c[4], c[5], c[7], c[6], Vector3.UnitZ, side);
+        b.QuadFacing(c[0], c[1], c[3], c[2], -Vector3.UnitZ, side);
+        return b.Build();
     }
 
     /// <summary>An upright prism (a cylinder with few sides) from y = 0 to <paramref name="height"/>.</summary>
     public static MeshData Prism(float radius, float height, int sides, Color32 color, string name = "prism")
     {
         if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), $"a prism needs at least 3 sides: {sides}");
-        var b = new Builder();
+        var b = new MeshBuilder(name);
         var top = new Vector3(0, height, 0);
         for (int i = 0; i < sides; i++)
         {
             var p0 = Ring(radius, i, sides);
             var p1 = Ring(radius, i + 1, sides);
             var mid = (p0 + p1) * 0.5f;
-            b.Quad(p0, p1, p1 + top, p0 + top, mid, color);
-            b.Triangle(top, p0 + top, p1 + top, Vector3.UnitY, color);
-            b.Triangle(Vector3.Zero, p0, p1, -Vector3.UnitY, color);
+            b.QuadFacing(p0, p1, p1 + top, p0 + top, mid, color);
+            b.TriangleFacing(top, p0 + top, p1 + top, Vector3.UnitY, color);
+            b.TriangleFacing(Vector3.Zero, p0, p1, -Vector3.UnitY, color);
         }
-        return b.Build(name);
+        return b.Build();
     }
 
     /// <summary>A cone from a base ring at y = 0 to its tip at <paramref name="height"/>.</summary>
     public static MeshData Cone(float radius, float height, int sides, Color32 color, string name = "cone")
     {
         if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), $"a cone needs at least 3 sides: {sides}");
-        var b = new Builder();
+        var b = new MeshBuilder(name);
         var tip = new Vector3(0, height, 0);
         for (int i = 0; i < sides; i++)
         {
             var p0 = Ring(radius, i, sides);
             var p1 = Ring(radius, i + 1, sides);
-            b.Triangle(p0, p1, tip, (p0 + p1) * 0.5f + new Vector3(0, radius * radius / height * 0.5f, 0), color);
-            b.Triangle(Vector3.Zero, p0, p1, -Vector3.UnitY, color);
+            b.TriangleFacing(p0, p1, tip, (p0 + p1) * 0.5f + new Vector3(0, radius * radius / height * 0.5f, 0), color);
+            b.TriangleFacing(Vector3.Zero, p0, p1, -Vector3.UnitY, color);
         }
-        return b.Build(name);
+        return b.Build();
     }
 
     /// <summary>A lumpy rock: an octahedron split once and pushed in and out by a fixed pattern.</summary>
@@ -67,7 +68,7 @@ public static class Primitives
         var rng = new Random(seed);
         Vector3[] v = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         int[][] faces = [[0, 2, 4], [4, 2, 1], [1, 2, 5], [5, 2, 0], [4, 3, 0], [1, 3, 4], [5, 3, 1], [0, 3, 5]];
-        var b = new Builder();
+        var b = new MeshBuilder(name);
         var jitter = new Dictionary<Vector3, float>();
         Vector3 Lump(Vector3 p)
         {
@@ -83,10 +84,10 @@ public static class Primitives
             foreach (var (p, q, r) in new[] { (a, ac, da), (ac, c, cd), (da, cd, d), (ac, cd, da) })
             {
                 var pp = Lump(p); var qq = Lump(q); var rr = Lump(r);
-                b.Triangle(pp, qq, rr, (pp + qq + rr) / 3f, color);
+                b.TriangleFacing(pp, qq, rr, (pp + qq + rr) / 3f, color);
             }
         }
-        return b.Build(name);
+        return b.Build();
     }
 
     /// <summary>A flat grid on the xz plane, centred on the origin, facing up: water and ground that waves or tilts.</summary>
@@ -143,32 +144,5 @@ public static class Primitives
     {
         float a = MathF.Tau * i / n;
         return new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-    }
-
-    /// <summary>Collects triangles, turning each so it faces the given outward point or direction.</summary>
-    private sealed class Builder
-    {
-        private readonly List<Vector3> _pos = new();
-        private readonly List<Color32> _col = new();
-        private readonly List<int> _idx = new();
-
-        /// <param name="outward">A direction (or a point on the outside of a centred shape) the face must turn to.</param>
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color32 color)
-        {
-            var n = Vector3.Cross(b - a, c - a);
-            if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
-            int i = _pos.Count;
-            _pos.Add(a); _pos.Add(b); _pos.Add(c);
-            _col.Add(color); _col.Add(color); _col.Add(color);
-            _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
-        }
-
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color32 color)
-        {
-            Triangle(a, b, c, outward, color);
-            Triangle(a, c, d, outward, color);
-        }
-
-        public MeshData Build(string name) => new(name, _pos.ToArray(), _idx.ToArray(), _col.ToArray());
     }
 }

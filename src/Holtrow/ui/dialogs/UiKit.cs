@@ -55,9 +55,9 @@ public static class UiKit
     }
 
     public static Image Panel(string name, Transform parent, Vector2 position, Vector2 size, Color32 color,
-        float cornerRadius = 0, float outlineWidth = 0, Color32? outlineColor = null)
+        float cornerRadius = 0, float outlineWidth = 0, Color32? outlineColor = null, Vector2? pivot = null)
     {
-        var image = Rect(name, parent, position, size).SceneObject.AddComponent<Image>();
+        var image = Rect(name, parent, position, size, pivot: pivot).SceneObject.AddComponent<Image>();
         Style(image, color, cornerRadius, outlineWidth, outlineColor);
         return image;
     }

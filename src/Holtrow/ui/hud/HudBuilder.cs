@@ -30,22 +30,21 @@ public static class HudBuilder
 
     private static readonly Color32 PillColor = new(40, 35, 30, 170);
     private static readonly Color32 TipColor = new(250, 244, 225, 235);
-    private static readonly Color32 TipInk = new(90, 60, 30);
-    private static readonly Color32 White = new(255, 255, 255);
+    private static readonly Color32 TipInk = UiKit.Ink;
+    private static readonly Color32 White = UiKit.White;
 
     public static readonly GameItemType[] InventoryOrder =
         [GameItemType.Coin, GameItemType.Log, GameItemType.Stone, GameItemType.Fish, GameItemType.Pumpkin, GameItemType.Egg];
 
     public static Hud Build(Scene scene)
     {
-        var canvas = new SceneObject(scene, "HUD").AddComponent<Canvas>();
-        canvas.SortingOrder = HUD_SORTING_ORDER;
+        var canvas = UiKit.Canvas(scene, "HUD", HUD_SORTING_ORDER);
 
         // Floating panels first, so the counters draw over them.
-        var marketTitles = Fill("MarketTitles", canvas.Transform);
-        var tooltips = Fill("RequirementTooltips", canvas.Transform);
-        var landPanels = Fill("LandExpandPanels", canvas.Transform);
-        var workerPanels = Fill("WorkerPanels", canvas.Transform);
+        var marketTitles = UiKit.Fill("MarketTitles", canvas.Transform);
+        var tooltips = UiKit.Fill("RequirementTooltips", canvas.Transform);
+        var landPanels = UiKit.Fill("LandExpandPanels", canvas.Transform);
+        var workerPanels = UiKit.Fill("WorkerPanels", canvas.Transform);
 
         var inventory = BuildInventory(canvas.Transform);
         return new Hud
@@ -63,7 +62,7 @@ public static class HudBuilder
 
     private static CommonInventoryQuantityPanel BuildInventory(Transform canvas)
     {
-        var bar = Rect("Inventory", canvas, new Vector2(40, -36), new Vector2(1200, 84), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
+        var bar = UiKit.Rect("Inventory", canvas, new Vector2(40, -36), new Vector2(1200, 84), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
         var stack = bar.SceneObject.AddComponent<HorizontalStack>();
         stack.spacing = 16;
         var lines = new (SceneObject Line, Label Text)[InventoryOrder.Length];
@@ -127,15 +126,10 @@ public static class HudBuilder
         });
         return new Prefab<RequirementTooltip>("RequirementTooltip", o =>
         {
-            var rt = o.AddComponent<RectTransform>();
-            rt.Pivot = new Vector2(0.5f, 0);
-            rt.SizeDelta = new Vector2(200, 84);
-            var back = o.AddComponent<Image>();
-            back.Color = TipColor;
-            back.CornerRadius = 24;
+            var back = FloatingBack(o, new Vector2(200, 84), TipColor, 24);
             back.OutlineWidth = 4;
-            back.OutlineColor = new Color32(150, 110, 60);
-            var content = Rect("Content", o.Transform, Vector2.Zero, new Vector2(0, 70));
+            back.OutlineColor = UiKit.Frame;
+            var content = UiKit.Rect("Content", o.Transform, Vector2.Zero, new Vector2(0, 70));
             var stack = content.SceneObject.AddComponent<HorizontalStack>();
             stack.spacing = 8;
             stack.fitWidth = true;
@@ -152,12 +146,7 @@ public static class HudBuilder
 
     private static Prefab<LandExpandPanel> LandExpandPanelTemplate() => new("LandExpandPanel", o =>
     {
-        var rt = o.AddComponent<RectTransform>();
-        rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(220, 78);
-        var back = o.AddComponent<Image>();
-        back.Color = PillColor;
-        back.CornerRadius = 39;
+        FloatingBack(o, new Vector2(220, 78), PillColor, 39);
         var coin = Panel("Coin", o.Transform, new Vector2(-66, 0), new Vector2(ICON_SIZE), White);
         ItemIcons.Apply(coin, GameItemType.Coin, ICON_SIZE, coin.Context);
         var text = Text("CoinCountText", o.Transform, new Vector2(30, 0), new Vector2(140, 70), "", 44, White, HorizontalAlignment.Left);
@@ -169,13 +158,7 @@ public static class HudBuilder
     /// <summary>The load over a worker's head: "carried / capacity" on a small pill.</summary>
     public static Prefab<WorkerPanel> WorkerPanelTemplate() => new("WorkerPanel", o =>
     {
-        var rt = o.AddComponent<RectTransform>();
-        rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(130, 50);
-        var back = o.AddComponent<Image>();
-        back.Color = PillColor;
-        back.CornerRadius = 25;
-        back.RaycastTarget = false;
+        FloatingBack(o, new Vector2(130, 50), PillColor, 25).RaycastTarget = false;
         var current = Text("CurrentQuantityText", o.Transform, new Vector2(-34, 0), new Vector2(56, 46), "", 32, White, HorizontalAlignment.Right);
         var slash = Text("Slash", o.Transform, new Vector2(0, 0), new Vector2(16, 46), "/", 32, White, HorizontalAlignment.Center);
         var max = Text("MaxQuantityText", o.Transform, new Vector2(34, 0), new Vector2(56, 46), "", 32, White, HorizontalAlignment.Left);
@@ -189,41 +172,31 @@ public static class HudBuilder
 
     // ---- widgets ----
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    /// <summary>The back of a panel that floats over the world: anchored by its bottom centre, where the sync controller places it.</summary>
+    private static Image FloatingBack(SceneObject o, Vector2 size, Color32 color, float cornerRadius)
     {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f);
-        rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.AnchoredPosition = position;
+        var rt = o.AddComponent<RectTransform>();
+        rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = size;
-        return rt;
+        var back = o.AddComponent<Image>();
+        back.Color = color;
+        back.CornerRadius = cornerRadius;
+        return back;
     }
 
-    private static RectTransform Fill(string name, Transform parent)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
-
+    // The HUD's pictures and counters let the pointer through to whatever lies under them.
     private static Image Panel(string name, Transform parent, Vector2 position, Vector2 size, Color32 color, float cornerRadius = 0, Vector2? pivot = null)
     {
-        var image = Rect(name, parent, position, size, pivot: pivot).SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
+        var image = UiKit.Panel(name, parent, position, size, color, cornerRadius, pivot: pivot);
         image.RaycastTarget = false;
         return image;
     }
 
+    // Counters and prices stay on one line however long they grow.
     private static Label Text(string name, Transform parent, Vector2 position, Vector2 size, string text, float fontSize, Color32 color,
         HorizontalAlignment horizontal = HorizontalAlignment.Center)
     {
-        var label = Rect(name, parent, position, size).SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Horizontal = horizontal;
-        label.Vertical = VerticalAlignment.Middle;
+        var label = UiKit.Text(name, parent, position, size, text, fontSize, color, horizontal);
         label.Wrap = false;
         label.RaycastTarget = false;
         return label;

@@ -13,9 +13,6 @@ internal static class UpgradeText
     /// <summary>The current value, and below the maximum " > " and the next value in green.</summary>
     public static string Describe(IAbility ability) =>
         ability.Level != ability.MaxLevel
-            ? ability.Format() + " > " + MakeColorText(ability.NextLevelFormat(), NEXT_LEVEL_COLOR)
+            ? ability.Format() + " > " + ColorTextUtils.MakeColorText(ability.NextLevelFormat(), NEXT_LEVEL_COLOR)
             : ability.Format();
-
-    public static string MakeColorText(string text, string htmlColorString) =>
-        string.Format(CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", htmlColorString, text);
 }

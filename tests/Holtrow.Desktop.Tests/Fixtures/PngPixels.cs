@@ -45,3 +45,13 @@ internal sealed class PngPixels
         return sum / n;
     }
 }
+
+/// <summary>A rectangle of a screenshot, in pixels from its top-left corner.</summary>
+internal sealed record ScreenBox(int X, int Y, int W, int H)
+{
+    public IEnumerable<(int X, int Y)> Pixels()
+    {
+        for (int y = Y; y < Y + H; y++)
+            for (int x = X; x < X + W; x++) yield return (x, y);
+    }
+}

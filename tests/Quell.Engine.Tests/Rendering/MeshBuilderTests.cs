@@ -1,12 +1,11 @@
 using System.Numerics;
-using Holtrow.Content;
 using Quell.Engine.Rendering;
 
-namespace Holtrow.Tests.Content;
+namespace Quell.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {
-    private static readonly Color32 Red = Palette.Red, Green = Palette.Green;
+    private static readonly Color32 Red = Color32.FromHex(0xE8504A), Green = Color32.FromHex(0x58B85A);
 
     // Triangles wholly inside a closed primitive are left out; anything that might show stays.
     public static TheoryData<string, Action<MeshBuilder>, int> Enclosed() => new()
@@ -86,5 +85,23 @@ public class MeshBuilderTests
         var mesh = b.BuildWithBoxShadow((new Vector3(-0.2f, -1.5f, 0), new Vector3(0.2f, -0.4f, 0.75f)));
         Assert.Equal((new Vector3(-0.5f, -1.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.75f)), mesh.ShadowMesh!.Bounds());
         Assert.Equal(12, mesh.ShadowMesh.TriangleCount);
+    }
+
+    [Fact]
+    public void Corners_follow_the_placement_and_unplaced_ones_keep_their_bits()
+    {
+        var b = new MeshBuilder("placed");
+        b.Triangle(new(-0f, 0, 0), Vector3.UnitX, Vector3.UnitZ, Red);
+        using (b.Push(new Vector3(1, 2, 3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)))
+            b.Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Red);
+        b.Triangle(new(-0f, 0, 0), Vector3.UnitX, Vector3.UnitZ, Green);
+        var m = b.Build();
+
+        // Ready-made shapes keep the very corners they were given (a rock's negative zeros included).
+        Assert.True(float.IsNegative(m.Positions[0].X));
+        Assert.Equal(new Vector3(1, 2, 3), m.Positions[3]);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 2), m.Positions[4]) < 1e-6f, $"+x turned to {m.Positions[4]}");
+        // The scope is over: what follows is unplaced again.
+        Assert.True(float.IsNegative(m.Positions[6].X));
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quell.Engine.Rendering;
 
-namespace Holtrow.Content;
+namespace Quell.Engine.Rendering;
 
 /// <summary>Faces of a box, for leaving some out.</summary>
 [Flags]
@@ -84,7 +83,8 @@ public sealed class MeshBuilder
 
     public int Vertex(Vector3 p, Color32 c)
     {
-        _positions.Add(Vector3.Transform(p, _transform));
+        // Unplaced, a corner is kept bit for bit (a negative zero stays one).
+        _positions.Add(_transform.IsIdentity ? p : Vector3.Transform(p, _transform));
         _colors.Add(c);
         return _positions.Count - 1;
     }
@@ -119,6 +119,20 @@ public sealed class MeshBuilder
         int i = Vertex(a, color), j = Vertex(b, color), k = Vertex(c, color);
         Tri(i, j, k);
         if (doubleSided) Tri(i, k, j);
+    }
+
+    /// <summary>A triangle turned, if need be, to face <paramref name="outward"/>: a direction, or a point outside a shape centred on the origin.</summary>
+    public void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color32 color)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) (b, c) = (c, b);
+        Triangle(a, b, c, color);
+    }
+
+    /// <summary>A quad a-b-c-d as two triangles, each turned to face <paramref name="outward"/>.</summary>
+    public void QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color32 color)
+    {
+        TriangleFacing(a, b, c, outward, color);
+        TriangleFacing(a, c, d, outward, color);
     }
 
     /// <summary>A quad a-b-c-d, counter-clockwise seen from its front.</summary>
@@ -480,7 +494,7 @@ public sealed class MeshBuilder
             max = Vector3.Max(max, otherMax);
         }
         var box = new MeshBuilder(_name + ".Shadow");
-        box.Box((min + max) / 2, max - min, Palette.White);
+        box.Box((min + max) / 2, max - min, Color32.White);
         mesh.ShadowMesh = box.Build();
         return mesh;
     }
