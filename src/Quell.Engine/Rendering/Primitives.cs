@@ -4,7 +4,7 @@ namespace Quell.Engine.Rendering;
 
 /// <summary>
 /// Low-poly building blocks: boxes, prisms, cones, rocks, subdivided planes, and merging several into one mesh
-/// (a tree's trunk and crown in one draw). Positions and colours only: the backend shades them flat.
+/// (a lamp's post and shade in one draw). Positions and colours only: the backend shades them flat.
 /// Every triangle is wound counter-clockwise seen from outside (its edge cross product points outwards).
 /// </summary>
 public static class Primitives
