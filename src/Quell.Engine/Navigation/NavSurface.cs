@@ -300,7 +300,7 @@ public sealed class NavSurface
             if (r.Mask == areaMask) set = r;
         if (set is null)
         {
-            // A handful of masks are in use (all areas, the animals' area); keep the labels of each.
+            // A handful of masks are in use (all areas, one or two of the game's own); keep the labels of each.
             set = new RegionSet { Mask = areaMask };
             if (_regions.Count >= 8) _regions.RemoveAt(0);
             _regions.Add(set);
@@ -452,7 +452,7 @@ public sealed class NavSurface
         }
         if (_w > 0)
         {
-            // Never shrink: grow by at least half again so a growing island rarely triggers another full build.
+            // Never shrink: grow by at least half again so a growing world rarely triggers another full build.
             var oldMaxX = _originX + _w * CellSize;
             var oldMaxZ = _originZ + _d * CellSize;
             if (any)
@@ -722,7 +722,7 @@ public sealed class NavSurface
     private static readonly int[] NeighbourZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     // Weighted A*: a heuristic 20 % over the octile distance expands about a third of the cells on this
-    // island's layouts, and after string pulling the paths come out within a fraction of a percent of the
+    // kind of layout, and after string pulling the paths come out within a fraction of a percent of the
     // shortest. The weight also breaks ties towards the goal.
     private const float HeuristicWeight = 1.2f;
 
