@@ -14,7 +14,7 @@ namespace Quell.Engine.Physics;
 /// shoves those aside, so a loose box does not become a step to climb.
 /// </para>
 /// </summary>
-public sealed class CapsuleMotor
+internal sealed class CapsuleMotor
 {
     private const int ResolvePasses = 4;
     private const float Separation = 1e-4f;

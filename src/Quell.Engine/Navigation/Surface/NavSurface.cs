@@ -16,7 +16,7 @@ namespace Quell.Engine.Navigation;
 /// rectangle. The grid grows (one full rebuild) when ground appears outside it.
 /// </para>
 /// </summary>
-public sealed class NavSurface
+internal sealed class NavSurface
 {
     private const float Sqrt2 = 1.41421356f;
 
