@@ -28,6 +28,7 @@ public class Holtrow : Component
     protected override void Awake()
     {
         Instance = this;
+        HoltrowLayers.Register(Context);
         HoltrowGlobalService.Instance.Init();
         GameServcie.Instance.Init();
         // Objects later in the scene are not marked active yet while the root is created, so look at all of them.

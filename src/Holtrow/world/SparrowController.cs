@@ -90,7 +90,7 @@ public class SparrowController : Element
         if (manager == null) return;
         var pos = Vector3.Zero;
         if (!manager.TryGetSparrowRandomPos(ref pos)) return;
-        int area = NavAreas.GetAreaFromName(WALKABLE_AREA);
+        int area = Scene.Context.NavAreas.GetAreaFromName(WALKABLE_AREA);
         if (area < 0) return;
         if (!Scene.Navigation().SamplePosition(pos, out var hit, moveRange, 1 << area)) return;
         _targetPos = hit.position;

@@ -20,7 +20,7 @@ public sealed class AudioSystem : ISceneSystem
     }
 
     private readonly List<Voice> _voices = new();
-    // Records of finished voices, for the next ones: a crowd of workers starts a sound every few frames.
+    // Records of finished voices, for the next ones: a crowd of characters starts a sound every few frames.
     private readonly Stack<Voice> _spare = new();
     private Scene _scene = null!;
 

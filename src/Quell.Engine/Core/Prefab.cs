@@ -19,9 +19,9 @@ public abstract class Prefab
 /// and adds components and children to it; Awake and OnEnable run for the whole tree only once the builder has
 /// returned and the instance has been placed, so fields set by the builder are there when Awake reads them.
 /// <code>
-/// var log = new Prefab&lt;GameItem&gt;("Log", root =&gt; {
+/// var crate = new Prefab&lt;Crate&gt;("Crate", root =&gt; {
 ///     new SceneObject("Mesh", root.Transform);
-///     return root.AddComponent&lt;GameItem&gt;();
+///     return root.AddComponent&lt;Crate&gt;();
 /// });
 /// </code>
 /// </summary>

@@ -1,10 +1,13 @@
+using Quell.Engine.Navigation;
+using Quell.Engine.Physics;
 using Quell.Engine.Tweening;
 
 namespace Quell.Engine;
 
 /// <summary>
 /// Everything one running game owns apart from the process-wide services: the clock, the random source, the
-/// tweens, the message queue, the registry of scenes and the active scene. A test makes its own context (or a
+/// tweens, the message queue, the names of its physics layers and navigation areas, the registry of scenes and
+/// the active scene. A test makes its own context (or a
 /// <see cref="HeadlessHost"/>), so nothing of the engine is static.
 /// </summary>
 public sealed class SceneContext
@@ -28,7 +31,13 @@ public sealed class SceneContext
     public SceneRegistry Scenes { get; }
     public IFrameHost Host { get; set; }
 
-    // ---- services: per-context objects that outlive scenes (input state, audio device, layer names) ----
+    /// <summary>The physics layer names: the engine's slots, and whatever the game names when it starts.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>The navigation area names: the engine's areas, and whatever the game names when it starts.</summary>
+    public NavAreaTable NavAreas { get; } = new();
+
+    // ---- services: per-context objects that outlive scenes (input state, audio device) ----
 
     /// <summary>The service registered under <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -238,7 +238,7 @@ public sealed class NavMeshAgent : Component, ISwapRemoveItem
         var v = t.Version;
         if (v == _seenVersion) return;
         _seenVersion = v;
-        // A turn by game code (a worker facing its tree) is kept; a move is a teleport.
+        // A turn by game code (an agent facing what it works on) is kept; a move is a teleport.
         _agent!.Rotation = t.Rotation;
         if (Vector3.DistanceSquared(t.Position, _agent.Position) > 1e-8f)
         {

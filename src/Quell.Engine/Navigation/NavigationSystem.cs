@@ -24,8 +24,8 @@ public sealed class NavigationSystem : ISceneSystem
         Crowd = new NavCrowd(Surface);
     }
 
-    public NavSurface Surface { get; private set; }
-    public NavCrowd Crowd { get; private set; }
+    internal NavSurface Surface { get; private set; }
+    internal NavCrowd Crowd { get; private set; }
 
     /// <summary>Layers whose box colliders are ground; the "Ground" layer unless changed.</summary>
     public int GroundLayers

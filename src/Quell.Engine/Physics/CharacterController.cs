@@ -6,7 +6,7 @@ namespace Quell.Engine.Physics;
 /// An upright capsule moved by <see cref="Move"/>: it slides along walls, walks up ledges to
 /// <see cref="StepOffset"/>, rests on ground and cannot be pushed through anything solid (see
 /// <see cref="CapsuleMotor"/>). It is also a collider on its object's layer, carried by a kinematic body of
-/// its own, so dropped items bounce off it and queries find it. The capsule ignores the object's rotation and
+/// its own, so loose bodies bounce off it and queries find it. The capsule ignores the object's rotation and
 /// scale. Triggers and loose dynamic bodies do not stop it.
 /// </summary>
 public sealed class CharacterController : Collider

@@ -56,7 +56,7 @@ public abstract class Collider : Component, ISwapRemoveItem
     public Rigidbody? AttachedRigidbody => _attached;
 
     /// <summary>The world-space shape, for code that wants its exact geometry; null before the collider is first enabled.</summary>
-    public PhysicsShape? PhysicsShape => Shape;
+    internal PhysicsShape? PhysicsShape => Shape;
 
     protected override void OnEnable()
     {

@@ -32,7 +32,7 @@ public sealed class PhysicsSystem : ISceneSystem
         World = new PhysicsWorld();
     }
 
-    public PhysicsWorld World { get; }
+    internal PhysicsWorld World { get; }
 
     public Vector3 Gravity
     {

@@ -77,7 +77,7 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
     public bool IsSleeping => _body?.IsSleeping ?? true;
 
     /// <summary>The simulation body; null before the component was first enabled.</summary>
-    public PhysicsBody? Body => _body;
+    internal PhysicsBody? Body => _body;
 
     protected override void OnEnable()
     {

@@ -2,7 +2,7 @@ namespace Quell.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks. Renderers hold references, so swapping a renderer's material (the performance presets,
-/// golden tools, worker colours) is assigning another instance; changing a field changes every user at once.
+/// a gilded variant, a team colour) is assigning another instance; changing a field changes every user at once.
 /// </summary>
 public sealed class Material
 {

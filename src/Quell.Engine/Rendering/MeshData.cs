@@ -20,7 +20,7 @@ public sealed class MeshData
     public int[] Indices;
     /// <summary>
     /// A plainer shape cast into the shadow map in this mesh's place, or null for the mesh itself; one without
-    /// triangles casts nothing. A crowd of small detailed parts (a hundred workers' heads) costs the software
+    /// triangles casts nothing. A crowd of small detailed parts (a hundred characters' heads) costs the software
     /// rasteriser per triangle there, and a box casts the same few pixels of shadow.
     /// </summary>
     public MeshData? ShadowMesh;

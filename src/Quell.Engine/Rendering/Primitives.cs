@@ -4,7 +4,7 @@ namespace Quell.Engine.Rendering;
 
 /// <summary>
 /// Ready-made low-poly meshes: boxes, prisms, cones, rocks, subdivided planes, and merging several into one mesh
-/// (a tree's trunk and crown in one draw). Positions and colours only: the backend shades them flat. Every
+/// (a lamp's post and shade in one draw). Positions and colours only: the backend shades them flat. Every
 /// triangle has corners of its own and is wound counter-clockwise seen from outside (its edge cross product
 /// points outwards). Models put together from many parts use <see cref="MeshBuilder"/>, which these are built with.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Quell.Engine.Tweening;
 
 /// <summary>
-/// Runners of finished tweens, by kind, waiting to play new ones: a shake on every hit of a crowd of workers
+/// Runners of finished tweens, by kind, waiting to play new ones: a shake on every hit of a crowd of characters
 /// then costs nothing once the pool has grown to the number of shakes that run at once.
 /// </summary>
 internal sealed class TweenPool

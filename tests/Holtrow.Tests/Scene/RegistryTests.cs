@@ -166,7 +166,7 @@ public sealed class RegistryTests : SceneTest
             Extra = (s, _) =>
             {
                 var ground = s.RootObjects.First(o => o.Name == "Ground");
-                ground.AddComponent<NavMeshModifier>().Area = NavAreas.AnimalWalkable;
+                ground.AddComponent<NavMeshModifier>().Area = HoltrowLayers.AnimalWalkableArea;
             },
         });
         island.Sparrows.OnLandExpanded(Land(8, 8));

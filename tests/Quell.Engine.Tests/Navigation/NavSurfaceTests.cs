@@ -5,6 +5,9 @@ namespace Quell.Engine.Tests.Navigation;
 
 public class NavSurfaceTests
 {
+    // An area of a game's own, past the engine's three.
+    private const int Meadow = 3;
+
     private static NavBox Box(float x, float z, float sx, float sz, float top = 0f, float height = 1f) =>
         new(new Vector3(x, top - height / 2, z), Quaternion.Identity, new Vector3(sx, height, sz));
 
@@ -53,12 +56,12 @@ public class NavSurfaceTests
     {
         var s = Island();
         // A meadow for animals painted over the plain ground at the same height, and a patch of no-go.
-        s.AddGround(Box(5, 5, 6, 6), NavAreas.AnimalWalkable);
+        s.AddGround(Box(5, 5, 6, 6), Meadow);
         s.AddGround(Box(-5, -5, 4, 4), NavAreas.NotWalkable);
-        var animals = 1 << NavAreas.GetAreaFromName("AnimalWalkable");
+        var animals = 1 << Meadow;
 
         Assert.True(s.SamplePosition(new Vector3(5, 0, 5), 1f, animals, out var hit));
-        Assert.Equal(NavAreas.AnimalWalkable, hit.area);
+        Assert.Equal(Meadow, hit.area);
         Assert.True(s.SamplePosition(new Vector3(0, 0, 0), 10f, animals, out hit));
         Assert.True(hit.position.X >= 2f - 1e-3f && hit.position.Z >= 2f - 1e-3f, $"outside the meadow: {hit.position}");
         Assert.False(s.SamplePosition(new Vector3(-8, 0, -8), 5f, animals, out _));

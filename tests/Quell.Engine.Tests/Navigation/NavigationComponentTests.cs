@@ -103,21 +103,23 @@ public class NavigationComponentTests
     [Fact]
     public void Nearest_point_in_an_area_or_none()
     {
-        var animals = 1 << NavAreas.GetAreaFromName("AnimalWalkable");
+        const int meadow = 3;
         var host = HeadlessHost.ForScene(s =>
         {
+            s.Context.NavAreas.Define(meadow, "Meadow");
             Tile(s, "plain", 0, 0);
-            Tile(s, "sparrow-land", 10, 0, area: NavAreas.AnimalWalkable);
-            Tile(s, "locked-sparrow-land", 20, 0, open: false, area: NavAreas.AnimalWalkable);
+            Tile(s, "sparrow-land", 10, 0, area: meadow);
+            Tile(s, "locked-sparrow-land", 20, 0, open: false, area: meadow);
         });
         var nav = host.Scene.Navigation();
+        var animals = 1 << host.Context.NavAreas.GetAreaFromName("Meadow");
 
         Assert.True(nav.SamplePosition(new Vector3(12, 0, 3), out var hit, 10f, animals));
         Assert.Equal(new Vector3(12, 0, 3), hit.position);
         // The sparrow land's ground runs on under the plain tile's, so its cells reach right to the border.
         Assert.True(nav.SamplePosition(new Vector3(0, 0, 0), out hit, 10f, animals));
         Assert.InRange(hit.position.X, 5f, 5.01f);
-        Assert.Equal(NavAreas.AnimalWalkable, hit.area);
+        Assert.Equal(meadow, hit.area);
         Assert.False(nav.SamplePosition(new Vector3(-3, 0, 0), out _, 5f, animals));
         Assert.False(nav.SamplePosition(new Vector3(24, 0, 0), out _, 3f, animals));
         Assert.True(nav.SamplePosition(new Vector3(-3, 0, 0), out hit, 5f, NavAreas.AllAreas));

@@ -55,7 +55,8 @@ public class PhysicsComponentTests
         var host = HeadlessHost.ForScene(s => tree = Box(s, "tree", new Vector3(5, 1, 0), new Vector3(1, 2, 1), Tree));
         var physics = host.Scene.Physics();
         var buffer = new Collider[4];
-        var treeMask = LayerMask.GetMask("Tree");
+        host.Context.Layers.Define(Tree, "Tree");
+        var treeMask = host.Context.Layers.GetMask("Tree");
         Assert.Equal(1 << Tree, treeMask);
 
         Assert.True(physics.CheckSphere(new Vector3(5, 1, 0), 0.1f, treeMask));

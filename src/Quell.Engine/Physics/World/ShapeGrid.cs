@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quell.Engine.Physics;
 
 /// <summary>
-/// Uniform grid of columns over the ground plane (x and z; height is not divided, the island is flat) holding
+/// Uniform grid of columns over the ground plane (x and z; height is not divided, the worlds it serves are flat) holding
 /// the live shapes by their bounds, for the sphere queries. Each column keeps, next to the shape, a copy of what
 /// a query rejects by (bounds, layer bit, trigger flag), so most candidates are turned down without touching
 /// the shape; a shape spanning several columns is reported only from the first column the query shares with it,
@@ -11,7 +11,7 @@ namespace Quell.Engine.Physics;
 /// <para>
 /// The grid is a dense array that grows to take in shapes placed outside it (one re-bucketing each time, by at
 /// least half again). Shapes spanning more than <see cref="MaxCellsPerShape"/> columns (a sea plane, a base
-/// under the whole island), and shapes beyond <see cref="MaxColumns"/>, sit in a short list every query scans.
+/// under the whole world), and shapes beyond <see cref="MaxColumns"/>, sit in a short list every query scans.
 /// Columns keep their storage, so a world that has settled stops allocating.
 /// </para>
 /// </summary>
@@ -76,12 +76,12 @@ internal sealed class ShapeGrid
         public bool Roomy;
     }
 
-    // Room a column starts with (an entry is ~100 bytes, and nearly every column of an island holds its ground).
+    // Room a column starts with (an entry is ~100 bytes, and nearly every column of a world holds its ground).
     private const int FirstColumnRoom = 8;
 
-    // Storage is handed on rather than made anew. A column that empties (a drop fallen past the shore goes back to
-    // its pool) leaves its array here for the next column that needs one; a column that outgrows its array takes
-    // over the bigger one of a column whose heap has gone, swapping arrays with it. Once the island has seen its
+    // Storage is handed on rather than made anew. A column that empties (a body that fell out of the world goes back
+    // to its pool) leaves its array here for the next column that needs one; a column that outgrows its array takes
+    // over the bigger one of a column whose heap has gone, swapping arrays with it. Once the world has seen its
     // biggest heaps, shapes come and go without allocating.
     private readonly List<Entry[]> _spare = new(64);
     private readonly List<int> _roomy = new(64);

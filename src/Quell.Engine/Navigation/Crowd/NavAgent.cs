@@ -7,7 +7,7 @@ namespace Quell.Engine.Navigation;
 /// per-frame budget), steers along the corners with the agent's speed, acceleration and turn rate, keeps it
 /// on walkable cells and away from other agents.
 /// </summary>
-public sealed class NavAgent
+internal sealed class NavAgent
 {
     private readonly NavCrowd _crowd;
     private float _speed = 3.5f;

@@ -12,7 +12,7 @@ namespace Quell.Engine.Physics;
 /// Geometry is world space and exact: a box is sized by size × scale, a sphere's radius by the largest scale
 /// axis, a capsule's radius by the larger of the two scale axes across its length.
 /// </summary>
-public sealed class PhysicsShape
+internal sealed class PhysicsShape
 {
     private const float MinJitterExtent = 1e-3f;
 

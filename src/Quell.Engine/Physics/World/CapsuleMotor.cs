@@ -11,10 +11,10 @@ namespace Quell.Engine.Physics;
 /// <para>
 /// Collides with live, non-trigger shapes whose layer collides with <see cref="Layer"/>. Shapes on dynamic
 /// bodies are left out unless <see cref="CollideWithDynamicBodies"/> is set: the capsule's own kinematic body
-/// shoves those aside, so a dropped log does not become a step to climb.
+/// shoves those aside, so a loose box does not become a step to climb.
 /// </para>
 /// </summary>
-public sealed class CapsuleMotor
+internal sealed class CapsuleMotor
 {
     private const int ResolvePasses = 4;
     private const float Separation = 1e-4f;

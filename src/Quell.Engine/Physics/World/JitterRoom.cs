@@ -8,20 +8,20 @@ namespace Quell.Engine.Physics;
 /// <summary>
 /// Jitter2 keeps each body's contacts, the bodies it touches and its island's members in collections that
 /// start empty and grow one doubling at a time as the body meets more neighbours: each growth is an allocation
-/// in the middle of a step, and with hundreds of items landing in piles they went on for the whole session.
+/// in the middle of a step, and with hundreds of bodies landing in piles they went on for the whole session.
 /// Room for a usual neighbourhood is made when the body is made instead, and the world's pools of contact
 /// records and islands are filled ahead. The fields are Jitter2's own (as of 2.13); should a later version
 /// rename them, the room is not made and the simulation is the same.
 /// </summary>
 internal static class JitterRoom
 {
-    /// <summary>Contacts a moving body has room for: an item in a pile touches the ground and a few others.</summary>
+    /// <summary>Contacts a moving body has room for: a body in a pile touches the ground and a few others.</summary>
     public const int MovingNeighbours = 8;
 
-    /// <summary>Contacts a static shape has room for: a patch of ground under a heap of drops.</summary>
+    /// <summary>Contacts a static shape has room for: a patch of ground under a heap of bodies.</summary>
     public const int StaticNeighbours = 32;
 
-    /// <summary>Bodies an island has room for: a heap of drops touching one another is one island.</summary>
+    /// <summary>Bodies an island has room for: a heap of bodies touching one another is one island.</summary>
     public const int IslandMembers = 32;
 
     /// <summary>Contacts the world has ready before its first step: the late game keeps over a thousand at once.</summary>

@@ -13,7 +13,7 @@ namespace Quell.Engine.Physics;
 /// they do not depend on where things stand or how the grid is laid out.
 /// </para>
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+internal sealed class PhysicsWorld : IDisposable
 {
     internal readonly World J;
     internal readonly ShapeGrid Grid;

@@ -1,6 +1,6 @@
 namespace Quell.Engine.Physics;
 
-public enum BodyMotion
+internal enum BodyMotion
 {
     /// <summary>Moved by gravity, velocity and contacts; writes its pose back after each step.</summary>
     Dynamic,

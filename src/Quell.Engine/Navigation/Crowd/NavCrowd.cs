@@ -10,7 +10,7 @@ namespace Quell.Engine.Navigation;
 /// walkable cells only (sliding along edges) and finally pushes overlapping agents apart, so a crowd sent to
 /// one point gathers around it instead of into it.
 /// </summary>
-public sealed class NavCrowd
+internal sealed class NavCrowd
 {
     private readonly List<NavAgent?> _agents = [];
     private readonly Stack<int> _freeSlots = new();

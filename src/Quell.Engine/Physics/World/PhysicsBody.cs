@@ -7,7 +7,7 @@ namespace Quell.Engine.Physics;
 /// A rigid body: dynamic (gravity, velocity, contacts) or kinematic (placed by its pose only). Shapes attached
 /// to it move with it. A disabled body keeps its shapes but takes them out of the world until it is enabled.
 /// </summary>
-public sealed class PhysicsBody
+internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld _world;
     private BodyMotion _motion;

@@ -1,12 +1,5 @@
 namespace Quell.Engine.Physics;
 
-public enum ColliderShapeKind
-{
-    Box,
-    Sphere,
-    Capsule,
-}
-
 /// <summary>The local axis a capsule's length runs along.</summary>
 public enum CapsuleAxis
 {

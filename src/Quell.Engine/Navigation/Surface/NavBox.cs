@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quell.Engine.Navigation;
 
 /// <summary>An oriented box in world space, as ground sources and obstacles are described.</summary>
-public readonly record struct NavBox(Vector3 Center, Quaternion Rotation, Vector3 Size)
+internal readonly record struct NavBox(Vector3 Center, Quaternion Rotation, Vector3 Size)
 {
     public Vector3 HalfExtents => Vector3.Abs(Size) * 0.5f;
 
@@ -34,7 +34,7 @@ public readonly record struct NavBox(Vector3 Center, Quaternion Rotation, Vector
 }
 
 /// <summary>A box whose top face is walkable ground in one area.</summary>
-public sealed class NavGroundSource
+internal sealed class NavGroundSource
 {
     private readonly NavSurface _surface;
     private NavBox _box;
@@ -87,7 +87,7 @@ public sealed class NavGroundSource
 }
 
 /// <summary>A box that carves the walkable surface: no agent walks within the agent radius of its footprint.</summary>
-public sealed class NavObstacle
+internal sealed class NavObstacle
 {
     private readonly NavSurface _surface;
 

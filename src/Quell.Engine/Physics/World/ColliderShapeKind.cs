@@ -1,0 +1,8 @@
+namespace Quell.Engine.Physics;
+
+internal enum ColliderShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}
