@@ -11,7 +11,7 @@ public sealed class GameServcieTests : IDisposable
     public GameServcieTests()
     {
         _g = GameServcie.Instance;
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
     }
 
     public void Dispose() => _game.Dispose();
@@ -140,7 +140,7 @@ public sealed class GameServcieTests : IDisposable
     public void A_stored_level_above_the_cap_costs_nothing_and_cannot_be_bought_or_granted_further()
     {
         GameFolders.WriteEncrypted(_game.WorldPath, "{\"worldNum\":1,\"userAbilityData\":{\"minerCountLevel\":30},\"userInventoryData\":{\"coinQuantity\":500}}");
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
         Assert.Equal((30, 30, 0), (_g.MinerCount.Level, _g.MinerCount.Value, _g.MinerCount.UpgradePrice));
 
         var e = Assert.Throws<InvalidOperationException>(() => _g.TryUpgradeAbility(_g.MinerCount));
@@ -220,7 +220,7 @@ public sealed class GameServcieTests : IDisposable
         _g.AddGameItemQuantity(GameItemType.Coin, 1000);
         _g.PickaxeStrength.InitLevel(9);
 
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
 
         Assert.Equal((1, 0, 300L), (_g.AxeStrength.Level, _g.PickaxeStrength.Level, _g.CoinQuantity));
     }
@@ -230,7 +230,7 @@ public sealed class GameServcieTests : IDisposable
     {
         _g.RewardUpgradeAbility(_g.TreeGrowthDuration);
         Assert.DoesNotContain("treeGrowth", WorldJson);
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
         Assert.Equal((1, 19f), (_g.TreeGrowthDuration.Level, _g.TreeGrowthDuration.Value));
     }
 
@@ -243,7 +243,7 @@ public sealed class GameServcieTests : IDisposable
         _g.ExpandLand("east");
 
         _g.UserGlobalDataService.EnterNewWorld();
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
 
         Assert.Equal(2, _g.GetWorldNum());
         Assert.Equal((0, 0L), (_g.BackpackCapacity.Level, _g.CoinQuantity));
@@ -267,7 +267,7 @@ public sealed class GameServcieTests : IDisposable
 
         GameServcie.ResetForTests();
         var restarted = GameServcie.Instance;
-        restarted.Init();
+        restarted.Init(GameFolders.RunningFolders);
 
         Assert.All(restarted.AllAbilities.Where(a => a.Name != restarted.TreeGrowthDuration.Name), a => Assert.Equal(1, a.Level));
         Assert.Equal((coins, 12L), (restarted.CoinQuantity, restarted.EggQuantity));

@@ -109,7 +109,7 @@ public sealed class KillDuringSaveTests : IDisposable
     {
         GameServcie.ResetForTests();
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
         saved = g.AllAbilities.Where(a => a != g.TreeGrowthDuration).ToArray();
         return new Snapshot(g.CoinQuantity, saved.Select(a => a.Level).ToArray());
     }
