@@ -140,4 +140,26 @@ public class AbilityCatalogueTests
         string[] names = ["Woodcutter", "Miner", "Fisherman", "Farmer", "EggPicker"];
         Assert.Equal(5, names.Select(n => Create(n + "BackpackCapacity").Name).Distinct().Count());
     }
+
+    [Fact]
+    public void Every_level_field_of_the_save_record_belongs_to_exactly_one_entry_and_only_tree_growth_has_none()
+    {
+        var entries = AbilityCatalogue.All;
+        Assert.Equal(Enumerable.Range(0, 26), entries.Select(e => e.Index));
+        Assert.Same(AbilityCatalogue.TreeGrowthDuration, Assert.Single(entries, e => e.StoredLevel == null));
+        var fields = typeof(UserAbilityData).GetFields().Select(f => f.Name);
+        Assert.Equal(fields, entries.Where(e => e.StoredLevel != null).Select(e => e.StoredLevel!.Name));
+        Assert.Equal(fields, AbilityCatalogue.StoredLevelCaps.Select(c => c.Level.Name));
+        Assert.All(AbilityCatalogue.StoredLevelCaps, c => Assert.Equal(entries.Single(e => e.StoredLevel == c.Level).MaxLevel, c.MaxLevel));
+    }
+
+    [Fact]
+    public void An_entry_makes_a_new_ability_at_level_0_each_time()
+    {
+        var a = AbilityCatalogue.AxeStrength.Create();
+        a.Upgrade();
+        Assert.NotSame(a, AbilityCatalogue.AxeStrength.Create());
+        Assert.Equal((1, 0), (a.Level, AbilityCatalogue.AxeStrength.Create().Level));
+        Assert.Throws<ArgumentException>(() => StoredAbilityLevel.Of("treeGrowthDurationLevel"));
+    }
 }

@@ -274,6 +274,44 @@ public sealed class GameServcieTests : IDisposable
     }
 
     [Fact]
+    public void Every_saved_ability_is_written_to_its_own_field_and_read_back_into_its_own_ability()
+    {
+        // The save format: field names and order. Tree growth duration is not saved.
+        (string Property, string Field)[] saved =
+        [
+            ("AxeStrength", "axeStrengthLevel"), ("PickaxeStrength", "pickaxeStrengthLevel"), ("FishingPoleStrength", "fishingPoleStrengthLevel"),
+            ("MoveSpeedUp", "moveSpeedUpLevel"), ("BackpackCapacity", "backpackCapacityLevel"),
+            ("WoodcutterCount", "woodcutterCountLevel"), ("MinerCount", "minerCountLevel"), ("FishermanCount", "fishermanCountLevel"),
+            ("FarmerCount", "farmerCountLevel"), ("EggPickerCount", "eggPickerCountLevel"),
+            ("WoodcutterStrength", "woodcutterStrengthLevel"), ("MinerStrength", "minerStrengthLevel"), ("FishermanStrength", "fishermanStrengthLevel"),
+            ("WoodcutterBackpackCapacity", "woodcutterBackpackCapacityLevel"), ("MinerBackpackCapacity", "minerBackpackCapacityLevel"),
+            ("FishermanBackpackCapacity", "fishermanBackpackCapacityLevel"), ("FarmerBackpackCapacity", "farmerBackpackCapacityLevel"),
+            ("EggPickerBackpackCapacity", "eggPickerBackpackCapacityLevel"),
+            ("PumpkinGrowthDuration", "pumpkinGrowthDurationLevel"), ("SparrowGrowthDuration", "sparrowGrowthDurationLevel"),
+            ("PumpkinHarvestMultiplicity", "pumpkinHarvestMultiplicityLevel"), ("EggHarvestMultiplicity", "eggHarvestMultiplicityLevel"),
+            ("TreeHp", "treeHpLevel"), ("RockHp", "rockHpLevel"), ("FishingAreaHp", "fishingAreaHpLevel"),
+        ];
+        IAbility Property(GameServcie g, string name) => (IAbility)typeof(GameServcie).GetProperty(name)!.GetValue(g)!;
+        // A level of its own for each: a missing or crossed mapping shows as a wrong number in a field.
+        for (int i = 0; i < saved.Length; i++)
+        {
+            if (Property(_g, saved[i].Property) is Ability<int> whole) whole.InitLevel(i);
+            else ((Ability<float>)Property(_g, saved[i].Property)).InitLevel(i);
+        }
+        _g.TreeGrowthDuration.InitLevel(7);
+        _g.Save();
+
+        var stored = (Newtonsoft.Json.Linq.JObject)Newtonsoft.Json.Linq.JObject.Parse(WorldJson)["userAbilityData"]!;
+        Assert.Equal(saved.Select((s, i) => (s.Field, i)), stored.Properties().Select(p => (p.Name, (int)p.Value)));
+
+        GameServcie.ResetForTests();
+        var restarted = GameServcie.Instance;
+        restarted.Init(GameFolders.RunningFolders);
+        Assert.Equal(saved.Select((s, i) => (s.Property, i)), saved.Select(s => (s.Property, Property(restarted, s.Property).Level)));
+        Assert.Equal(0, restarted.TreeGrowthDuration.Level);
+    }
+
+    [Fact]
     public void Without_Init_the_world_service_is_missing_with_a_clear_message()
     {
         GameServcie.ResetForTests();
