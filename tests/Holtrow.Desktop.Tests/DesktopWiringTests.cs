@@ -56,6 +56,8 @@ public class DesktopWiringTests
 
 }
 
+// The game service is process-wide: nothing else may start it meanwhile.
+[Collection("Statics")]
 public class CrashSaveTests
 {
     [Fact]
