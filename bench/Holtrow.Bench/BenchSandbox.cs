@@ -4,7 +4,8 @@ namespace Holtrow.Bench;
 
 /// <summary>
 /// What a benchmark of the game needs around it: its own temporary data, config and state folders (so it never
-/// touches a real save), a quiet console, and the process-wide services reset before and after.
+/// touches a real save), a quiet console, and the process-wide services reset before and after. The game scenes
+/// of a benchmark find the folders once it has <see cref="Attach"/>ed them to their host's context.
 /// </summary>
 internal sealed class BenchSandbox : IDisposable
 {
@@ -13,8 +14,16 @@ internal sealed class BenchSandbox : IDisposable
 
     public BenchSandbox()
     {
-        AppFolders.Current = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "state"));
+        Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "state"));
         Log.ToConsole = false;
+    }
+
+    public AppFolders Folders { get; }
+
+    public HeadlessHost Attach(HeadlessHost host)
+    {
+        host.Context.SetService(Folders);
+        return host;
     }
 
     public void Dispose()
@@ -22,7 +31,6 @@ internal sealed class BenchSandbox : IDisposable
         Log.ToConsole = _logToConsole;
         GameServcie.ResetForTests();
         HoltrowGlobalService.ResetForTests();
-        AppFolders.Current = null;
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }

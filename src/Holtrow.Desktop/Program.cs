@@ -32,7 +32,6 @@ public static class Program
             Console.Error.WriteLine($"holtrow: cannot create the game's folders: {e.Message}");
             return 1;
         }
-        AppFolders.Current = folders;
         Log.OpenFile(Path.Combine(folders.StateDir, "holtrow.log"));
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"Holtrow {Version} on {EngineInfo.Name}: scene {options.Scene}, seed {seed}, data {folders.DataDir}, config {folders.ConfigDir}, state {folders.StateDir}");
@@ -60,6 +59,7 @@ public static class Program
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);
         var context = new SceneContext(DesktopScenes.Create(Version), seed);
+        context.SetService(folders);
         context.SetService<Quell.Engine.UI.IIconRenderer>(new Quell.Engine.Raylib.Rendering.RaylibIconRenderer(() => host.Renderer));
         new GameShell(host).Install(context);
         int code = host.Run(new SceneApp(context, options.Scene));

@@ -56,27 +56,20 @@ public class DesktopWiringTests
 
 }
 
+// The game service is process-wide: nothing else may start it meanwhile.
 [Collection("Statics")]
 public class CrashSaveTests
 {
     [Fact]
     public void Before_a_world_is_loaded_the_crash_save_writes_nothing_and_does_not_throw()
     {
-        var saved = AppFolders.Current;
         string home = TestTemp.Folder("holtrow-crash-save");
-        try
-        {
-            // No test in this assembly loads a world, so the game service has none here.
-            AppFolders.Current = null;
-            CrashSave.SaveIfYouCan();
-            AppFolders.Current = new AppFolders(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state"));
-            AppFolders.Current.EnsureCreated();
-            CrashSave.SaveIfYouCan();
-            Assert.Empty(Directory.GetFiles(home, "*", SearchOption.AllDirectories));
-        }
-        finally
-        {
-            AppFolders.Current = saved;
-        }
+        new AppFolders(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state")).EnsureCreated();
+        // No test in this assembly loads a world, so the game service has none here; nothing names the folders
+        // to it either, so whatever it writes could only come from a folder of its own.
+        CrashSave.SaveIfYouCan();
+        CrashSave.SaveIfYouCan();
+        Assert.Empty(Directory.GetFiles(home, "*", SearchOption.AllDirectories));
+        Assert.Throws<InvalidOperationException>(() => GameServcie.Instance.UserWorldDataService);
     }
 }

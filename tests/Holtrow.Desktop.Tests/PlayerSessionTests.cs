@@ -55,24 +55,16 @@ public class PlayerSessionTests
 
     private static int Difference(PngPixels a, PngPixels b, ScreenBox box) => box.Pixels().Count(p => !Near(a[p.X, p.Y], b[p.X, p.Y], 3));
 
-    private static T WithDataFolder<T>(string home, Func<T> read)
+    private static T WithDataFolder<T>(string home, Func<AppFolders, T> read)
     {
-        var saved = AppFolders.Current;
-        try
-        {
-            AppFolders.Current = new AppFolders(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state"));
-            AppFolders.Current.EnsureCreated();
-            return read();
-        }
-        finally
-        {
-            AppFolders.Current = saved;
-        }
+        var folders = new AppFolders(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state"));
+        folders.EnsureCreated();
+        return read(folders);
     }
 
-    private static UserWorldData ReadWorld(string home) => WithDataFolder(home, () =>
+    private static UserWorldData ReadWorld(string home) => WithDataFolder(home, folders =>
     {
-        var service = new UserWorldDataService(1);
+        var service = new UserWorldDataService(1, folders, AbilityCatalogue.StoredLevelCaps);
         service.Load();
         return service.Get();
     });
@@ -103,9 +95,9 @@ public class PlayerSessionTests
         try
         {
             // 20 coins to start with: one backpack of logs (6 × 2 coins) then pays for the first axe level (30).
-            WithDataFolder(home, () =>
+            WithDataFolder(home, folders =>
             {
-                var service = new UserWorldDataService(1);
+                var service = new UserWorldDataService(1, folders, AbilityCatalogue.StoredLevelCaps);
                 service.Load();
                 service.Get().userInventoryData!.coinQuantity = 20;
                 service.Store();

@@ -31,11 +31,12 @@ public static class Program
         string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "game"));
         Directory.CreateDirectory(outDir);
         string temp = Directory.CreateTempSubdirectory("holtrow-game-preview").FullName;
-        AppFolders.Current = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
+        var folders = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
         Log.Sink += (level, line) => Console.WriteLine($"{level}: {line}");
         try
         {
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
+            context.SetService(folders);
             var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
             var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : new Tour(outDir));
             return host.Run(app);

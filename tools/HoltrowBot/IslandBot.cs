@@ -21,12 +21,13 @@ public sealed class BotOptions
     public float TreasureLevelShare { get; init; } = 0.25f;
     /// <summary>Gets a line at each milestone as it happens.</summary>
     public Action<string>? Progress { get; init; }
+    /// <summary>The save folders; the run starts from whatever save they hold.</summary>
+    public required AppFolders Folders { get; init; }
 }
 
 /// <summary>
 /// Plays the real game scene headless with the player's own means: a move vector each frame, and the upgrade,
-/// treasure and new-world operations that the dialogs call. The save folders must already be set
-/// (<see cref="AppFolders.Current"/>); the run starts from whatever save they hold.
+/// treasure and new-world operations that the dialogs call, on the save in <see cref="BotOptions.Folders"/>.
 /// </summary>
 public sealed class IslandBot
 {
@@ -49,6 +50,7 @@ public sealed class IslandBot
         var registry = new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s =>
             _built = GameSceneBuilder.Build(s, path) ?? throw new InvalidOperationException("the island cannot be loaded: " + path));
         _host = new HeadlessHost(registry, options.Seed, options.FrameDelta);
+        _host.Context.SetService(options.Folders);
         _report = new ProgressReport { Seed = options.Seed, FrameDelta = options.FrameDelta };
     }
 

@@ -48,7 +48,7 @@ static float Share(string text)
 string root = Directory.CreateTempSubdirectory("holtrow-bot-").FullName;
 try
 {
-    AppFolders.Current = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "state"));
+    var folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "state"));
     Log.ToConsole = false;
     int errors = 0;
     Log.Sink += (level, message) =>
@@ -65,6 +65,7 @@ try
         LevelShare = levelShare,
         TreasureLevelShare = treasureLevelShare,
         Progress = line => Console.WriteLine(line),
+        Folders = folders,
     });
     Console.WriteLine();
     Console.Write(report.Format());
@@ -73,7 +74,6 @@ try
 }
 finally
 {
-    AppFolders.Current = null;
     try { Directory.Delete(root, recursive: true); }
     catch (IOException) { }
 }

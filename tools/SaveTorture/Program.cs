@@ -18,12 +18,12 @@ if (args.Length != 1)
 }
 
 string data = Path.GetFullPath(args[0]);
-AppFolders.Current = new AppFolders(data, Path.Combine(data, "config"), Path.Combine(data, "state"));
+var folders = new AppFolders(data, Path.Combine(data, "config"), Path.Combine(data, "state"));
 Log.ToConsole = false;
 Log.Sink += (level, message) => Console.Error.WriteLine($"[{level}] {message}");
 
 var game = GameServcie.Instance;
-game.Init();
+game.Init(folders);
 // The tree growth duration has no saved level; the other 25, in this order, are the world record's.
 var saved = game.AllAbilities.Where(a => a != game.TreeGrowthDuration).ToArray();
 var output = Console.Out;

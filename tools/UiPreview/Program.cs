@@ -23,7 +23,7 @@ public static class Program
         bool play = args.Contains("--play");
         string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "ui"));
         string temp = Directory.CreateTempSubdirectory("holtrow-ui-preview").FullName;
-        AppFolders.Current = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
+        var folders = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
         Log.Sink += (level, line) => { if (level != LogLevel.Info) Console.WriteLine("LOG " + line); };
 
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
@@ -38,6 +38,7 @@ public static class Program
             var host = new PreviewHost(overlay);
             var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu).Add("game", PreviewGame.Build);
             var context = new SceneContext(scenes, host: host);
+            context.SetService(folders);
             context.SetService<IUrlOpener>(new PrintingOpener());
             context.SetService<IApplicationQuit>(new ActionQuit(() => quit = true));
             context.LoadSceneNow(0);
@@ -119,7 +120,7 @@ internal static class PreviewGame
 {
     public static void Build(Scene scene)
     {
-        GameServcie.Instance.Init();
+        GameServcie.Instance.Init(AppFolders.Of(scene.Context));
         // The scene root normally provides the config; it is internal to the game.
         typeof(HoltrowConfig).GetProperty(nameof(HoltrowConfig.Instance))!.SetValue(null, new HoltrowConfig());
 

@@ -29,16 +29,17 @@ public sealed class GameFrameBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         using var sandbox = new BenchSandbox();
-        Measure(output, strokes: true);
-        Measure(output, strokes: false);
+        Measure(output, sandbox, strokes: true);
+        Measure(output, sandbox, strokes: false);
     }
 
-    private static void Measure(TextWriter output, bool strokes)
+    private static void Measure(TextWriter output, BenchSandbox sandbox, bool strokes)
     {
         GameServcie.ResetForTests();
         HoltrowGlobalService.ResetForTests();
         Driver? driver = null;
-        var host = HeadlessHost.ForScene(s => driver = BenchIsland.Build(s), seed: 3);
+        var host = sandbox.Attach(new HeadlessHost(new SceneRegistry().Add("Bench", s => driver = BenchIsland.Build(s)), seed: 3));
+        host.Load(0);
         host.Scene.Physics().World.MultiThreaded = false;
         driver!.strokes = strokes;
 
@@ -96,7 +97,7 @@ public sealed class GameFrameBenchmark : IBenchmark
 
         protected override void Start()
         {
-            var factory = GameItemFactory.Current;
+            var factory = GameItemFactory.In(Scene);
             for (int i = 0; i < InFlight; i++)
             {
                 var item = factory.CreateSimpleGameItem((GameItemType)(i % 6));
@@ -136,7 +137,7 @@ public sealed class GameFrameBenchmark : IBenchmark
 
         public int CountInFlight() => travellers.Count(i => i.IsTransporting);
 
-        public int CountDrops() => GameItemFactory.Current.droppingGameItemsParent!.Children.Count(c => c.SceneObject.ActiveSelf);
+        public int CountDrops() => GameItemFactory.In(Scene).droppingGameItemsParent!.Children.Count(c => c.SceneObject.ActiveSelf);
     }
 
     /// <summary>A worker's hands, reduced to what matters here: sweep every 0.07 s and deliver what was swept.</summary>

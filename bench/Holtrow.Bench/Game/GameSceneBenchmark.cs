@@ -25,12 +25,12 @@ public sealed class GameSceneBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         using var sandbox = new BenchSandbox();
-        Measure(output, items: false, strokes: false);
-        Measure(output, items: true, strokes: false);
-        Measure(output, items: true, strokes: true);
+        Measure(output, sandbox, items: false, strokes: false);
+        Measure(output, sandbox, items: true, strokes: false);
+        Measure(output, sandbox, items: true, strokes: true);
     }
 
-    private static void Measure(TextWriter output, bool items, bool strokes)
+    private static void Measure(TextWriter output, BenchSandbox sandbox, bool items, bool strokes)
     {
         GameServcie.ResetForTests();
         HoltrowGlobalService.ResetForTests();
@@ -48,6 +48,7 @@ public sealed class GameSceneBenchmark : IBenchmark
                 built = GameSceneBuilder.Build(s, IslandContent.LoadWorld1());
                 OpenEverything(built);
             }), seed: 3);
+            sandbox.Attach(host);
             host.Load(GameSceneBuilder.SCENE_NAME);
             host.Scene.Physics().World.MultiThreaded = false;
             var driver = host.Scene.CreateObject("BenchDriver").AddComponent<Driver>(d =>
@@ -135,7 +136,7 @@ public sealed class GameSceneBenchmark : IBenchmark
             _pointA = Scene.CreateObject("A").Transform;
             _pointB = Scene.CreateObject("B").Transform;
             if (!items) return;
-            var factory = GameItemFactory.Current;
+            var factory = GameItemFactory.In(Scene);
             for (int i = 0; i < InFlight; i++)
             {
                 var item = factory.CreateSimpleGameItem((GameItemType)(i % 6));

@@ -57,19 +57,16 @@ internal sealed partial class DesktopProgram
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames of <paramref name="scene"/>, with the stored performance level when
-    /// given; <paramref name="prepare"/> writes the saves the program starts from (the folders are current meanwhile).
+    /// given; <paramref name="prepare"/> writes the saves the program starts from into the folders it is given.
     /// </summary>
-    public Run Launch(string scene, int frames, int? performanceLevel, Action? prepare = null, string? screenshot = null)
+    public Run Launch(string scene, int frames, int? performanceLevel, Action<AppFolders>? prepare = null, string? screenshot = null)
     {
         string root = Path.Combine(Path.GetTempPath(), "holtrow-whole-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(root, "data"), config = Path.Combine(root, "config"), state = Path.Combine(root, "state");
         Directory.CreateDirectory(config);
         if (prepare != null)
         {
-            var previous = AppFolders.Current;
-            AppFolders.Current = new AppFolders(data, config, state);
-            try { prepare(); }
-            finally { AppFolders.Current = previous; }
+            prepare(new AppFolders(data, config, state));
         }
         if (performanceLevel is int level)
         {

@@ -35,7 +35,7 @@ public sealed class LateGameWindowBenchmark : IBenchmark
         // The same island without its crew: what the workers and all they carry and drop cost on their own.
         foreach (var level in new[] { 0, 1, 2 })
         {
-            var bare = program.Launch("game", Frames, level, () => WholeGameBenchmark.OpenIslandSave(0));
+            var bare = program.Launch("game", Frames, level, f => WholeGameBenchmark.OpenIslandSave(f, 0));
             output.WriteLine($"every tile open, no workers, PerformanceLevel={level}: {bare.Fps:F1} fps; {bare}");
             output.WriteLine($"    {bare.Pace}");
         }

@@ -68,14 +68,14 @@ public sealed class WholeGameBenchmark : IBenchmark
         output.WriteLine($"peak memory: {peak / 1048576.0:F0} MB  goal < 300 MB: {Verdict(peak < 300L * 1048576)}");
     }
 
-    internal static void LateGameSave() => OpenIslandSave(WorkersPerKind);
+    internal static void LateGameSave(AppFolders folders) => OpenIslandSave(folders, WorkersPerKind);
 
     /// <summary>A save of the first world with every tile open and <paramref name="workersPerKind"/> workers of each kind.</summary>
-    internal static void OpenIslandSave(int workersPerKind)
+    internal static void OpenIslandSave(AppFolders folders, int workersPerKind)
     {
         GameServcie.ResetForTests();
         HoltrowGlobalService.ResetForTests();
-        try { World1Crew.SaveFullyOpened(IslandContent.LoadWorld1(), workersPerKind); }
+        try { World1Crew.SaveFullyOpened(folders, IslandContent.LoadWorld1(), workersPerKind); }
         finally
         {
             GameServcie.ResetForTests();
@@ -93,9 +93,10 @@ public sealed class WholeGameBenchmark : IBenchmark
         try
         {
             var content = IslandContent.LoadWorld1();
-            World1Crew.SaveFullyOpened(content, WorkersPerKind);
+            World1Crew.SaveFullyOpened(folders.Folders, content, WorkersPerKind);
             GameSceneObjects? built = null;
             var host = new HeadlessHost(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s => built = GameSceneBuilder.Build(s, content)), seed: 3);
+            folders.Attach(host.Context);
             host.Load(GameSceneBuilder.SCENE_NAME);
             host.Scene.Physics().World.MultiThreaded = false;
             host.Scene.CreateObject("Travel").AddComponent<Traveller>();
@@ -157,7 +158,7 @@ public sealed class WholeGameBenchmark : IBenchmark
         {
             _a = Scene.CreateObject("TravelA").Transform;
             _b = Scene.CreateObject("TravelB").Transform;
-            var factory = GameItemFactory.Current;
+            var factory = GameItemFactory.In(Scene);
             for (int i = 0; i < InFlight; i++)
             {
                 var item = factory.CreateSimpleGameItem((GameItemType)(i % 6));

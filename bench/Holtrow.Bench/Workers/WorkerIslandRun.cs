@@ -16,7 +16,7 @@ internal sealed class WorkerIslandRun : IDisposable
     {
         Log.ToConsole = false;
         var content = IslandContent.LoadWorld1();
-        World1Crew.SaveFullyOpened(content, workersPerKind);
+        World1Crew.SaveFullyOpened(_folders.Folders, content, workersPerKind);
         World = World1Crew.Create(content);
         // One core: the physics steps on the main thread like everything else.
         World.Island.Scene.Physics().World.MultiThreaded = false;

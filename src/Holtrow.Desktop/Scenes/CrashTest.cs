@@ -16,14 +16,13 @@ public sealed class CrashTest : Component
 
     protected override void Awake()
     {
-        GameServcie.Instance.Init();
-        CrashHooks.Register(SaveMarker);
+        var folders = AppFolders.Of(Context);
+        GameServcie.Instance.Init(folders);
+        CrashHooks.Register(() => SaveMarker(folders));
     }
 
-    private static void SaveMarker()
-    {
-        if (AppFolders.Current is { } folders) File.WriteAllText(Path.Combine(folders.DataDir, SavedMarker), "saved after the crash");
-    }
+    private static void SaveMarker(AppFolders folders) =>
+        File.WriteAllText(Path.Combine(folders.DataDir, SavedMarker), "saved after the crash");
 
     protected override void Update()
     {

@@ -147,7 +147,7 @@ public class Character : Component
 
     public void OnAnimationEvent_Gathering() => Gathering?.Invoke();
 
-    public void OnAnimationEvent_PlayFishingThrowingRod() => WorkSounds.Instance?.PlayFishingThrowingRod(isPlayer, Transform.Position);
+    public void OnAnimationEvent_PlayFishingThrowingRod() => WorkSounds.Of(Context).PlayFishingThrowingRod(isPlayer, Transform.Position);
 
-    public void OnAnimationEvent_PlayFishingSound() => WorkSounds.Instance?.PlayFishing(isPlayer, Transform.Position);
+    public void OnAnimationEvent_PlayFishingSound() => WorkSounds.Of(Context).PlayFishing(isPlayer, Transform.Position);
 }

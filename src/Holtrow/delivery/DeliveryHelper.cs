@@ -28,7 +28,7 @@ public static class DeliveryHelper
             if (!supportFromWarehouse || !deliveryZone.supportAcquireGameItemFromWarehouse) continue;
             GameItem? supplied = null;
             long suppliedQuantity = 0;
-            if (!TryAcquireGameItemFromWarehouse(line.gameItemType, lineDesired, ref supplied, ref suppliedQuantity)) continue;
+            if (!TryAcquireGameItemFromWarehouse(deliveryZone.Scene, line.gameItemType, lineDesired, ref supplied, ref suppliedQuantity)) continue;
             supplied!.Transform.Position = backpack.backpack.Position;
             Dispatch(deliveryZone, line, supplied, suppliedQuantity);
             return true;
@@ -36,12 +36,15 @@ public static class DeliveryHelper
         return false;
     }
 
-    /// <summary>Draws up to <paramref name="desiredDeliveryQuantity"/> from the warehouse stock and makes one object to carry it.</summary>
-    public static bool TryAcquireGameItemFromWarehouse(GameItemType gameItemType, long desiredDeliveryQuantity, ref GameItem? gameItem, ref long actualDeliveryQuantity)
+    /// <summary>
+    /// Draws up to <paramref name="desiredDeliveryQuantity"/> from the warehouse stock and makes one object of
+    /// <paramref name="scene"/> to carry it.
+    /// </summary>
+    public static bool TryAcquireGameItemFromWarehouse(Quell.Engine.Scene scene, GameItemType gameItemType, long desiredDeliveryQuantity, ref GameItem? gameItem, ref long actualDeliveryQuantity)
     {
         if (GameServcie.Instance.TryDecreaseGameItemQuantity(gameItemType, desiredDeliveryQuantity, out actualDeliveryQuantity))
         {
-            gameItem = GameItemFactory.Current.CreateSimpleGameItem(gameItemType);
+            gameItem = GameItemFactory.In(scene).CreateSimpleGameItem(gameItemType);
             return true;
         }
         gameItem = null;

@@ -6,6 +6,7 @@ public sealed class HiddenBackpackStrategy : IBackpackStrategy
     private readonly CharacterBackpack _characterBackpack;
     private readonly Dictionary<GameItemType, long> _gameItemQuantityDict = new();
     private long _gameItemQuantity;
+    private GameItemFactory? _factory;
 
     public HiddenBackpackStrategy(CharacterBackpack characterBackpack) => _characterBackpack = characterBackpack;
 
@@ -34,7 +35,7 @@ public sealed class HiddenBackpackStrategy : IBackpackStrategy
         actualQuantity = q;
         if (q <= 0) return false;
         _gameItemQuantityDict[gameItemType] = count - q;
-        gameItem = GameItemFactory.Current.CreateSimpleGameItem(gameItemType);
+        gameItem = GameItemFactory.In(_characterBackpack.Scene, ref _factory).CreateSimpleGameItem(gameItemType);
         gameItem.Transform.Position = _characterBackpack.backpack.Position;
         Recount();
         return true;

@@ -3,55 +3,77 @@ using System.Globalization;
 namespace Holtrow;
 
 /// <summary>
-/// The game's balance: every ability with its display name, level cap, value, display text and price curve.
-/// The game service builds one of each, in this order, when it is created.
+/// The game's balance, and the one list of its abilities: each with its display name, level cap, value, display
+/// text, price curve and the saved level it is kept in. The game service makes one ability of each, in this order;
+/// the save record, the level correction and the upgrade dialogs read the same entries.
 /// </summary>
 public static class AbilityCatalogue
 {
-    public static Ability<int> CreateAxeStrength() => IntAbility("斧头强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f));
-    public static Ability<int> CreatePickaxeStrength() => IntAbility("矿镐强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f));
-    public static Ability<int> CreateFishingPoleStrength() => IntAbility("钓鱼竿强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f));
+    // Declared before the entries: the static initialisers run in text order and each entry adds itself here.
+    private static readonly List<AbilityDefinition> Entries = [];
+
+    public static readonly AbilityDefinition<int> AxeStrength = IntAbility("斧头强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.axeStrengthLevel));
+    public static readonly AbilityDefinition<int> PickaxeStrength = IntAbility("矿镐强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.pickaxeStrengthLevel));
+    public static readonly AbilityDefinition<int> FishingPoleStrength = IntAbility("钓鱼竿强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.fishingPoleStrengthLevel));
 
     // The value is the bonus in percent; the screen shows the resulting speed against the base speed.
-    public static Ability<int> CreateMoveSpeedUp() => IntAbility("移动速度", 40, l => 3 * l,
-        v => string.Format(CultureInfo.InvariantCulture, "{0}%", v + 100), GameServcie.MakeFormula(30, 1.5f));
+    public static readonly AbilityDefinition<int> MoveSpeedUp = IntAbility("移动速度", 40, l => 3 * l,
+        v => string.Format(CultureInfo.InvariantCulture, "{0}%", v + 100), GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.moveSpeedUpLevel));
 
-    public static Ability<int> CreateBackpackCapacity() => IntAbility("负重容量", 100, l => 4 * l + 6, Decimal, GameServcie.MakeFormula(50, 1.5f));
+    public static readonly AbilityDefinition<int> BackpackCapacity = IntAbility("负重容量", 100, l => 4 * l + 6, Decimal, GameServcie.MakeFormula(50, 1.5f), nameof(UserAbilityData.backpackCapacityLevel));
 
-    public static Ability<int> CreateWoodcutterCount() => IntAbility("伐木工数量", 20, l => l, Decimal, GameServcie.MakeFormula(40, 2f));
-    public static Ability<int> CreateMinerCount() => IntAbility("采石工数量", 20, l => l, Decimal, GameServcie.MakeFormula(50, 2f));
-    public static Ability<int> CreateFishermanCount() => IntAbility("渔夫数量", 20, l => l, Decimal, GameServcie.MakeFormula(60, 2f));
-    public static Ability<int> CreateFarmerCount() => IntAbility("农夫数量", 20, l => l, Decimal, GameServcie.MakeFormula(70, 2f));
-    public static Ability<int> CreateEggPickerCount() => IntAbility("捡蛋工数量", 20, l => l, Decimal, GameServcie.MakeFormula(80, 2f));
+    public static readonly AbilityDefinition<int> WoodcutterCount = IntAbility("伐木工数量", 20, l => l, Decimal, GameServcie.MakeFormula(40, 2f), nameof(UserAbilityData.woodcutterCountLevel));
+    public static readonly AbilityDefinition<int> MinerCount = IntAbility("采石工数量", 20, l => l, Decimal, GameServcie.MakeFormula(50, 2f), nameof(UserAbilityData.minerCountLevel));
+    public static readonly AbilityDefinition<int> FishermanCount = IntAbility("渔夫数量", 20, l => l, Decimal, GameServcie.MakeFormula(60, 2f), nameof(UserAbilityData.fishermanCountLevel));
+    public static readonly AbilityDefinition<int> FarmerCount = IntAbility("农夫数量", 20, l => l, Decimal, GameServcie.MakeFormula(70, 2f), nameof(UserAbilityData.farmerCountLevel));
+    public static readonly AbilityDefinition<int> EggPickerCount = IntAbility("捡蛋工数量", 20, l => l, Decimal, GameServcie.MakeFormula(80, 2f), nameof(UserAbilityData.eggPickerCountLevel));
 
-    public static Ability<int> CreateWoodcutterStrength() => IntAbility("伐木工斧头强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f));
-    public static Ability<int> CreateMinerStrength() => IntAbility("采石工矿镐强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f));
-    public static Ability<int> CreateFishermanStrength() => IntAbility("渔夫钓鱼竿强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f));
+    public static readonly AbilityDefinition<int> WoodcutterStrength = IntAbility("伐木工斧头强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.woodcutterStrengthLevel));
+    public static readonly AbilityDefinition<int> MinerStrength = IntAbility("采石工矿镐强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.minerStrengthLevel));
+    public static readonly AbilityDefinition<int> FishermanStrength = IntAbility("渔夫钓鱼竿强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.fishermanStrengthLevel));
 
-    public static Ability<int> CreateWoodcutterBackpackCapacity() => WorkerBackpack("伐木工负重容量");
-    public static Ability<int> CreateMinerBackpackCapacity() => WorkerBackpack("采石工负重容量");
-    public static Ability<int> CreateFishermanBackpackCapacity() => WorkerBackpack("渔夫负重容量");
-    public static Ability<int> CreateFarmerBackpackCapacity() => WorkerBackpack("农夫负重容量");
-    public static Ability<int> CreateEggPickerBackpackCapacity() => WorkerBackpack("捡蛋工负重容量");
+    public static readonly AbilityDefinition<int> WoodcutterBackpackCapacity = WorkerBackpack("伐木工负重容量", nameof(UserAbilityData.woodcutterBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> MinerBackpackCapacity = WorkerBackpack("采石工负重容量", nameof(UserAbilityData.minerBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> FishermanBackpackCapacity = WorkerBackpack("渔夫负重容量", nameof(UserAbilityData.fishermanBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> FarmerBackpackCapacity = WorkerBackpack("农夫负重容量", nameof(UserAbilityData.farmerBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> EggPickerBackpackCapacity = WorkerBackpack("捡蛋工负重容量", nameof(UserAbilityData.eggPickerBackpackCapacityLevel));
 
-    public static Ability<float> CreateTreeGrowthDuration() => new("树木生长周期", 100,
-        l => RoundToTenths(20f / ((l * 0.05f) + 1f)), Seconds, GameServcie.CommonUpgradePriceFormula);
+    // The only ability without a saved level: every start begins its growth duration anew.
+    public static readonly AbilityDefinition<float> TreeGrowthDuration = Define<float>("树木生长周期", 100,
+        l => RoundToTenths(20f / ((l * 0.05f) + 1f)), Seconds, GameServcie.CommonUpgradePriceFormula, storedLevelField: null);
 
-    public static Ability<float> CreatePumpkinGrowthDuration() => new("南瓜生长周期", 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f));
-    public static Ability<float> CreateSparrowGrowthDuration() => new("鸟类下蛋周期", 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f));
+    public static readonly AbilityDefinition<float> PumpkinGrowthDuration = Define<float>("南瓜生长周期", 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f), nameof(UserAbilityData.pumpkinGrowthDurationLevel));
+    public static readonly AbilityDefinition<float> SparrowGrowthDuration = Define<float>("鸟类下蛋周期", 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f), nameof(UserAbilityData.sparrowGrowthDurationLevel));
 
-    public static Ability<float> CreatePumpkinHarvestMultiplicity() => new("南瓜收成加倍", 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f));
-    public static Ability<float> CreateEggHarvestMultiplicity() => new("鸟蛋收成加倍", 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f));
+    public static readonly AbilityDefinition<float> PumpkinHarvestMultiplicity = Define<float>("南瓜收成加倍", 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f), nameof(UserAbilityData.pumpkinHarvestMultiplicityLevel));
+    public static readonly AbilityDefinition<float> EggHarvestMultiplicity = Define<float>("鸟蛋收成加倍", 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f), nameof(UserAbilityData.eggHarvestMultiplicityLevel));
 
     // Each cap is the level at which the resource has exactly 100 hit points.
-    public static Ability<int> CreateTreeHp() => IntAbility("树木资源量", 47, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(100, 1.52f));
-    public static Ability<int> CreateRockHp() => IntAbility("岩石资源量", 44, l => 2 * l + 12, Decimal, GameServcie.MakeFormula(100, 1.52f));
-    public static Ability<int> CreateFishingAreaHp() => IntAbility("鱼群资源量", 46, l => 2 * l + 8, Decimal, GameServcie.MakeFormula(100, 1.52f));
+    public static readonly AbilityDefinition<int> TreeHp = IntAbility("树木资源量", 47, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.treeHpLevel));
+    public static readonly AbilityDefinition<int> RockHp = IntAbility("岩石资源量", 44, l => 2 * l + 12, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.rockHpLevel));
+    public static readonly AbilityDefinition<int> FishingAreaHp = IntAbility("鱼群资源量", 46, l => 2 * l + 8, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.fishingAreaHpLevel));
 
-    private static Ability<int> IntAbility(string name, int maxLevel, Func<int, int> value, Func<int, string> format, Func<int, int> price) =>
-        new(name, maxLevel, value, format, price);
+    /// <summary>Every ability, in the order above; an entry's <see cref="AbilityDefinition.Index"/> is its place here.</summary>
+    public static IReadOnlyList<AbilityDefinition> All => Entries;
 
-    private static Ability<int> WorkerBackpack(string name) => IntAbility(name, 100, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(80, 1.5f));
+    /// <summary>The cap of every saved level, in the order of the entries: what the world record is corrected against.</summary>
+    public static readonly IReadOnlyList<StoredLevelCap> StoredLevelCaps =
+        Entries.Where(e => e.StoredLevel != null).Select(e => new StoredLevelCap(e.StoredLevel!, e.MaxLevel)).ToArray();
+
+    private static AbilityDefinition<T> Define<T>(string name, int maxLevel, Func<int, T> value, Func<T, string> format, Func<int, int> price,
+        string? storedLevelField)
+    {
+        var entry = new AbilityDefinition<T>(Entries.Count, name, maxLevel, storedLevelField == null ? null : StoredAbilityLevel.Of(storedLevelField),
+            () => new Ability<T>(name, maxLevel, value, format, price));
+        Entries.Add(entry);
+        return entry;
+    }
+
+    private static AbilityDefinition<int> IntAbility(string name, int maxLevel, Func<int, int> value, Func<int, string> format, Func<int, int> price,
+        string storedLevelField) => Define(name, maxLevel, value, format, price, storedLevelField);
+
+    private static AbilityDefinition<int> WorkerBackpack(string name, string storedLevelField) =>
+        IntAbility(name, 100, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(80, 1.5f), storedLevelField);
 
     private static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -63,4 +85,43 @@ public static class AbilityCatalogue
     private static float ShrinkingGrowth(int l) => RoundToTenths(MathF.Pow(0.95f, l) * 20f);
 
     private static float RoundToTenths(float t) => MathF.Round(t * 10f, MidpointRounding.ToEven) / 10f;
+}
+
+/// <summary>One entry of the <see cref="AbilityCatalogue"/>, whatever its value type.</summary>
+public abstract class AbilityDefinition
+{
+    private protected AbilityDefinition(int index, string name, int maxLevel, StoredAbilityLevel? storedLevel)
+    {
+        Index = index;
+        Name = name;
+        MaxLevel = maxLevel;
+        StoredLevel = storedLevel;
+    }
+
+    /// <summary>The entry's place in <see cref="AbilityCatalogue.All"/>.</summary>
+    public int Index { get; }
+
+    public string Name { get; }
+    public int MaxLevel { get; }
+
+    /// <summary>The field of the save record that keeps the level; null for an ability whose level is not saved.</summary>
+    public StoredAbilityLevel? StoredLevel { get; }
+
+    /// <summary>A new ability of this entry at level 0.</summary>
+    public abstract IAbility CreateAbility();
+
+    internal IStoredAbility CreateStoredAbility() => (IStoredAbility)CreateAbility();
+}
+
+/// <inheritdoc cref="AbilityDefinition"/>
+public sealed class AbilityDefinition<T> : AbilityDefinition
+{
+    private readonly Func<Ability<T>> _create;
+
+    internal AbilityDefinition(int index, string name, int maxLevel, StoredAbilityLevel? storedLevel, Func<Ability<T>> create)
+        : base(index, name, maxLevel, storedLevel) => _create = create;
+
+    public Ability<T> Create() => _create();
+
+    public override IAbility CreateAbility() => _create();
 }

@@ -1,3 +1,5 @@
+using Quell.Engine;
+
 namespace Holtrow;
 
 /// <summary>
@@ -14,87 +16,63 @@ public sealed class GameServcie
 
     internal static void ResetForTests() => _instance = null;
 
-    private readonly UserGlobalDataService _userGlobalDataService;
+    private AppFolders? _folders;
+    private UserGlobalDataService? _userGlobalDataService;
     private UserWorldDataService? _userWorldDataService;
     private readonly Dictionary<GameItemType, GameItemInventory> _gameItemInventoryDict = new();
     private ITreasureRefresher[] _treasureRefreshers = [];
 
-    public Ability<int> AxeStrength { get; }
-    public Ability<int> PickaxeStrength { get; }
-    public Ability<int> FishingPoleStrength { get; }
-    public Ability<int> MoveSpeedUp { get; }
-    public Ability<int> BackpackCapacity { get; }
-    public Ability<int> WoodcutterCount { get; }
-    public Ability<int> MinerCount { get; }
-    public Ability<int> FishermanCount { get; }
-    public Ability<int> FarmerCount { get; }
-    public Ability<int> EggPickerCount { get; }
-    public Ability<int> WoodcutterStrength { get; }
-    public Ability<int> MinerStrength { get; }
-    public Ability<int> FishermanStrength { get; }
-    public Ability<int> WoodcutterBackpackCapacity { get; }
-    public Ability<int> MinerBackpackCapacity { get; }
-    public Ability<int> FishermanBackpackCapacity { get; }
-    public Ability<int> FarmerBackpackCapacity { get; }
-    public Ability<int> EggPickerBackpackCapacity { get; }
-    public Ability<float> TreeGrowthDuration { get; }
-    public Ability<float> PumpkinGrowthDuration { get; }
-    public Ability<float> SparrowGrowthDuration { get; }
-    public Ability<float> PumpkinHarvestMultiplicity { get; }
-    public Ability<float> EggHarvestMultiplicity { get; }
-    public Ability<int> TreeHp { get; }
-    public Ability<int> RockHp { get; }
-    public Ability<int> FishingAreaHp { get; }
+    // One ability per catalogue entry, at the entry's index.
+    private readonly IStoredAbility[] _abilities;
+
+    public Ability<int> AxeStrength => GetAbility(AbilityCatalogue.AxeStrength);
+    public Ability<int> PickaxeStrength => GetAbility(AbilityCatalogue.PickaxeStrength);
+    public Ability<int> FishingPoleStrength => GetAbility(AbilityCatalogue.FishingPoleStrength);
+    public Ability<int> MoveSpeedUp => GetAbility(AbilityCatalogue.MoveSpeedUp);
+    public Ability<int> BackpackCapacity => GetAbility(AbilityCatalogue.BackpackCapacity);
+    public Ability<int> WoodcutterCount => GetAbility(AbilityCatalogue.WoodcutterCount);
+    public Ability<int> MinerCount => GetAbility(AbilityCatalogue.MinerCount);
+    public Ability<int> FishermanCount => GetAbility(AbilityCatalogue.FishermanCount);
+    public Ability<int> FarmerCount => GetAbility(AbilityCatalogue.FarmerCount);
+    public Ability<int> EggPickerCount => GetAbility(AbilityCatalogue.EggPickerCount);
+    public Ability<int> WoodcutterStrength => GetAbility(AbilityCatalogue.WoodcutterStrength);
+    public Ability<int> MinerStrength => GetAbility(AbilityCatalogue.MinerStrength);
+    public Ability<int> FishermanStrength => GetAbility(AbilityCatalogue.FishermanStrength);
+    public Ability<int> WoodcutterBackpackCapacity => GetAbility(AbilityCatalogue.WoodcutterBackpackCapacity);
+    public Ability<int> MinerBackpackCapacity => GetAbility(AbilityCatalogue.MinerBackpackCapacity);
+    public Ability<int> FishermanBackpackCapacity => GetAbility(AbilityCatalogue.FishermanBackpackCapacity);
+    public Ability<int> FarmerBackpackCapacity => GetAbility(AbilityCatalogue.FarmerBackpackCapacity);
+    public Ability<int> EggPickerBackpackCapacity => GetAbility(AbilityCatalogue.EggPickerBackpackCapacity);
+    public Ability<float> TreeGrowthDuration => GetAbility(AbilityCatalogue.TreeGrowthDuration);
+    public Ability<float> PumpkinGrowthDuration => GetAbility(AbilityCatalogue.PumpkinGrowthDuration);
+    public Ability<float> SparrowGrowthDuration => GetAbility(AbilityCatalogue.SparrowGrowthDuration);
+    public Ability<float> PumpkinHarvestMultiplicity => GetAbility(AbilityCatalogue.PumpkinHarvestMultiplicity);
+    public Ability<float> EggHarvestMultiplicity => GetAbility(AbilityCatalogue.EggHarvestMultiplicity);
+    public Ability<int> TreeHp => GetAbility(AbilityCatalogue.TreeHp);
+    public Ability<int> RockHp => GetAbility(AbilityCatalogue.RockHp);
+    public Ability<int> FishingAreaHp => GetAbility(AbilityCatalogue.FishingAreaHp);
 
     private GameServcie()
     {
-        _userGlobalDataService = new UserGlobalDataService();
-
-        AxeStrength = AbilityCatalogue.CreateAxeStrength();
-        PickaxeStrength = AbilityCatalogue.CreatePickaxeStrength();
-        FishingPoleStrength = AbilityCatalogue.CreateFishingPoleStrength();
-        MoveSpeedUp = AbilityCatalogue.CreateMoveSpeedUp();
-        BackpackCapacity = AbilityCatalogue.CreateBackpackCapacity();
-        WoodcutterCount = AbilityCatalogue.CreateWoodcutterCount();
-        MinerCount = AbilityCatalogue.CreateMinerCount();
-        FishermanCount = AbilityCatalogue.CreateFishermanCount();
-        FarmerCount = AbilityCatalogue.CreateFarmerCount();
-        EggPickerCount = AbilityCatalogue.CreateEggPickerCount();
-        WoodcutterStrength = AbilityCatalogue.CreateWoodcutterStrength();
-        MinerStrength = AbilityCatalogue.CreateMinerStrength();
-        FishermanStrength = AbilityCatalogue.CreateFishermanStrength();
-        WoodcutterBackpackCapacity = AbilityCatalogue.CreateWoodcutterBackpackCapacity();
-        MinerBackpackCapacity = AbilityCatalogue.CreateMinerBackpackCapacity();
-        FishermanBackpackCapacity = AbilityCatalogue.CreateFishermanBackpackCapacity();
-        FarmerBackpackCapacity = AbilityCatalogue.CreateFarmerBackpackCapacity();
-        EggPickerBackpackCapacity = AbilityCatalogue.CreateEggPickerBackpackCapacity();
-        TreeGrowthDuration = AbilityCatalogue.CreateTreeGrowthDuration();
-        PumpkinGrowthDuration = AbilityCatalogue.CreatePumpkinGrowthDuration();
-        SparrowGrowthDuration = AbilityCatalogue.CreateSparrowGrowthDuration();
-        PumpkinHarvestMultiplicity = AbilityCatalogue.CreatePumpkinHarvestMultiplicity();
-        EggHarvestMultiplicity = AbilityCatalogue.CreateEggHarvestMultiplicity();
-        TreeHp = AbilityCatalogue.CreateTreeHp();
-        RockHp = AbilityCatalogue.CreateRockHp();
-        FishingAreaHp = AbilityCatalogue.CreateFishingAreaHp();
-
-        AllAbilities =
-        [
-            AxeStrength, PickaxeStrength, FishingPoleStrength, MoveSpeedUp, BackpackCapacity,
-            WoodcutterCount, MinerCount, FishermanCount, FarmerCount, EggPickerCount,
-            WoodcutterStrength, MinerStrength, FishermanStrength,
-            WoodcutterBackpackCapacity, MinerBackpackCapacity, FishermanBackpackCapacity, FarmerBackpackCapacity, EggPickerBackpackCapacity,
-            TreeGrowthDuration, PumpkinGrowthDuration, SparrowGrowthDuration, PumpkinHarvestMultiplicity, EggHarvestMultiplicity,
-            TreeHp, RockHp, FishingAreaHp,
-        ];
+        _abilities = AbilityCatalogue.All.Select(entry => entry.CreateStoredAbility()).ToArray();
+        AllAbilities = _abilities;
 
         foreach (var type in new[] { GameItemType.Coin, GameItemType.Log, GameItemType.Stone, GameItemType.Fish, GameItemType.Pumpkin, GameItemType.Egg })
             _gameItemInventoryDict.Add(type, new GameItemInventory());
     }
 
+    /// <summary>The ability this service keeps for the catalogue entry <paramref name="entry"/>.</summary>
+    public Ability<T> GetAbility<T>(AbilityDefinition<T> entry) => (Ability<T>)_abilities[entry.Index];
+
+    /// <summary>The ability this service keeps for the catalogue entry <paramref name="entry"/>, whatever its value type.</summary>
+    public IAbility GetAbility(AbilityDefinition entry) => _abilities[entry.Index];
+
     /// <summary>All 26 abilities in catalogue order.</summary>
     public IReadOnlyList<IAbility> AllAbilities { get; }
 
-    public UserGlobalDataService UserGlobalDataService => _userGlobalDataService;
+    /// <summary>The global record's service, in the data folder the last <see cref="Init"/> was given.</summary>
+    public UserGlobalDataService UserGlobalDataService =>
+        _userGlobalDataService ?? throw new InvalidOperationException("GameServcie.Init has not run: no global data yet");
 
     /// <summary>The current world's record service; replaced by every <see cref="Init"/>.</summary>
     public UserWorldDataService UserWorldDataService =>
@@ -135,9 +113,9 @@ public sealed class GameServcie
     public long PumpkinQuantity => GetGameItemQuantity(GameItemType.Pumpkin);
     public long EggQuantity => GetGameItemQuantity(GameItemType.Egg);
 
-    public int GetWorldNum() => _userGlobalDataService.Get().worldNum;
+    public int GetWorldNum() => UserGlobalDataService.Get().worldNum;
 
-    public bool HasTreasure(TreasureType treasureType) => _userGlobalDataService.HasTreasure(treasureType);
+    public bool HasTreasure(TreasureType treasureType) => UserGlobalDataService.HasTreasure(treasureType);
 
     // ---- changes (memory only unless said otherwise) ----
 
@@ -190,7 +168,7 @@ public sealed class GameServcie
     /// <summary>Records the treasure, marks this world's exchange as done, and lets the scene equip it at once.</summary>
     public void AddTreasure(TreasureType treasureType)
     {
-        _userGlobalDataService.AddTreasure(treasureType);
+        UserGlobalDataService.AddTreasure(treasureType);
         UserWorldDataService.ExchangeTreasure();
         foreach (var refresher in _treasureRefreshers) refresher.RefreshTreasures();
     }
@@ -206,19 +184,25 @@ public sealed class GameServcie
     // ---- loading and saving ----
 
     /// <summary>
-    /// Runs at every start of the game scene: rereads both records and applies the stored levels and quantities.
-    /// The tree growth duration has no stored level and keeps the one it has.
+    /// Runs at every start of the game scene: rereads both records from the data folder of
+    /// <paramref name="folders"/> and applies the stored levels and quantities. The tree growth duration has no
+    /// stored level and keeps the one it has.
     /// </summary>
-    public void Init()
+    public void Init(AppFolders folders)
     {
+        ArgumentNullException.ThrowIfNull(folders);
+        // The global record's service is kept from one scene to the next unless the game moved to other folders.
+        if (_userGlobalDataService == null || _folders?.DataDir != folders.DataDir)
+            _userGlobalDataService = new UserGlobalDataService(folders);
+        _folders = folders;
         _userGlobalDataService.Init();
-        _userWorldDataService = new UserWorldDataService(GetWorldNum());
+        _userWorldDataService = new UserWorldDataService(GetWorldNum(), folders, AbilityCatalogue.StoredLevelCaps);
         _userWorldDataService.Init();
 
         var world = _userWorldDataService.Get();
         var levels = world.userAbilityData!;
-        foreach (var field in StoredAbilityLevels.Fields)
-            field.Ability(this).InitLevel(field.Get(levels));
+        foreach (var entry in AbilityCatalogue.All)
+            if (entry.StoredLevel is { } stored) _abilities[entry.Index].InitLevel(stored.Get(levels));
 
         var inventory = world.userInventoryData!;
         GetGameItemInventory(GameItemType.Log).Init(inventory.logQuantity);
@@ -239,8 +223,8 @@ public sealed class GameServcie
     private UserAbilityData AbilitySnapshot()
     {
         var snapshot = new UserAbilityData();
-        foreach (var field in StoredAbilityLevels.Fields)
-            field.Set(snapshot, field.Ability(this).Level);
+        foreach (var entry in AbilityCatalogue.All)
+            entry.StoredLevel?.Set(snapshot, _abilities[entry.Index].Level);
         return snapshot;
     }
 

@@ -44,13 +44,16 @@ public sealed class HoltrowGlobalService
     public Action? StartTweening { get; set; }
 
     /// <summary>
-    /// Starts analytics (channel and version from <see cref="HoltrowConstants"/>). Not wired yet: the analytics
+    /// Starts analytics (channel and version from <see cref="HoltrowConstants"/>, its file in the data folder). Not wired yet: the analytics
     /// service sets this before the first scene starts; while it is unset, <see cref="Init"/> skips the step.
     /// </summary>
-    public Action? StartAnalytics { get; set; }
+    public Action<AppFolders>? StartAnalytics { get; set; }
 
-    /// <summary>Once per process: checks the save-key setting, starts tweening, reads the settings, starts analytics.</summary>
-    public void Init()
+    /// <summary>
+    /// Once per process: checks the save-key setting, starts tweening, reads the settings in the config folder of
+    /// <paramref name="folders"/> and starts analytics with them. Later calls change nothing, whatever folders they name.
+    /// </summary>
+    public void Init(AppFolders folders)
     {
         if (_initialized) return;
         // A bad save-key setting must stop the game before anything is played, not at the first save.
@@ -58,10 +61,11 @@ public sealed class HoltrowGlobalService
         _initialized = true;
 
         StartTweening?.Invoke();
+        _settings ??= StoredSettings.OpenInConfigFolder(folders);
         MusicVolume = Settings.GetFloat(MusicVolumeKey, 1f);
         SoundVolume = Settings.GetFloat(SoundVolumeKey, 1f);
         PerformanceLevel = Settings.GetInt(PerformanceLevelKey, PERFORMANCE_LEVEL_QUALITY_FIRST);
-        StartAnalytics?.Invoke();
+        StartAnalytics?.Invoke(folders);
     }
 
     public void SetMusicVolume(float value)
@@ -85,5 +89,5 @@ public sealed class HoltrowGlobalService
         Settings.Flush();
     }
 
-    private StoredSettings Settings => _settings ??= StoredSettings.OpenInConfigFolder();
+    private StoredSettings Settings => _settings ?? throw new InvalidOperationException("HoltrowGlobalService.Init has not run: no settings yet");
 }

@@ -6,8 +6,8 @@ namespace Holtrow;
 /// <summary>Where the save files live and what happens to one that cannot be read.</summary>
 internal static class SaveFiles
 {
-    public static LocalFileStorage Open(string fileName) =>
-        new(HoltrowConstants.LOCAL_FILE_AES_KEY, Path.Combine(AppFolders.RequireCurrent().DataDir, fileName));
+    public static LocalFileStorage Open(AppFolders folders, string fileName) =>
+        new(HoltrowConstants.LOCAL_FILE_AES_KEY, Path.Combine(folders.DataDir, fileName));
 
     /// <summary>
     /// The game goes on from a fresh record that will overwrite the file at the next store, so a copy is kept

@@ -11,8 +11,8 @@ public class UserGlobalDataService
     private readonly LocalFileStorage _localFileStorage;
     private UserGlobalData? _userGlobalData;
 
-    /// <summary>Fixes the file in the data folder; reads nothing yet.</summary>
-    public UserGlobalDataService() : this(SaveFiles.Open(FILE_NAME))
+    /// <summary>Fixes the file in the data folder of <paramref name="folders"/>; reads nothing yet.</summary>
+    public UserGlobalDataService(AppFolders folders) : this(SaveFiles.Open(folders, FILE_NAME))
     {
     }
 

@@ -14,17 +14,23 @@ public class UserWorldDataService
 
     private readonly int _worldNum;
     private readonly LocalFileStorage _localFileStorage;
+    private readonly IReadOnlyList<StoredLevelCap> _levelCaps;
     private UserWorldData? _userWorldData;
 
-    /// <summary>Fixes the world and the file in the data folder; reads nothing yet.</summary>
-    public UserWorldDataService(int worldNum) : this(worldNum, SaveFiles.Open(FILE_NAME))
+    /// <summary>
+    /// Fixes the world and the file in the data folder of <paramref name="folders"/>; reads nothing yet. Every
+    /// load corrects the saved levels against <paramref name="levelCaps"/>.
+    /// </summary>
+    public UserWorldDataService(int worldNum, AppFolders folders, IReadOnlyList<StoredLevelCap> levelCaps)
+        : this(worldNum, SaveFiles.Open(folders, FILE_NAME), levelCaps)
     {
     }
 
-    internal UserWorldDataService(int worldNum, LocalFileStorage localFileStorage)
+    internal UserWorldDataService(int worldNum, LocalFileStorage localFileStorage, IReadOnlyList<StoredLevelCap> levelCaps)
     {
         _worldNum = worldNum;
         _localFileStorage = localFileStorage;
+        _levelCaps = levelCaps;
     }
 
     public int WorldNum => _worldNum;
@@ -48,7 +54,7 @@ public class UserWorldDataService
 
         if (record != null && record.worldNum == _worldNum)
         {
-            _userWorldData = CorrectUserWorldData(record);
+            _userWorldData = CorrectUserWorldData(record, _levelCaps);
             return;
         }
 
@@ -68,7 +74,7 @@ public class UserWorldDataService
             Log.Error($"{FILE_NAME} names world {record.worldNum}, which cannot be; starting from a fresh record" +
                       (aside != null ? $", the file is kept as {aside}" : ""));
         }
-        _userWorldData = CorrectUserWorldData(new UserWorldData { worldNum = _worldNum });
+        _userWorldData = CorrectUserWorldData(new UserWorldData { worldNum = _worldNum }, _levelCaps);
     }
 
     private static bool HoldsProgress(UserWorldData record) =>
@@ -78,13 +84,15 @@ public class UserWorldDataService
     /// <summary>The live record; changes made to it are written by the next store.</summary>
     public UserWorldData Get() => _userWorldData ?? throw new InvalidOperationException("UserWorldData is not loaded");
 
-    /// <summary>Fills what is absent and clamps levels and quantities; the world number and treasure flag stay as they are.</summary>
-    public static UserWorldData CorrectUserWorldData(UserWorldData userWorldData)
+    /// <summary>
+    /// Fills what is absent and clamps quantities and the levels named in <paramref name="levelCaps"/>; the world
+    /// number and treasure flag stay as they are.
+    /// </summary>
+    public static UserWorldData CorrectUserWorldData(UserWorldData userWorldData, IReadOnlyList<StoredLevelCap> levelCaps)
     {
         var abilities = userWorldData.userAbilityData ??= new UserAbilityData();
-        var service = GameServcie.Instance;
-        foreach (var field in StoredAbilityLevels.Fields)
-            field.Set(abilities, CorrectLevel(field.Get(abilities), field.Ability(service)));
+        foreach (var (level, maxLevel) in levelCaps)
+            level.Set(abilities, CorrectLevel(level.Get(abilities), maxLevel));
 
         var inventory = userWorldData.userInventoryData ??= new UserInventoryData();
         inventory.logQuantity = CorrectQuantity(inventory.logQuantity);
@@ -121,7 +129,7 @@ public class UserWorldDataService
     }
 
     /// <summary>Levels up to 100 pass even where the cap is lower; above 100 only up to a cap that is higher.</summary>
-    public static int CorrectLevel(int level, IAbility ability) => level < 0 ? 0 : Math.Min(level, Math.Max(ability.MaxLevel, 100));
+    public static int CorrectLevel(int level, int maxLevel) => level < 0 ? 0 : Math.Min(level, Math.Max(maxLevel, 100));
 
     public static long CorrectQuantity(long quantity) => quantity < 0 ? 0 : quantity;
 

@@ -29,8 +29,9 @@ public class Holtrow : Component
     {
         Instance = this;
         HoltrowLayers.Register(Context);
-        HoltrowGlobalService.Instance.Init();
-        GameServcie.Instance.Init();
+        var folders = AppFolders.Of(Context);
+        HoltrowGlobalService.Instance.Init(folders);
+        GameServcie.Instance.Init(folders);
         // Objects later in the scene are not marked active yet while the root is created, so look at all of them.
         _player = FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("no Player in the game scene: " + Scene.Name);
         AbilityWiring.Wire(this, _player);

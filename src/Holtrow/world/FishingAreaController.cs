@@ -9,6 +9,8 @@ namespace Holtrow;
 /// </summary>
 public class FishingAreaController : Element
 {
+    private GameItemFactory? _factory;
+
     public const float LINE_END_SPREAD = 0.35f;
 
     public SceneObject waterRipples = null!;
@@ -26,7 +28,7 @@ public class FishingAreaController : Element
         var d = to - from;
         var dir = d.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(d);
         var look = Quell.Engine.Rotations.LookRotation(dir, Vector3.UnitY);
-        var factory = GameItemFactory.Current;
+        var factory = GameItemFactory.In(Scene, ref _factory);
         var random = Random;
         for (int i = 0; i < actualDamageValue; i++)
         {

@@ -17,8 +17,24 @@ public class GameItemFactory : Component
 
     public static GameItemFactory? Instance { get; private set; }
 
-    /// <summary>The factory of the running game scene; a scene without one cannot drop anything.</summary>
-    internal static GameItemFactory Current => Instance ?? throw new InvalidOperationException("no GameItemFactory in the scene");
+    /// <summary>
+    /// The factory of <paramref name="scene"/>, the one on an active object; a scene without one cannot drop
+    /// anything. <paramref name="cache"/> keeps it for the next call: resources and backpacks ask at every hit and
+    /// delivery, and a search goes through the whole scene.
+    /// </summary>
+    public static GameItemFactory In(Scene scene, ref GameItemFactory? cache)
+    {
+        if (cache is { IsActiveAndEnabled: true } kept && kept.Scene == scene) return kept;
+        cache = scene.FindObjectOfType<GameItemFactory>() ?? throw new InvalidOperationException("no GameItemFactory in the scene " + scene.Name);
+        return cache;
+    }
+
+    /// <inheritdoc cref="In(Scene, ref GameItemFactory?)"/>
+    public static GameItemFactory In(Scene scene)
+    {
+        GameItemFactory? none = null;
+        return In(scene, ref none);
+    }
 
     public Transform? droppingGameItemsParent;
     public Prefab<GameItem>? logTemplate;

@@ -6,6 +6,8 @@ namespace Holtrow;
 /// <summary>A pumpkin field: one hit harvests it, giving as many pumpkins as the harvest multiplier says.</summary>
 public class PumpkinController : Element
 {
+    private GameItemFactory? _factory;
+
     public SceneObject pumpkinBody = null!;
     public SceneObject colliderObj = null!;
     public ScaleBounceController? scaleBounceController;
@@ -19,11 +21,11 @@ public class PumpkinController : Element
     public override void OnHit(int actualDamageValue, Character character)
     {
         var position = Transform.Position;
-        WorkSounds.Instance?.PlayGathering(character.isPlayer, position);
+        WorkSounds.Of(Context).PlayGathering(character.isPlayer, position);
         // One pumpkin per whole unit of the multiplier and one more for a fractional rest.
         float multiplicity = GameServcie.Instance.PumpkinHarvestMultiplicity.Value;
         var start = position + Transform.Up;
-        var factory = GameItemFactory.Current;
+        var factory = GameItemFactory.In(Scene, ref _factory);
         var random = Random;
         for (int i = 0; i < multiplicity; i++)
             factory.CreateDroppingGameItem(GameItemType.Pumpkin, start, Quaternion.Identity, Vector3.UnitY * 3f + random.InsideUnitSphere);

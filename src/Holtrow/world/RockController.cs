@@ -6,6 +6,8 @@ namespace Holtrow;
 /// <summary>A rock: one stone per point of damage, thrown flat towards whoever mines it. Regrows on the tree's time.</summary>
 public class RockController : Element
 {
+    private GameItemFactory? _factory;
+
     public SceneObject rockBody = null!;
     public SceneObject rockColliderObj = null!;
     public InteractionShakePositionBody? interactionShakePositionBody;
@@ -20,13 +22,13 @@ public class RockController : Element
     public override void OnHit(int actualDamageValue, Character character)
     {
         var position = Transform.Position;
-        WorkSounds.Instance?.PlayMining(character.isPlayer, position);
+        WorkSounds.Of(Context).PlayMining(character.isPlayer, position);
         interactionShakePositionBody?.Shake();
         var start = position + 2f * Transform.Up;
         var to = character.Transform.Position;
         // As fast as the character is far, so the stones land about at its feet.
         var velocity = new Vector3(to.X - start.X, 0f, to.Z - start.Z);
-        var factory = GameItemFactory.Current;
+        var factory = GameItemFactory.In(Scene, ref _factory);
         for (int i = 0; i < actualDamageValue; i++)
             factory.CreateDroppingGameItem(GameItemType.Stone, start, Random.Rotation, velocity);
     }

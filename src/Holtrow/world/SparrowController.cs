@@ -12,6 +12,8 @@ namespace Holtrow;
 /// </summary>
 public class SparrowController : Element
 {
+    private GameItemFactory? _factory;
+
     public const string PARAM_SITTING = "Sitting";
     public const string PARAM_SPEED = "Speed";
     public const string WALKABLE_AREA = "AnimalWalkable";
@@ -40,11 +42,11 @@ public class SparrowController : Element
     public override void OnHit(int actualDamageValue, Character character)
     {
         var position = Transform.Position;
-        WorkSounds.Instance?.PlayGathering(character.isPlayer, position);
+        WorkSounds.Of(Context).PlayGathering(character.isPlayer, position);
         float multiplicity = GameServcie.Instance.EggHarvestMultiplicity.Value;
         var start = position + Transform.Up;
         var rotation = Quell.Engine.Rotations.Euler(0f, 0f, -90f);
-        var factory = GameItemFactory.Current;
+        var factory = GameItemFactory.In(Scene, ref _factory);
         var random = Random;
         for (int i = 0; i < multiplicity; i++)
             factory.CreateDroppingGameItem(GameItemType.Egg, start, rotation, Vector3.UnitY * 3f + random.InsideUnitSphere);

@@ -5,6 +5,8 @@ namespace Holtrow;
 /// <summary>A tree: one log per point of damage; a stump stands in its place while it regrows.</summary>
 public class TreeController : Element
 {
+    private GameItemFactory? _factory;
+
     public SceneObject treeBody = null!;
     public SceneObject stump = null!;
     public InteractionShakeBody? interactionShakeBody;
@@ -19,9 +21,9 @@ public class TreeController : Element
     public override void OnHit(int actualDamageValue, Character character)
     {
         var position = Transform.Position;
-        WorkSounds.Instance?.PlayChopping(character.isPlayer, position);
+        WorkSounds.Of(Context).PlayChopping(character.isPlayer, position);
         interactionShakeBody?.Shake();
-        var factory = GameItemFactory.Current;
+        var factory = GameItemFactory.In(Scene, ref _factory);
         var start = position + 2f * Transform.Up;
         for (int i = 0; i < actualDamageValue; i++) factory.CreateDroppingGameItem(GameItemType.Log, start);
     }

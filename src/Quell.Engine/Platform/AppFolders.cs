@@ -5,7 +5,8 @@ namespace Quell.Engine;
 /// data (save files, screenshots, analytics) in <c>$XDG_DATA_HOME/&lt;app&gt;</c>, settings in
 /// <c>$XDG_CONFIG_HOME/&lt;app&gt;</c>, logs and crash reports in <c>$XDG_STATE_HOME/&lt;app&gt;</c>.
 /// Each can be overridden by a command-line flag (strongest) or an environment variable, so tests and
-/// portable installs never touch a real home folder.
+/// portable installs never touch a real home folder. The host resolves them once and hands them on: it registers
+/// them as a service of its <see cref="SceneContext"/>, where the scenes find them.
 /// </summary>
 public sealed class AppFolders
 {
@@ -47,12 +48,9 @@ public sealed class AppFolders
         Directory.CreateDirectory(StateDir);
     }
 
-    /// <summary>The folders of this process; hosts set it once at start, tests point it at temporary folders.</summary>
-    public static AppFolders? Current { get; set; }
-
-    /// <summary><see cref="Current"/>, for code that cannot work before the host has set it.</summary>
-    public static AppFolders RequireCurrent() =>
-        Current ?? throw new InvalidOperationException("AppFolders.Current is not set; the host sets it at start");
+    /// <summary>The folders the host registered as a service of <paramref name="context"/>.</summary>
+    public static AppFolders Of(SceneContext context) =>
+        context.GetService<AppFolders>() ?? throw new InvalidOperationException("no AppFolders service: the host registers the folders before the first scene starts");
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 

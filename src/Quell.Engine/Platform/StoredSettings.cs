@@ -36,9 +36,9 @@ public sealed class StoredSettings
         Load();
     }
 
-    /// <summary>The store in the current application's config folder, file name <paramref name="fileName"/>.</summary>
-    public static StoredSettings OpenInConfigFolder(string fileName = "settings.conf") =>
-        new(Path.Combine(AppFolders.RequireCurrent().ConfigDir, fileName));
+    /// <summary>The store in the config folder of <paramref name="folders"/>, file name <paramref name="fileName"/>.</summary>
+    public static StoredSettings OpenInConfigFolder(AppFolders folders, string fileName = "settings.conf") =>
+        new(Path.Combine(folders.ConfigDir, fileName));
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 

@@ -10,7 +10,7 @@ public sealed class BotMilestoneTests : SceneTest
     public void In_four_minutes_from_a_fresh_save_the_bot_sells_buys_levels_and_opens_tiles_with_no_long_wait()
     {
         using var log = Log.CaptureThisThread();
-        var bot = new IslandBot(new BotOptions { Seed = 3, FrameDelta = 1f / 30f });
+        var bot = new IslandBot(new BotOptions { Seed = 3, FrameDelta = 1f / 30f, Folders = Game.Folders });
         bot.Run(4 * 60f);
         var report = bot.Report;
 

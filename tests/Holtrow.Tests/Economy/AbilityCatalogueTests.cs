@@ -3,7 +3,7 @@ namespace Holtrow.Tests.Economy;
 public class AbilityCatalogueTests
 {
     internal static IAbility Create(string property) =>
-        (IAbility)typeof(AbilityCatalogue).GetMethod("Create" + property)!.Invoke(null, null)!;
+        ((AbilityDefinition)typeof(AbilityCatalogue).GetField(property)!.GetValue(null)!).CreateAbility();
 
     private static void InitLevel(IAbility a, int level)
     {
@@ -60,7 +60,7 @@ public class AbilityCatalogueTests
     [InlineData(100, 3.3f)]
     public void Tree_growth_duration_is_20_over_one_plus_a_twentieth_per_level_in_tenths(int level, float seconds)
     {
-        var a = AbilityCatalogue.CreateTreeGrowthDuration();
+        var a = AbilityCatalogue.TreeGrowthDuration.Create();
         a.InitLevel(level);
         Assert.Equal(seconds, a.Value);
     }
@@ -75,7 +75,7 @@ public class AbilityCatalogueTests
     [InlineData(30, 4.3f, "4.3秒")]
     public void Pumpkin_and_sparrow_growth_shrink_by_five_percent_a_level_in_tenths(int level, float seconds, string text)
     {
-        foreach (var a in new[] { AbilityCatalogue.CreatePumpkinGrowthDuration(), AbilityCatalogue.CreateSparrowGrowthDuration() })
+        foreach (var a in new[] { AbilityCatalogue.PumpkinGrowthDuration.Create(), AbilityCatalogue.SparrowGrowthDuration.Create() })
         {
             a.InitLevel(level);
             Assert.Equal((seconds, text), (a.Value, a.Format()));
@@ -85,7 +85,7 @@ public class AbilityCatalogueTests
     [Fact]
     public void Every_level_of_every_float_ability_is_a_whole_number_of_tenths()
     {
-        foreach (var a in new[] { AbilityCatalogue.CreateTreeGrowthDuration(), AbilityCatalogue.CreatePumpkinGrowthDuration(), AbilityCatalogue.CreateSparrowGrowthDuration() })
+        foreach (var a in new[] { AbilityCatalogue.TreeGrowthDuration.Create(), AbilityCatalogue.PumpkinGrowthDuration.Create(), AbilityCatalogue.SparrowGrowthDuration.Create() })
             for (int level = 0; level <= a.MaxLevel; level++)
             {
                 a.InitLevel(level);
@@ -96,7 +96,7 @@ public class AbilityCatalogueTests
     [Fact]
     public void Move_speed_shows_three_points_more_per_level()
     {
-        var a = AbilityCatalogue.CreateMoveSpeedUp();
+        var a = AbilityCatalogue.MoveSpeedUp.Create();
         Assert.Equal("103%", a.NextLevelFormat());
         a.InitLevel(5);
         Assert.Equal((15, "115%", "118%"), (a.Value, a.Format(), a.NextLevelFormat()));
@@ -105,7 +105,7 @@ public class AbilityCatalogueTests
     [Fact]
     public void Harvest_multiplicity_shows_whole_numbers_without_decimals()
     {
-        var a = AbilityCatalogue.CreatePumpkinHarvestMultiplicity();
+        var a = AbilityCatalogue.PumpkinHarvestMultiplicity.Create();
         a.Upgrade();
         Assert.Equal((2f, "x2", "x3"), (a.Value, a.Format(), a.NextLevelFormat()));
     }
@@ -113,7 +113,7 @@ public class AbilityCatalogueTests
     [Fact]
     public void The_twentieth_woodcutter_costs_16000_coins()
     {
-        var a = AbilityCatalogue.CreateWoodcutterCount();
+        var a = AbilityCatalogue.WoodcutterCount.Create();
         a.InitLevel(19);
         Assert.Equal((19, 16000), (a.Value, a.UpgradePrice));
         a.Upgrade();
@@ -139,5 +139,27 @@ public class AbilityCatalogueTests
     {
         string[] names = ["Woodcutter", "Miner", "Fisherman", "Farmer", "EggPicker"];
         Assert.Equal(5, names.Select(n => Create(n + "BackpackCapacity").Name).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_level_field_of_the_save_record_belongs_to_exactly_one_entry_and_only_tree_growth_has_none()
+    {
+        var entries = AbilityCatalogue.All;
+        Assert.Equal(Enumerable.Range(0, 26), entries.Select(e => e.Index));
+        Assert.Same(AbilityCatalogue.TreeGrowthDuration, Assert.Single(entries, e => e.StoredLevel == null));
+        var fields = typeof(UserAbilityData).GetFields().Select(f => f.Name);
+        Assert.Equal(fields, entries.Where(e => e.StoredLevel != null).Select(e => e.StoredLevel!.Name));
+        Assert.Equal(fields, AbilityCatalogue.StoredLevelCaps.Select(c => c.Level.Name));
+        Assert.All(AbilityCatalogue.StoredLevelCaps, c => Assert.Equal(entries.Single(e => e.StoredLevel == c.Level).MaxLevel, c.MaxLevel));
+    }
+
+    [Fact]
+    public void An_entry_makes_a_new_ability_at_level_0_each_time()
+    {
+        var a = AbilityCatalogue.AxeStrength.Create();
+        a.Upgrade();
+        Assert.NotSame(a, AbilityCatalogue.AxeStrength.Create());
+        Assert.Equal((1, 0), (a.Level, AbilityCatalogue.AxeStrength.Create().Level));
+        Assert.Throws<ArgumentException>(() => StoredAbilityLevel.Of("treeGrowthDurationLevel"));
     }
 }

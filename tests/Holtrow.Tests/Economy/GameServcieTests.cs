@@ -11,7 +11,7 @@ public sealed class GameServcieTests : IDisposable
     public GameServcieTests()
     {
         _g = GameServcie.Instance;
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
     }
 
     public void Dispose() => _game.Dispose();
@@ -140,7 +140,7 @@ public sealed class GameServcieTests : IDisposable
     public void A_stored_level_above_the_cap_costs_nothing_and_cannot_be_bought_or_granted_further()
     {
         GameFolders.WriteEncrypted(_game.WorldPath, "{\"worldNum\":1,\"userAbilityData\":{\"minerCountLevel\":30},\"userInventoryData\":{\"coinQuantity\":500}}");
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
         Assert.Equal((30, 30, 0), (_g.MinerCount.Level, _g.MinerCount.Value, _g.MinerCount.UpgradePrice));
 
         var e = Assert.Throws<InvalidOperationException>(() => _g.TryUpgradeAbility(_g.MinerCount));
@@ -220,7 +220,7 @@ public sealed class GameServcieTests : IDisposable
         _g.AddGameItemQuantity(GameItemType.Coin, 1000);
         _g.PickaxeStrength.InitLevel(9);
 
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
 
         Assert.Equal((1, 0, 300L), (_g.AxeStrength.Level, _g.PickaxeStrength.Level, _g.CoinQuantity));
     }
@@ -230,7 +230,7 @@ public sealed class GameServcieTests : IDisposable
     {
         _g.RewardUpgradeAbility(_g.TreeGrowthDuration);
         Assert.DoesNotContain("treeGrowth", WorldJson);
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
         Assert.Equal((1, 19f), (_g.TreeGrowthDuration.Level, _g.TreeGrowthDuration.Value));
     }
 
@@ -243,7 +243,7 @@ public sealed class GameServcieTests : IDisposable
         _g.ExpandLand("east");
 
         _g.UserGlobalDataService.EnterNewWorld();
-        _g.Init();
+        _g.Init(GameFolders.RunningFolders);
 
         Assert.Equal(2, _g.GetWorldNum());
         Assert.Equal((0, 0L), (_g.BackpackCapacity.Level, _g.CoinQuantity));
@@ -267,10 +267,48 @@ public sealed class GameServcieTests : IDisposable
 
         GameServcie.ResetForTests();
         var restarted = GameServcie.Instance;
-        restarted.Init();
+        restarted.Init(GameFolders.RunningFolders);
 
         Assert.All(restarted.AllAbilities.Where(a => a.Name != restarted.TreeGrowthDuration.Name), a => Assert.Equal(1, a.Level));
         Assert.Equal((coins, 12L), (restarted.CoinQuantity, restarted.EggQuantity));
+    }
+
+    [Fact]
+    public void Every_saved_ability_is_written_to_its_own_field_and_read_back_into_its_own_ability()
+    {
+        // The save format: field names and order. Tree growth duration is not saved.
+        (string Property, string Field)[] saved =
+        [
+            ("AxeStrength", "axeStrengthLevel"), ("PickaxeStrength", "pickaxeStrengthLevel"), ("FishingPoleStrength", "fishingPoleStrengthLevel"),
+            ("MoveSpeedUp", "moveSpeedUpLevel"), ("BackpackCapacity", "backpackCapacityLevel"),
+            ("WoodcutterCount", "woodcutterCountLevel"), ("MinerCount", "minerCountLevel"), ("FishermanCount", "fishermanCountLevel"),
+            ("FarmerCount", "farmerCountLevel"), ("EggPickerCount", "eggPickerCountLevel"),
+            ("WoodcutterStrength", "woodcutterStrengthLevel"), ("MinerStrength", "minerStrengthLevel"), ("FishermanStrength", "fishermanStrengthLevel"),
+            ("WoodcutterBackpackCapacity", "woodcutterBackpackCapacityLevel"), ("MinerBackpackCapacity", "minerBackpackCapacityLevel"),
+            ("FishermanBackpackCapacity", "fishermanBackpackCapacityLevel"), ("FarmerBackpackCapacity", "farmerBackpackCapacityLevel"),
+            ("EggPickerBackpackCapacity", "eggPickerBackpackCapacityLevel"),
+            ("PumpkinGrowthDuration", "pumpkinGrowthDurationLevel"), ("SparrowGrowthDuration", "sparrowGrowthDurationLevel"),
+            ("PumpkinHarvestMultiplicity", "pumpkinHarvestMultiplicityLevel"), ("EggHarvestMultiplicity", "eggHarvestMultiplicityLevel"),
+            ("TreeHp", "treeHpLevel"), ("RockHp", "rockHpLevel"), ("FishingAreaHp", "fishingAreaHpLevel"),
+        ];
+        IAbility Property(GameServcie g, string name) => (IAbility)typeof(GameServcie).GetProperty(name)!.GetValue(g)!;
+        // A level of its own for each: a missing or crossed mapping shows as a wrong number in a field.
+        for (int i = 0; i < saved.Length; i++)
+        {
+            if (Property(_g, saved[i].Property) is Ability<int> whole) whole.InitLevel(i);
+            else ((Ability<float>)Property(_g, saved[i].Property)).InitLevel(i);
+        }
+        _g.TreeGrowthDuration.InitLevel(7);
+        _g.Save();
+
+        var stored = (Newtonsoft.Json.Linq.JObject)Newtonsoft.Json.Linq.JObject.Parse(WorldJson)["userAbilityData"]!;
+        Assert.Equal(saved.Select((s, i) => (s.Field, i)), stored.Properties().Select(p => (p.Name, (int)p.Value)));
+
+        GameServcie.ResetForTests();
+        var restarted = GameServcie.Instance;
+        restarted.Init(GameFolders.RunningFolders);
+        Assert.Equal(saved.Select((s, i) => (s.Property, i)), saved.Select(s => (s.Property, Property(restarted, s.Property).Level)));
+        Assert.Equal(0, restarted.TreeGrowthDuration.Level);
     }
 
     [Fact]

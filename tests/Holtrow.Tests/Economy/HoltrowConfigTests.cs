@@ -34,9 +34,9 @@ public sealed class HoltrowConfigWorldTests : IDisposable
     private static void EnterWorld(int worldNum)
     {
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
         while (g.GetWorldNum() < worldNum) g.UserGlobalDataService.EnterNewWorld();
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class FuzzFindingsTests : IDisposable
         GameFolders.WriteEncrypted(_game.GlobalPath, "{\"worldNum\":1,\"treasures\":[4,0,-1,\"FourDimensionalBackpack\",2147483647]}");
 
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
 
         Assert.Equal([TreasureType.GoldenAxe, TreasureType.FourDimensionalBackpack], g.UserGlobalDataService.Get().treasures);
         Assert.Contains("4, -1, 2147483647", Assert.Single(_game.Warnings));
@@ -29,7 +29,7 @@ public sealed class FuzzFindingsTests : IDisposable
             "{\"worldNum\":1,\"requirementDeliveryZoneDataDict\":{\"site\":{\"gameItemCurrentQuantityDict\":{\"7\":3,\"Log\":5,\"-1\":2,\"4\":6}}}}");
 
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
 
         Assert.Equal(new Dictionary<GameItemType, long> { [GameItemType.Log] = 5, [GameItemType.Pumpkin] = 6 },
             g.UserWorldDataService.Get().requirementDeliveryZoneDataDict!["site"].gameItemCurrentQuantityDict);
@@ -46,7 +46,7 @@ public sealed class FuzzFindingsTests : IDisposable
         GameFolders.WriteEncrypted(_game.WorldPath, json);
 
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
 
         Assert.Equal((1, 0L), (g.UserWorldDataService.Get().worldNum, g.CoinQuantity));
         string aside = Assert.Single(Directory.GetFiles(_game.Folders.DataDir, "UserWorldData.unreadable-*"));
@@ -61,7 +61,7 @@ public sealed class FuzzFindingsTests : IDisposable
     {
         GameFolders.WriteEncrypted(_game.WorldPath, json);
 
-        GameServcie.Instance.Init();
+        GameServcie.Instance.Init(GameFolders.RunningFolders);
 
         Assert.Equal(["UserWorldData"], _game.FilesInData());
         Assert.Empty(_game.AllLogLines);

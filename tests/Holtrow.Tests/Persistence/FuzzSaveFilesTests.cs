@@ -142,7 +142,7 @@ public sealed class FuzzSaveFilesTests : IDisposable
     {
         GameServcie.ResetForTests();
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
         return g;
     }
 
@@ -228,12 +228,13 @@ public sealed class FuzzSaveFilesTests : IDisposable
     private static bool MatchesWorld(JToken doc, UserWorldData world)
     {
         var g = GameServcie.Instance;
-        foreach (var field in StoredAbilityLevels.Fields)
+        foreach (var entry in AbilityCatalogue.All)
         {
+            if (entry.StoredLevel is not { } field) continue;
             var t = (doc["userAbilityData"] as JObject)?[field.Name];
             int loaded = field.Get(world.userAbilityData!);
             if (t == null && loaded != 0) return false;
-            if (t is { Type: JTokenType.Integer } && loaded != UserWorldDataService.CorrectLevel((int)t, field.Ability(g))) return false;
+            if (t is { Type: JTokenType.Integer } && loaded != UserWorldDataService.CorrectLevel((int)t, g.GetAbility(entry).MaxLevel)) return false;
         }
         var inventory = world.userInventoryData!;
         var quantities = new Dictionary<string, long>
@@ -262,7 +263,7 @@ public sealed class FuzzSaveFilesTests : IDisposable
 
     private static bool IsFresh(UserWorldData world, int worldNum) =>
         world.worldNum == worldNum && !world.treasureExchangeComplete &&
-        StoredAbilityLevels.Fields.All(f => f.Get(world.userAbilityData!) == 0) &&
+        StoredAbilityLevel.All.All(f => f.Get(world.userAbilityData!) == 0) &&
         LocalFileStorage.ToJson(world.userInventoryData) == LocalFileStorage.ToJson(new UserInventoryData()) &&
         world.landDataDict!.Count == 0 && world.requirementDeliveryZoneDataDict!.Count == 0;
 
@@ -277,9 +278,10 @@ public sealed class FuzzSaveFilesTests : IDisposable
         Check(world.worldNum == global.worldNum, $"world record of world {world.worldNum} in world {global.worldNum}");
         Check(world.userAbilityData != null && world.userInventoryData != null && world.landDataDict != null && world.requirementDeliveryZoneDataDict != null,
             "a part of the world record is absent");
-        foreach (var field in StoredAbilityLevels.Fields)
+        foreach (var entry in AbilityCatalogue.All)
         {
-            var ability = field.Ability(g);
+            if (entry.StoredLevel is not { } field) continue;
+            var ability = g.GetAbility(entry);
             int level = field.Get(world.userAbilityData!);
             Check(level >= 0 && level <= Math.Max(ability.MaxLevel, 100), $"{field.Name} {level} outside its clamp");
             Check(ability.Level == level, $"{field.Name}: ability at {ability.Level}, record says {level}");
@@ -340,7 +342,7 @@ public sealed class FuzzSaveFilesTests : IDisposable
     private static UserWorldData RichWorld()
     {
         var levels = new UserAbilityData();
-        for (int i = 0; i < StoredAbilityLevels.Fields.Length; i++) StoredAbilityLevels.Fields[i].Set(levels, i % 19 + 1);
+        for (int i = 0; i < StoredAbilityLevel.All.Count; i++) StoredAbilityLevel.All[i].Set(levels, i % 19 + 1);
         return new UserWorldData
         {
             worldNum = World,

@@ -4,31 +4,33 @@ using Quell.Utils;
 namespace Holtrow.Tests.Persistence;
 
 /// <summary>
-/// Points the process at fresh temporary folders and resets the process-wide services, before and after a
-/// test. Only for tests in the "Statics" collection.
+/// Fresh temporary data, config and state folders of one test, handed to what it makes, and the lines that the
+/// test's thread logs meanwhile. Nothing process-wide is touched, so tests using it run in parallel.
 /// </summary>
-public sealed class GameFolders : IDisposable
+public class TestFolders : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "holtrow-test-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(LogLevel Level, string Message)> _log = new();
+    // Only this thread's lines: tests on other threads log about save files of their own.
+    private readonly Log.LogCapture _log = Log.CaptureThisThread();
+
+    public TestFolders() =>
+        Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "state"));
 
     public AppFolders Folders { get; }
 
-    public GameFolders()
-    {
-        Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "state"));
-        AppFolders.Current = Folders;
-        GameServcie.ResetForTests();
-        HoltrowGlobalService.ResetForTests();
-        Log.Sink += OnLog;
-    }
+    public string GlobalPath => Path.Combine(Folders.DataDir, UserGlobalDataService.FILE_NAME);
+    public string WorldPath => Path.Combine(Folders.DataDir, UserWorldDataService.FILE_NAME);
 
-    public string GlobalPath => Path.Combine(Folders.DataDir, "UserGlobalData");
-    public string WorldPath => Path.Combine(Folders.DataDir, "UserWorldData");
+    public IReadOnlyList<string> Errors => Lines(LogLevel.Error);
+    public IReadOnlyList<string> Warnings => Lines(LogLevel.Warning);
+    public IReadOnlyList<string> AllLogLines => _log.Lines.Select(l => l.Message).ToList();
 
-    public IReadOnlyList<string> Errors => _log.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
-    public IReadOnlyList<string> Warnings => _log.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
-    public IReadOnlyList<string> AllLogLines => _log.Select(l => l.Message).ToList();
+    private List<string> Lines(LogLevel level) => _log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToList();
+
+    /// <summary>The world record's service of world <paramref name="worldNum"/> in these folders, with the game's level caps.</summary>
+    public UserWorldDataService WorldService(int worldNum) => new(worldNum, Folders, AbilityCatalogue.StoredLevelCaps);
+
+    public UserGlobalDataService GlobalService() => new(Folders);
 
     public static string Decrypt(string path) => new LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, path).ReadFile();
 
@@ -37,21 +39,47 @@ public sealed class GameFolders : IDisposable
     public string[] FilesInData() =>
         Directory.Exists(Folders.DataDir) ? Directory.GetFiles(Folders.DataDir).Select(p => Path.GetFileName(p)).Order().ToArray() : [];
 
-    // Pure tests elsewhere run in parallel and log about their own files; keep only what concerns ours.
-    private void OnLog(LogLevel level, string message)
+    public virtual void Dispose()
     {
-        if (!message.Contains(_root) && !message.Contains("UserGlobalData") && !message.Contains("UserWorldData") && !message.Contains("settings"))
-            return;
-        lock (_log) _log.Add((level, message));
-    }
-
-    public void Dispose()
-    {
-        Log.Sink -= OnLog;
-        GameServcie.ResetForTests();
-        HoltrowGlobalService.ResetForTests();
-        AppFolders.Current = null;
+        _log.Dispose();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// <see cref="TestFolders"/> for tests that use the process-wide services: they are reset before and after the
+/// test, and scenes the test loads find the folders through <see cref="Attach"/>. Only for tests in the
+/// "Statics" collection; <see cref="Running"/> is the one of the test that runs now.
+/// </summary>
+public sealed class GameFolders : TestFolders
+{
+    /// <summary>The folders of the "Statics" test that runs now, for the recipes that load its scenes.</summary>
+    public static GameFolders? Running { get; private set; }
+
+    public GameFolders()
+    {
+        GameServcie.ResetForTests();
+        HoltrowGlobalService.ResetForTests();
+        Running = this;
+    }
+
+    /// <summary>The folders of the running "Statics" test; a recipe that loads a game scene outside one is a mistake.</summary>
+    public static AppFolders RunningFolders =>
+        Running?.Folders ?? throw new InvalidOperationException("no GameFolders: a game scene is loaded only in the \"Statics\" collection");
+
+    /// <summary>Registers the folders with <paramref name="context"/>, where the scenes look for them.</summary>
+    public SceneContext Attach(SceneContext context)
+    {
+        context.SetService(Folders);
+        return context;
+    }
+
+    public override void Dispose()
+    {
+        GameServcie.ResetForTests();
+        HoltrowGlobalService.ResetForTests();
+        if (Running == this) Running = null;
+        base.Dispose();
     }
 }

@@ -17,7 +17,7 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
         var s = HoltrowGlobalService.Instance;
         Assert.Equal((0f, 0f, 0), (s.MusicVolume, s.SoundVolume, s.PerformanceLevel));
 
-        s.Init();
+        s.Init(GameFolders.RunningFolders);
 
         Assert.Equal((1f, 1f, 0), (s.MusicVolume, s.SoundVolume, s.PerformanceLevel));
         Assert.Equal((true, false, false), (s.IsPerformanceLevelQualityFirst, s.IsPerformanceLevelHighSpeed, s.IsPerformanceLevelBalance));
@@ -30,15 +30,15 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
         var steps = new List<string>();
         var s = HoltrowGlobalService.Instance;
         s.StartTweening = () => steps.Add("tweening, volume " + s.MusicVolume);
-        s.StartAnalytics = () => steps.Add("analytics, volume " + s.MusicVolume);
+        s.StartAnalytics = _ => steps.Add("analytics, volume " + s.MusicVolume);
         var other = new StoredSettings(SettingsPath);
         other.SetFloat("MusicVolume", 0.5f);
         other.Flush();
 
-        s.Init();
+        s.Init(GameFolders.RunningFolders);
         other.SetFloat("MusicVolume", 0.25f);
         other.Flush();
-        s.Init();
+        s.Init(GameFolders.RunningFolders);
 
         Assert.Equal(["tweening, volume 0", "analytics, volume 0.5"], steps);
         Assert.Equal(0.5f, s.MusicVolume);
@@ -48,14 +48,14 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
     public void Setters_store_at_once_without_range_checks_and_survive_a_restart()
     {
         var s = HoltrowGlobalService.Instance;
-        s.Init();
+        s.Init(GameFolders.RunningFolders);
         s.SetPerformanceLevel(HoltrowGlobalService.PERFORMANCE_LEVEL_BALANCE);
         s.SetMusicVolume(0.3f);
         s.SetSoundVolume(1.5f);
 
         HoltrowGlobalService.ResetForTests();
         var restarted = HoltrowGlobalService.Instance;
-        restarted.Init();
+        restarted.Init(GameFolders.RunningFolders);
 
         Assert.Equal((0.3f, 1.5f, 2), (restarted.MusicVolume, restarted.SoundVolume, restarted.PerformanceLevel));
         Assert.Equal((false, false, true), (restarted.IsPerformanceLevelQualityFirst, restarted.IsPerformanceLevelHighSpeed, restarted.IsPerformanceLevelBalance));
@@ -65,6 +65,7 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
     public void An_unknown_performance_level_matches_none_of_the_three()
     {
         var s = HoltrowGlobalService.Instance;
+        s.Init(GameFolders.RunningFolders);
         s.SetPerformanceLevel(7);
         Assert.Equal((false, false, false), (s.IsPerformanceLevelQualityFirst, s.IsPerformanceLevelHighSpeed, s.IsPerformanceLevelBalance));
     }
@@ -76,7 +77,7 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
         File.WriteAllText(SettingsPath, "float MusicVolume=0.2\n\u0001garbage\n");
 
         var s = HoltrowGlobalService.Instance;
-        s.Init();
+        s.Init(GameFolders.RunningFolders);
 
         Assert.Equal((1f, 1f, 0), (s.MusicVolume, s.SoundVolume, s.PerformanceLevel));
         Assert.Single(_game.Errors);
@@ -91,10 +92,10 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
         HoltrowConstants.ResetSaveKeyForTests();
         try
         {
-            var e = Assert.Throws<InvalidOperationException>(() => HoltrowGlobalService.Instance.Init());
+            var e = Assert.Throws<InvalidOperationException>(() => HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders));
             Assert.Contains("HOLTROW_SAVE_KEY", e.Message);
             Assert.DoesNotContain("short-secret", e.Message);
-            Assert.Throws<InvalidOperationException>(() => HoltrowGlobalService.Instance.Init());
+            Assert.Throws<InvalidOperationException>(() => HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders));
         }
         finally
         {

@@ -9,13 +9,12 @@ namespace Holtrow.Tests.Persistence;
 /// folder, and starts the game on what it left each time: the save must load as it is, holding the last
 /// purchase the process reported written or the one it had begun.
 /// </summary>
-[Collection("Statics")]
 public sealed class KillDuringSaveTests : IDisposable
 {
     private const int Seed = 7_321;
     private const int Kills = 25;
 
-    private readonly GameFolders _game = new();
+    private readonly TestFolders _game = new();
     private readonly ITestOutputHelper _output;
 
     public KillDuringSaveTests(ITestOutputHelper output) => _output = output;
@@ -35,12 +34,12 @@ public sealed class KillDuringSaveTests : IDisposable
 
         for (int run = 0; run < Kills; run++)
         {
-            var before = LoadInProcess(out var abilities);
+            var before = LoadInProcess();
             // The rotation buys every level there is within a few runs; then a new player starts.
-            if (abilities.Sum(a => a.MaxLevel - a.Level) < 800)
+            if (AbilityCatalogue.StoredLevelCaps.Select((c, i) => c.MaxLevel - before.Levels[i]).Sum() < 800)
             {
                 foreach (var f in FilesIn(_game.Folders.DataDir)) File.Delete(f);
-                before = LoadInProcess(out _);
+                before = LoadInProcess();
             }
 
             // Most kills land while saving; every fifth one may land while the process starts and loads.
@@ -51,7 +50,7 @@ public sealed class KillDuringSaveTests : IDisposable
             Assert.True(errors.Count == 0, $"{context}: the process logged errors:\n{string.Join("\n", errors)}");
 
             var expected = Expected(before, lines, context);
-            var after = LoadInProcess(out _);
+            var after = LoadInProcess();
             leftovers.UnionWith(FilesIn(_game.Folders.DataDir, ".*.tmp"));
             string[] kept = FilesIn(_game.Folders.DataDir).Where(f => f.Contains(".unreadable-") || f.Contains(".laterworld-")).ToArray();
 
@@ -105,13 +104,19 @@ public sealed class KillDuringSaveTests : IDisposable
         return states;
     }
 
-    private Snapshot LoadInProcess(out IReadOnlyList<IAbility> saved)
+    /// <summary>
+    /// Loads both records as the game's start does, through the save services on these folders only, so that
+    /// nothing process-wide is involved; the levels come in the order the tool reports them.
+    /// </summary>
+    private Snapshot LoadInProcess()
     {
-        GameServcie.ResetForTests();
-        var g = GameServcie.Instance;
-        g.Init();
-        saved = g.AllAbilities.Where(a => a != g.TreeGrowthDuration).ToArray();
-        return new Snapshot(g.CoinQuantity, saved.Select(a => a.Level).ToArray());
+        var global = _game.GlobalService();
+        global.Init();
+        var world = _game.WorldService(global.Get().worldNum);
+        world.Init();
+        var record = world.Get();
+        return new Snapshot(record.userInventoryData!.coinQuantity,
+            AbilityCatalogue.StoredLevelCaps.Select(c => c.Level.Get(record.userAbilityData!)).ToArray());
     }
 
     private (List<string> Lines, List<string> Errors) RunAndKill(string tool, int delayMs, bool waitForReady)

@@ -19,7 +19,7 @@ public sealed class SaveFormatTests : IDisposable
     public void The_game_writes_the_documented_global_and_world_documents()
     {
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
         g.AddGameItemQuantity(GameItemType.Coin, 500);
         g.AddGameItemQuantity(GameItemType.Log, 7);
         g.AddTreasure(TreasureType.FourDimensionalBackpack);
@@ -54,7 +54,7 @@ public sealed class SaveFormatTests : IDisposable
             "\"landDataDict\":{\"l\":{\"coinCurrentQuantity\":12}},\"worldNum\":2}");
 
         var g = GameServcie.Instance;
-        g.Init();
+        g.Init(GameFolders.RunningFolders);
 
         Assert.Equal(2, g.GetWorldNum());
         Assert.Equal([TreasureType.GoldenPickaxe, TreasureType.GoldenFishingPole], g.UserGlobalDataService.Get().treasures);
@@ -75,7 +75,7 @@ public sealed class SaveFormatTests : IDisposable
         foreach (string json in new[] { "{\"treasures\":[1]}", "{\"worldNum\":0}", "{\"worldNum\":-3,\"treasures\":null}" })
         {
             GameFolders.WriteEncrypted(_game.GlobalPath, json);
-            var s = new UserGlobalDataService();
+            var s = _game.GlobalService();
             s.Load();
             Assert.Equal(1, s.Get().worldNum);
             Assert.NotNull(s.Get().treasures);

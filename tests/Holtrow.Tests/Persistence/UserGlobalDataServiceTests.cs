@@ -1,15 +1,14 @@
 namespace Holtrow.Tests.Persistence;
 
-[Collection("Statics")]
 public sealed class UserGlobalDataServiceTests : IDisposable
 {
-    private readonly GameFolders _game = new();
+    private readonly TestFolders _game = new();
 
     public void Dispose() => _game.Dispose();
 
-    private static UserGlobalDataService Loaded()
+    private UserGlobalDataService Loaded()
     {
-        var s = new UserGlobalDataService();
+        var s = _game.GlobalService();
         s.Init();
         return s;
     }

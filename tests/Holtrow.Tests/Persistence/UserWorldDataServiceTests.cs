@@ -1,15 +1,14 @@
 namespace Holtrow.Tests.Persistence;
 
-[Collection("Statics")]
 public sealed class UserWorldDataServiceTests : IDisposable
 {
-    private readonly GameFolders _game = new();
+    private readonly TestFolders _game = new();
 
     public void Dispose() => _game.Dispose();
 
-    private static UserWorldDataService Loaded(int worldNum)
+    private UserWorldDataService Loaded(int worldNum)
     {
-        var s = new UserWorldDataService(worldNum);
+        var s = _game.WorldService(worldNum);
         s.Init();
         return s;
     }
@@ -20,7 +19,7 @@ public sealed class UserWorldDataServiceTests : IDisposable
         var w = Loaded(1).Get();
 
         Assert.Equal((1, false), (w.worldNum, w.treasureExchangeComplete));
-        Assert.All(StoredAbilityLevels.Fields, f => Assert.Equal(0, f.Get(w.userAbilityData!)));
+        Assert.All(StoredAbilityLevel.All, f => Assert.Equal(0, f.Get(w.userAbilityData!)));
         Assert.Equal(0, w.userInventoryData!.coinQuantity);
         Assert.Empty(w.landDataDict!);
         Assert.Empty(w.requirementDeliveryZoneDataDict!);
@@ -38,16 +37,15 @@ public sealed class UserWorldDataServiceTests : IDisposable
     public void Stored_levels_are_clamped_to_0_and_to_the_larger_of_the_cap_and_100(string field, int stored, int loaded)
     {
         GameFolders.WriteEncrypted(_game.WorldPath, $"{{\"worldNum\":1,\"userAbilityData\":{{\"{field}\":{stored}}}}}");
-        var f = StoredAbilityLevels.Fields.Single(x => x.Name == field);
+        var f = StoredAbilityLevel.Of(field);
         Assert.Equal(loaded, f.Get(Loaded(1).Get().userAbilityData!));
     }
 
     [Fact]
     public void CorrectLevel_allows_levels_above_100_only_for_caps_above_100()
     {
-        var high = new Ability<int>("高", 150, l => l, v => "", _ => 1);
-        Assert.Equal(150, UserWorldDataService.CorrectLevel(400, high));
-        Assert.Equal(120, UserWorldDataService.CorrectLevel(120, high));
+        Assert.Equal(150, UserWorldDataService.CorrectLevel(400, 150));
+        Assert.Equal(120, UserWorldDataService.CorrectLevel(120, 150));
     }
 
     [Fact]
@@ -192,7 +190,8 @@ public sealed class UserWorldDataServiceTests : IDisposable
     {
         // One write: a kill between a purchase's level and its payment cannot leave the level unpaid.
         var writer = new CountingWriter();
-        var s = new UserWorldDataService(2, new Quell.Utils.LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, _game.WorldPath, writer));
+        var s = new UserWorldDataService(2, new Quell.Utils.LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, _game.WorldPath, writer),
+            AbilityCatalogue.StoredLevelCaps);
         s.Init();
         s.SaveSnapshots(new UserAbilityData { moveSpeedUpLevel = 3 }, new UserInventoryData { coinQuantity = 40 });
 

@@ -129,7 +129,7 @@ public sealed class CharacterTests : SceneTest
         Body.Fishing += () => heard.Add("catch");
         Body.Gathering += () => heard.Add("gather");
         var sounds = new RecordingSounds();
-        WorkSounds.Instance = sounds;
+        _island.Host.Context.SetService<IWorkSounds>(sounds);
         _island.Player.Enabled = false;
 
         Body.SetFishing(true);

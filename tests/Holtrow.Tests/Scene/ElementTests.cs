@@ -161,7 +161,7 @@ public sealed class ElementKindTests : SceneTest
             PumpkinFields = [new Vector3(0, 0, 6)],
             Sparrows = [new Vector3(6, 0, 6)],
         });
-        WorkSounds.Instance = _sounds;
+        _island.Host.Context.SetService<IWorkSounds>(_sounds);
         _island.Host.RunFrame();
     }
 

@@ -23,7 +23,7 @@ public sealed class SceneStartTests : SceneTest
     private static void SaveBeforeStart(Action<UserWorldData> change)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(GameFolders.RunningFolders);
         change(service.UserWorldDataService.Get());
         service.UserWorldDataService.Store();
         GameServcie.ResetForTests();

@@ -58,7 +58,6 @@ public abstract class SceneTest : IDisposable
     {
         Log.Sink -= OnLog;
         var faults = Faults;
-        WorkSounds.Instance = null;
         Game.Dispose();
         // Every scene test ends clean unless it took its faults.
         Assert.True(faults.Count == 0, "engine caught faults:\n" + string.Join("\n", faults));

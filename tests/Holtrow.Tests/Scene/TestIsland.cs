@@ -84,6 +84,7 @@ public sealed class TestIsland
         TestIsland? island = null;
         var registry = new SceneRegistry().Add("Game", s => island!.Build(s, layout));
         island = new TestIsland { Host = new HeadlessHost(registry, seed) };
+        island.Host.Context.SetService(Persistence.GameFolders.RunningFolders);
         island.Host.Load("Game");
         return island;
     }

@@ -12,7 +12,7 @@ public sealed class ZoneKindTests : SceneTest
     private static void BeforeStart(Action<GameServcie> change)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(GameFolders.RunningFolders);
         change(service);
         service.UserWorldDataService.Store();
     }

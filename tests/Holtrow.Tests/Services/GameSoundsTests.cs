@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using System.Numerics;
 using Holtrow.Content;
 using Holtrow.Tests.GameScene;
@@ -31,7 +32,7 @@ public sealed class GameSoundsTests : SceneTest
 
     public GameSoundsTests()
     {
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         GameSounds? sounds = null;
         _host = HeadlessHost.ForScene(s => sounds = GameSounds.Build(s, Clips), Seed);
         _sounds = sounds!;
@@ -65,8 +66,8 @@ public sealed class GameSoundsTests : SceneTest
         UiSounds.RefreshVolume(_host.Context);
         TakeEffects();
 
-        WorkSounds.Instance!.PlayChopping(true, new Vector3(1, 0, 2));
-        WorkSounds.Instance.PlayFishing(true, Vector3.Zero);
+        _host.Context.GetService<IWorkSounds>()!.PlayChopping(true, new Vector3(1, 0, 2));
+        _host.Context.GetService<IWorkSounds>()!.PlayFishing(true, Vector3.Zero);
         UiSounds.PlayButton(_host.Context);
         UiSounds.PlayCloseButton(_host.Context);
 
@@ -91,7 +92,7 @@ public sealed class GameSoundsTests : SceneTest
     public void Workers_are_heard_only_at_quality_first_and_the_player_at_every_level(int level, bool workersHeard)
     {
         HoltrowGlobalService.Instance.SetPerformanceLevel(level);
-        var work = WorkSounds.Instance!;
+        var work = _host.Context.GetService<IWorkSounds>()!;
         var at = new Vector3(3, 0, 3);
         foreach (bool isPlayer in new[] { true, false })
         {
@@ -177,12 +178,13 @@ public sealed class GameSoundsTests : SceneTest
     public void The_sound_player_lets_go_of_its_seams_when_its_scene_ends()
     {
         Assert.Same(_sounds, GameSounds.Instance);
-        Assert.Same(_sounds, WorkSounds.Instance);
+        Assert.Same(_sounds, _host.Context.GetService<IWorkSounds>());
         Assert.Same(_sounds, _host.Context.GetService<IUiSounds>());
 
         _host.Context.CreateScene("Empty");
         Assert.Null(GameSounds.Instance);
-        Assert.Null(WorkSounds.Instance);
+        Assert.NotSame(_sounds, _host.Context.GetService<IWorkSounds>());
+        WorkSounds.Of(_host.Context).PlayChopping(true, Vector3.Zero);
         Assert.NotSame(_sounds, _host.Context.GetService<IUiSounds>());
         UiSounds.PlayButton(_host.Context);
     }

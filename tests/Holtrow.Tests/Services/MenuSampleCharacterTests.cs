@@ -15,6 +15,7 @@ public sealed class MenuSampleCharacterTests : SceneTest
         Statwick.ResetForTests();
         var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu);
         _host = new HeadlessHost(scenes, seed: 5);
+        Game.Attach(_host.Context);
     }
 
     private T Find<T>() where T : class =>

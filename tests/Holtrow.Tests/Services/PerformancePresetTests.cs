@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using Holtrow.Content;
 using Holtrow.Tests.GameScene;
 using Quell.Engine;
@@ -26,7 +27,7 @@ public sealed class PerformancePresetTests : SceneTest
 
     private static Look Build(int level, bool volumeField = true)
     {
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         HoltrowGlobalService.Instance.SetPerformanceLevel(level);
         var look = new Look();
         var host = HeadlessHost.ForScene(s =>

@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using Newtonsoft.Json.Linq;
 using Quell.Engine;
 using Quell.Engine.UI;
@@ -14,7 +15,7 @@ public sealed class MenuTests : IDisposable
     private Button MenuButton(string name) => _game.Scene.Find(name)!.GetComponent<Button>()!;
 
     private List<JObject> AnalyticsStarts() =>
-        File.ReadAllLines(JsonLinesStatwickSdk.FilePath!).Select(JObject.Parse).Where(j => (string?)j["type"] == "init").ToList();
+        File.ReadAllLines(JsonLinesStatwickSdk.PathIn(_game.Folders.Folders)).Select(JObject.Parse).Where(j => (string?)j["type"] == "init").ToList();
 
     [Fact]
     public void The_menu_starts_the_process_once_and_shows_the_version()
@@ -112,7 +113,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal((0.05f, 2), (global.SoundVolume, _game.Sounds.Refreshes));
 
         HoltrowGlobalService.ResetForTests();
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         Assert.Equal(0.05f, HoltrowGlobalService.Instance.SoundVolume);
         Assert.InRange(HoltrowGlobalService.Instance.MusicVolume, 0.24f, 0.26f);
     }

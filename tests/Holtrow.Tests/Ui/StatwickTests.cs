@@ -22,7 +22,7 @@ public sealed class StatwickTests : IDisposable
     public void Events_go_to_the_file_and_the_log_with_their_names_and_properties()
     {
         using var log = Log.CaptureThisThread();
-        Statwick.Init();
+        Statwick.Init(_folders.Folders);
         Statwick.TrackEvent("level_up");
         Statwick.AdClick(new Dictionary<string, string> { ["exception_source"] = nameof(TreasureType.GoldenPickaxe) });
         Statwick.AdClick(new Dictionary<string, string> { ["exception_source"] = "伐木工数量" });
@@ -57,7 +57,7 @@ public sealed class StatwickTests : IDisposable
     {
         var sdk = new RecordingSdk();
         Statwick.Sdk = sdk;
-        Statwick.Init();
+        Statwick.Init(_folders.Folders);
         Statwick.TrackEvent("x");
         Statwick.TrackEvent("y", new Dictionary<string, string> { ["a"] = "1", ["b"] = "\"" });
         Assert.Equal([$"init {Statwick.CLIENT_ID} 3839 {HoltrowConstants.VERSION} True", "x {}", "y {\"a\":\"1\",\"b\":\"\\\"\"}"], sdk.Calls);
@@ -69,6 +69,7 @@ public sealed class StatwickTests : IDisposable
         Directory.CreateDirectory(_folders.Folders.DataDir);
         // A folder where the file should be: appending to it fails.
         Directory.CreateDirectory(Path.Combine(_folders.Folders.DataDir, JsonLinesStatwickSdk.FILE_NAME));
+        Statwick.Sdk = new JsonLinesStatwickSdk(_folders.Folders);
         using var log = Log.CaptureThisThread();
         Statwick.TrackEvent("a");
         Statwick.TrackEvent("b");

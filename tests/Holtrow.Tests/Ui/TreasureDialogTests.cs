@@ -70,7 +70,7 @@ public sealed class TreasureDialogTests : IDisposable
         // The advert's own thanks replaces the row's at once.
         Assert.Equal(RewardAdManager.MESSAGE_REWARDED, _game.Prompt.Message);
         Assert.False(chest.SceneObject.ActiveSelf);
-        var stored = new UserGlobalDataService();
+        var stored = _game.Folders.GlobalService();
         stored.Init();
         Assert.True(stored.HasTreasure(TreasureType.GoldenPickaxe));
     }

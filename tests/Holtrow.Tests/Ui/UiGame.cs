@@ -32,6 +32,7 @@ internal sealed class UiGame : IDisposable
         HoltrowConfig.Instance = null;
         var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu).Add("game", BuildGame);
         Host = new HeadlessHost(scenes);
+        Folders.Attach(Context);
         Context.SetService<IUrlOpener>(new RecordingOpener(OpenedLinks));
         Context.SetService<IApplicationQuit>(new CountingQuit(this));
         Context.SetService<IUiSounds>(Sounds);
@@ -49,8 +50,8 @@ internal sealed class UiGame : IDisposable
     {
         // What the scene root does at its creation.
         HoltrowScenes.InstallStartHooks(scene.Context);
-        HoltrowGlobalService.Instance.Init();
-        GameServcie.Instance.Init();
+        HoltrowGlobalService.Instance.Init(Folders.Folders);
+        GameServcie.Instance.Init(Folders.Folders);
         HoltrowConfig.Instance = new HoltrowConfig();
 
         DialogBuilder.BuildTopUi(scene);
@@ -112,8 +113,8 @@ internal sealed class UiGame : IDisposable
     /// <summary>The events in the analytics file, in order: (event name, properties as written).</summary>
     public List<(string Event, JObject Properties)> AnalyticsEvents()
     {
-        string? path = JsonLinesStatwickSdk.FilePath;
-        if (path == null || !File.Exists(path)) return [];
+        string path = JsonLinesStatwickSdk.PathIn(Folders.Folders);
+        if (!File.Exists(path)) return [];
         return File.ReadAllLines(path).Select(JObject.Parse).Where(j => (string?)j["type"] == "event")
             .Select(j => ((string)j["event"]!, (JObject)j["properties"]!)).ToList();
     }

@@ -18,14 +18,22 @@ public sealed class JsonLinesStatwickSdk : IStatwickSdk
     private readonly Func<DateTime> _clock;
     private bool _writeFailed;
 
-    public JsonLinesStatwickSdk() : this(() => DateTime.UtcNow)
+    /// <summary>Writes to the file in the data folder of <paramref name="folders"/>; without folders, only to the log.</summary>
+    public JsonLinesStatwickSdk(AppFolders? folders) : this(folders, () => DateTime.UtcNow)
     {
     }
 
-    internal JsonLinesStatwickSdk(Func<DateTime> clock) => _clock = clock;
+    internal JsonLinesStatwickSdk(AppFolders? folders, Func<DateTime> clock)
+    {
+        FilePath = folders == null ? null : PathIn(folders);
+        _clock = clock;
+    }
 
-    /// <summary>The file in the current data folder, or null before the host has set the folders.</summary>
-    public static string? FilePath => AppFolders.Current is { } folders ? Path.Combine(folders.DataDir, FILE_NAME) : null;
+    /// <summary>The file this service writes, or null when it only logs.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Where the file is in the data folder of <paramref name="folders"/>.</summary>
+    public static string PathIn(AppFolders folders) => Path.Combine(folders.DataDir, FILE_NAME);
 
     public void Init(string clientId, string channel, string gameVersion, bool mainlandChina)
     {

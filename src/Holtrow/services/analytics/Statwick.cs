@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Quell.Engine;
 
 namespace Holtrow;
 
@@ -21,17 +22,27 @@ public static class Statwick
 
     private static IStatwickSdk? _sdk;
 
-    /// <summary>Where events go; by default JSON lines in the data folder and the log.</summary>
+    /// <summary>
+    /// Where events go; unless set, JSON lines in the data folder that <see cref="Init"/> is given, and before
+    /// that only the log.
+    /// </summary>
     public static IStatwickSdk Sdk
     {
-        get => _sdk ??= new JsonLinesStatwickSdk();
+        get => _sdk ??= new JsonLinesStatwickSdk(null);
         set => _sdk = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     internal static void ResetForTests() => _sdk = null;
 
-    /// <summary>Starts the service; the global settings service calls it once per process.</summary>
-    public static void Init() => Sdk.Init(CLIENT_ID, HoltrowConstants.CHANNEL, HoltrowConstants.VERSION, MAINLAND_CHINA);
+    /// <summary>
+    /// Starts the service, writing into the data folder of <paramref name="folders"/> unless another service
+    /// was set; the global settings service calls it once per process.
+    /// </summary>
+    public static void Init(AppFolders folders)
+    {
+        if (_sdk is null or JsonLinesStatwickSdk { FilePath: null }) _sdk = new JsonLinesStatwickSdk(folders);
+        Sdk.Init(CLIENT_ID, HoltrowConstants.CHANNEL, HoltrowConstants.VERSION, MAINLAND_CHINA);
+    }
 
     public static void TrackEvent(string eventName, Dictionary<string, string>? propertiesDict = null) =>
         Sdk.TrackEvent(eventName, propertiesDict != null ? JsonConvert.SerializeObject(propertiesDict, Formatting.None) : "{}");

@@ -71,7 +71,7 @@ public sealed class GameSounds : Component, IWorkSounds, IUiSounds
     protected override void Awake()
     {
         Instance = this;
-        WorkSounds.Instance = this;
+        Context.SetService<IWorkSounds>(this);
         Context.SetService<IUiSounds>(this);
     }
 
@@ -80,9 +80,9 @@ public sealed class GameSounds : Component, IWorkSounds, IUiSounds
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        if (WorkSounds.Instance == this) WorkSounds.Instance = null;
         // The context outlives the scene; leave no finished scene behind in it.
         if (Context.GetService<IUiSounds>() == this) Context.SetService<IUiSounds>(NoUiSounds.Instance);
+        if (Context.GetService<IWorkSounds>() == this) Context.SetService(WorkSounds.None);
     }
 
     public void RefreshVolume()

@@ -19,7 +19,7 @@ public sealed class MenuPage : Component
     protected override void Awake()
     {
         HoltrowScenes.InstallStartHooks(Context);
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(AppFolders.Of(Context));
         enterGameButton.OnClick.AddListener(EnterGame);
         qqButton.OnClick.AddListener(OnQQButtonClick);
         devInfoPage.SetActive(false);

@@ -17,8 +17,8 @@ public static class UpgradeDialogBuilder
 
     public static WoodcutterDialog BuildWoodcutterDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "WoodcutterDialog", "伐木工", AbilityCatalogue.CreateWoodcutterCount().Name,
-            AbilityCatalogue.CreateWoodcutterStrength().Name, AbilityCatalogue.CreateWoodcutterBackpackCapacity().Name, AbilityCatalogue.CreateTreeHp().Name);
+        var rows = WorkerRows(container, "WoodcutterDialog", "伐木工", AbilityCatalogue.WoodcutterCount.Name,
+            AbilityCatalogue.WoodcutterStrength.Name, AbilityCatalogue.WoodcutterBackpackCapacity.Name, AbilityCatalogue.TreeHp.Name);
         return rows.Root.AddComponent<WoodcutterDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -30,8 +30,8 @@ public static class UpgradeDialogBuilder
 
     public static MinerDialog BuildMinerDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "MinerDialog", "采石工", AbilityCatalogue.CreateMinerCount().Name,
-            AbilityCatalogue.CreateMinerStrength().Name, AbilityCatalogue.CreateMinerBackpackCapacity().Name, AbilityCatalogue.CreateRockHp().Name);
+        var rows = WorkerRows(container, "MinerDialog", "采石工", AbilityCatalogue.MinerCount.Name,
+            AbilityCatalogue.MinerStrength.Name, AbilityCatalogue.MinerBackpackCapacity.Name, AbilityCatalogue.RockHp.Name);
         return rows.Root.AddComponent<MinerDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -43,8 +43,8 @@ public static class UpgradeDialogBuilder
 
     public static FishermanDialog BuildFishermanDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "FishermanDialog", "渔夫", AbilityCatalogue.CreateFishermanCount().Name,
-            AbilityCatalogue.CreateFishermanStrength().Name, AbilityCatalogue.CreateFishermanBackpackCapacity().Name, AbilityCatalogue.CreateFishingAreaHp().Name);
+        var rows = WorkerRows(container, "FishermanDialog", "渔夫", AbilityCatalogue.FishermanCount.Name,
+            AbilityCatalogue.FishermanStrength.Name, AbilityCatalogue.FishermanBackpackCapacity.Name, AbilityCatalogue.FishingAreaHp.Name);
         return rows.Root.AddComponent<FishermanDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -56,9 +56,9 @@ public static class UpgradeDialogBuilder
 
     public static FarmerDialog BuildFarmerDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "FarmerDialog", "农夫", AbilityCatalogue.CreateFarmerCount().Name,
-            AbilityCatalogue.CreateFarmerBackpackCapacity().Name, AbilityCatalogue.CreatePumpkinGrowthDuration().Name,
-            AbilityCatalogue.CreatePumpkinHarvestMultiplicity().Name);
+        var rows = WorkerRows(container, "FarmerDialog", "农夫", AbilityCatalogue.FarmerCount.Name,
+            AbilityCatalogue.FarmerBackpackCapacity.Name, AbilityCatalogue.PumpkinGrowthDuration.Name,
+            AbilityCatalogue.PumpkinHarvestMultiplicity.Name);
         return rows.Root.AddComponent<FarmerDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -70,9 +70,9 @@ public static class UpgradeDialogBuilder
 
     public static EggPickerDialog BuildEggPickerDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "EggPickerDialog", "捡蛋工", AbilityCatalogue.CreateEggPickerCount().Name,
-            AbilityCatalogue.CreateEggPickerBackpackCapacity().Name, AbilityCatalogue.CreateSparrowGrowthDuration().Name,
-            AbilityCatalogue.CreateEggHarvestMultiplicity().Name);
+        var rows = WorkerRows(container, "EggPickerDialog", "捡蛋工", AbilityCatalogue.EggPickerCount.Name,
+            AbilityCatalogue.EggPickerBackpackCapacity.Name, AbilityCatalogue.SparrowGrowthDuration.Name,
+            AbilityCatalogue.EggHarvestMultiplicity.Name);
         return rows.Root.AddComponent<EggPickerDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -87,8 +87,8 @@ public static class UpgradeDialogBuilder
         const float rowHeight = 138, top = 110, bottom = 44;
         string[] names =
         [
-            AbilityCatalogue.CreateAxeStrength().Name, AbilityCatalogue.CreatePickaxeStrength().Name, AbilityCatalogue.CreateFishingPoleStrength().Name,
-            AbilityCatalogue.CreateMoveSpeedUp().Name, AbilityCatalogue.CreateBackpackCapacity().Name,
+            AbilityCatalogue.AxeStrength.Name, AbilityCatalogue.PickaxeStrength.Name, AbilityCatalogue.FishingPoleStrength.Name,
+            AbilityCatalogue.MoveSpeedUp.Name, AbilityCatalogue.BackpackCapacity.Name,
         ];
         float height = top + bottom + names.Length * rowHeight + (names.Length - 1) * RowGap;
         var root = UiKit.DialogFrame("PlayerAbilityDialog", container.Transform, new Vector2(RowWidth + 100, height), "我的能力");

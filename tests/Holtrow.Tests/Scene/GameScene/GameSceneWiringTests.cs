@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using Holtrow.Content;
 using Quell.Engine;
 using Quell.Engine.Audio;
@@ -13,7 +14,7 @@ public sealed class GameSceneWiringTests : SceneTest
     [Fact]
     public void The_music_loops_at_the_stored_volume_and_the_players_chopping_is_heard()
     {
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         HoltrowGlobalService.Instance.SetMusicVolume(0.6f);
         HoltrowGlobalService.Instance.SetSoundVolume(0.8f);
         var island = RealIsland.Load();
@@ -36,7 +37,7 @@ public sealed class GameSceneWiringTests : SceneTest
     [InlineData(HoltrowGlobalService.PERFORMANCE_LEVEL_BALANCE)]
     public void The_stored_performance_level_is_applied_to_the_sea_every_land_the_sun_and_the_volume(int level)
     {
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         HoltrowGlobalService.Instance.SetPerformanceLevel(level);
         var island = RealIsland.Load();
         var built = island.Scene.FindObjectOfType<GameScenePerformaceController>()!;

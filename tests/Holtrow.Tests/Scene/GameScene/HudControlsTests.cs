@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using System.Numerics;
 using Quell.Engine;
 using Quell.Engine.UI;
@@ -11,7 +12,7 @@ public sealed class HudControlsTests : SceneTest
 
     public HudControlsTests()
     {
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         _island = RealIsland.Load();
         _island.Host.RunFrame();
     }

@@ -22,6 +22,7 @@ public sealed class RealIsland
     {
         var registry = new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build);
         var host = new HeadlessHost(registry, seed);
+        host.Context.SetService(Persistence.GameFolders.RunningFolders);
         var island = new RealIsland { Host = host, Input = new ScriptedInput().Attach(host.Context) };
         host.Load(GameSceneBuilder.SCENE_NAME);
         return island;

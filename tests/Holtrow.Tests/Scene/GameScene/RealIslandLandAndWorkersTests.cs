@@ -14,7 +14,7 @@ public sealed class RealIslandLandAndWorkersTests : SceneTest
     private static void SaveCoins(long coins, params string[] openTiles)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(GameFolders.RunningFolders);
         service.UserWorldDataService.Get().userInventoryData!.coinQuantity = coins;
         foreach (var uuid in openTiles) service.UserWorldDataService.EnsureLandData(uuid).expanded = true;
         service.UserWorldDataService.Store();

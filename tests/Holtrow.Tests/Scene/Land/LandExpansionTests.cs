@@ -26,7 +26,7 @@ public sealed class LandExpansionTests : SceneTest
     private static void SaveBeforeStart(Action<UserWorldDataService> change)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(GameFolders.RunningFolders);
         change(service.UserWorldDataService);
         service.UserWorldDataService.Store();
         GameServcie.ResetForTests();

@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using System.Numerics;
 using Holtrow.Content;
 using Quell.Engine;
@@ -14,7 +15,7 @@ public sealed class WorkerHiringTests : SceneTest
     private static void SaveBeforeStart(Action<UserWorldData> change)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(GameFolders.RunningFolders);
         change(service.UserWorldDataService.Get());
         service.UserWorldDataService.Store();
         GameServcie.ResetForTests();
@@ -146,7 +147,7 @@ public sealed class WorkerHiringTests : SceneTest
         island.Host.RunFrame();
         var farmer = _crew.Manager.GetWorkers(WorkerType.Farmer)[0];
         // Something carried, so that re-laying has work to do.
-        var factory = GameItemFactory.Current;
+        var factory = island.Factory;
         for (int i = 0; i < 3; i++)
         {
             farmer.Backpack.PreInc();
@@ -199,7 +200,7 @@ public sealed class WorkerHiringTests : SceneTest
     public void Treasures_owned_at_start_dress_the_workers_hired_at_start()
     {
         SaveBeforeStart(w => w.userAbilityData!.fishermanCountLevel = 2);
-        GameServcie.Instance.Init();
+        GameServcie.Instance.Init(GameFolders.RunningFolders);
         GameServcie.Instance.AddTreasure(TreasureType.GoldenFishingPole);
         GameServcie.ResetForTests();
         Start();
@@ -213,7 +214,7 @@ public sealed class WorkerHiringTests : SceneTest
     [Fact]
     public void Below_quality_first_workers_carry_their_load_out_of_sight()
     {
-        HoltrowGlobalService.Instance.Init();
+        HoltrowGlobalService.Instance.Init(GameFolders.RunningFolders);
         HoltrowGlobalService.Instance.SetPerformanceLevel(HoltrowGlobalService.PERFORMANCE_LEVEL_HIGH_SPEED);
         SaveBeforeStart(w => w.userAbilityData!.farmerCountLevel = 1);
         Start();

@@ -11,7 +11,7 @@ public sealed class WorkerSoakTests(ITestOutputHelper output) : SceneTest
     public void A_hundred_workers_on_the_opened_first_island_lose_no_item_and_none_gets_stuck()
     {
         var content = IslandContent.LoadWorld1();
-        World1Crew.SaveFullyOpened(content, 20);
+        World1Crew.SaveFullyOpened(Game.Folders, content, 20);
         var world = World1Crew.Create(content);
         var workers = world.Crew.All.ToList();
         Assert.Equal(100, workers.Count);

@@ -1,3 +1,4 @@
+using Holtrow.Tests.Persistence;
 using System.Numerics;
 using Quell.Engine;
 
@@ -13,7 +14,7 @@ public sealed class WorkerTests : SceneTest
     private TestIsland Start(WorkerType kind, int count, Action<TestIsland.Layout> layout, Vector3? warehouse = null)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(GameFolders.RunningFolders);
         WorkerCrew.SetCountLevel(service.UserWorldDataService.Get().userAbilityData!, kind, count);
         service.UserWorldDataService.Store();
         GameServcie.ResetForTests();
@@ -33,7 +34,7 @@ public sealed class WorkerTests : SceneTest
         for (int i = 0; i < count; i++)
         {
             backpack.PreInc();
-            backpack.AriveAddGameItem(GameItemFactory.Current.CreateSimpleGameItem(type));
+            backpack.AriveAddGameItem(GameItemFactory.In(backpack.Scene).CreateSimpleGameItem(type));
         }
     }
 
@@ -107,7 +108,7 @@ public sealed class WorkerTests : SceneTest
         island.Host.RunFrame();
         Assert.Equal(island.Warehouse!.Transform.Position, worker.NavAgent.Destination);
 
-        worker.Backpack.AriveAddGameItem(GameItemFactory.Current.CreateSimpleGameItem(GameItemType.Log));
+        worker.Backpack.AriveAddGameItem(island.Factory.CreateSimpleGameItem(GameItemType.Log));
         island.RunUntil(() => island.Service.LogQuantity == 6, 10, "the six logs are delivered");
     }
 

@@ -21,11 +21,14 @@ public sealed class World1Crew
     public required LandTiles Tiles { get; init; }
     public required IslandContent Content { get; init; }
 
-    /// <summary>Saves a world with every tile open and <paramref name="workersPerKind"/> of each kind hired; call inside the "Statics" collection.</summary>
-    public static void SaveFullyOpened(IslandContent content, int workersPerKind)
+    /// <summary>
+    /// Saves a world in <paramref name="folders"/> with every tile open and <paramref name="workersPerKind"/> of each
+    /// kind hired; call inside the "Statics" collection.
+    /// </summary>
+    public static void SaveFullyOpened(AppFolders folders, IslandContent content, int workersPerKind)
     {
         var service = GameServcie.Instance;
-        service.Init();
+        service.Init(folders);
         var world = service.UserWorldDataService;
         foreach (var tile in content.Tiles)
             if (!tile.Open) world.EnsureLandData(tile.Uuid).expanded = true;
