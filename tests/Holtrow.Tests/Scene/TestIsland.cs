@@ -2,8 +2,6 @@ using System.Numerics;
 using Holtrow.Content;
 using Quell.Common;
 using Quell.Engine;
-using Quell.Engine.Animation;
-using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
 using Quell.Engine.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quell.Common;
 using Quell.Engine;
-using Quell.Engine.Animation;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
 using Quell.Engine.Rendering;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Holtrow.Content;
 using Quell.Engine;
-using Quell.Engine.Animation;
-using Quell.Engine.Navigation;
 using Quell.Engine.Rendering;
 using Quell.Engine.UI;
 
