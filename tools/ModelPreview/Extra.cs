@@ -82,14 +82,14 @@ public static class Extra
         s.Add(new Placed(lib.ExpandZone(), At(0, 0, -14)));
         s.Add(new Placed(lib.FishingArea(), At(2, LandModels.SeaLevel, 17.5f)));
         s.Add(new Placed(lib.Dock(), At(10, 0, 15)));
-        var sparrowCtrl = SparrowAnimations.CreateController();
+        var sparrowCtrl = PrefabAssets.SparrowAnimator;
         s.Add(new Placed(lib.Sparrow(), At(1, 0, 6, 200), PoseAt(sparrowCtrl, ResourceModels.SparrowJoints, a => a.SetBool("Sitting", true), 1)));
         s.Add(new Placed(lib.Sparrow(), At(2.2f, 0, 5, 120), PoseAt(sparrowCtrl, ResourceModels.SparrowJoints, a => a.SetFloat("Speed", 1.5f), 0.1f)));
         // Items lying about.
         for (int i = 0; i < ItemModels.Kinds.Length; i++)
             s.Add(new Placed(lib.ItemModel(ItemModels.Kinds[i]), At(-1.5f + i * 0.8f, 0.18f, 2.5f, i * 50)));
         // The player, walking with a stack of logs on the back, and a chopping woodcutter.
-        var ctrl = CharacterAnimations.CreateController();
+        var ctrl = PrefabAssets.CharacterAnimator;
         var walk = PoseAt(ctrl, CharacterModel.Joints, a => a.SetFloat("Speed", 4), 0.3f);
         var player = Matrix4x4.CreateTranslation(0, 0, 0);
         s.Add(new Placed(lib.Character(CharacterLook.Player), player, walk));
@@ -110,7 +110,7 @@ public static class Extra
     private static void AddStack(List<Placed> s, ModelLibrary lib, Matrix4x4 character, IReadOnlyDictionary<string, JointPose> pose)
     {
         var model = lib.Character(CharacterLook.Player);
-        var chain = new[] { CharacterModel.Hips, CharacterModel.Torso, CharacterModel.BackPoint };
+        var chain = CharacterJoints.BackPoint.Split('/');
         var part = model;
         var world = PreviewRenderer.LocalMatrix(part, pose) * character;
         foreach (var name in chain)

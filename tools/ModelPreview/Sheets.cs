@@ -13,7 +13,7 @@ public static class Sheets
 {
     private static readonly Color Sky = new(186, 226, 240, 255);
     private static readonly Color SeaBg = new(63, 183, 217, 255);
-    private static readonly ModelLibrary Library = new();
+    private static ModelLibrary Library => PrefabAssets.Models;
 
     public static IEnumerable<Sheet> All()
     {
@@ -79,7 +79,7 @@ public static class Sheets
             FitScene("fishing area", new[] { new Placed(Library.FishingArea(), At(0, 0, 0)), sea }, pitch: 40),
             Fit("pumpkin field", Library.PumpkinField()),
             Fit("sparrow", Library.Sparrow()),
-            Fit("sparrow sitting", Library.Sparrow(), PoseAt(SparrowAnimations.CreateController(), ResourceModels.SparrowJoints, a => a.SetBool(SparrowAnimations.Sitting, true), 1.0f)),
+            Fit("sparrow sitting", Library.Sparrow(), PoseAt(PrefabAssets.SparrowAnimator, ResourceModels.SparrowJoints, a => a.SetBool(SparrowAnimations.Sitting, true), 1.0f)),
         };
         return new Sheet("resources", 3, cells);
     }
@@ -120,7 +120,7 @@ public static class Sheets
 
     private static Sheet Poses()
     {
-        var ctrl = CharacterAnimations.CreateController();
+        var ctrl = PrefabAssets.CharacterAnimator;
         IReadOnlyDictionary<string, JointPose> P(Action<AnimatorInstance> setup, float t) => PoseAt(ctrl, CharacterModel.Joints, setup, t);
         var player = Library.Character(CharacterLook.Player);
         ModelPart With(string tool) => ModelLibrary.Shown(player, tool);
@@ -137,7 +137,7 @@ public static class Sheets
             Fit("fish catch", With(CharacterModel.ToolFishingPole), P(a => a.SetBool("Fishing", true), 2.12f), yaw: 90, pitch: 10),
             Fit("gather grab", player, P(a => a.SetBool("Gathering", true), 0.5f), yaw: 90, pitch: 10),
             Fit("walk + chop", With(CharacterModel.ToolAxe), P(a => { a.SetFloat("Speed", 2.5f); a.SetBool("AxeChopping", true); }, 2.5f), yaw: 90, pitch: 10),
-            Fit("sparrow hop", Library.Sparrow(), PoseAt(SparrowAnimations.CreateController(), ResourceModels.SparrowJoints, a => a.SetFloat("Speed", 1.5f), 0.15f), yaw: 90, pitch: 10),
+            Fit("sparrow hop", Library.Sparrow(), PoseAt(PrefabAssets.SparrowAnimator, ResourceModels.SparrowJoints, a => a.SetFloat("Speed", 1.5f), 0.15f), yaw: 90, pitch: 10),
         };
         return new Sheet("poses", 4, cells);
     }

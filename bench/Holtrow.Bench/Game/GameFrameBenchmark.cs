@@ -165,7 +165,8 @@ public sealed class GameFrameBenchmark : IBenchmark
     /// <summary>The island of the benchmark, built the way the game's scene data would set it up.</summary>
     private static class BenchIsland
     {
-        private static readonly ModelLibrary Models = new();
+        // Nothing is drawn here, so the player's body has its joints and no renderers.
+        private static readonly CharacterBodyRecipe BareBody = CharacterBodyRecipe.Game with { AttachMesh = null };
 
         public static Driver Build(Quell.Engine.Scene s)
         {
@@ -227,40 +228,13 @@ public sealed class GameFrameBenchmark : IBenchmark
             return driver;
         }
 
-        private static Character BuildPlayer(Quell.Engine.Scene s, Vector3 position)
-        {
-            var o = s.CreateObject("Player");
-            o.Layer = 13;
-            o.Transform.Position = position;
-            var controller = o.AddComponent<CharacterController>();
-            controller.Radius = 0.35f;
-            controller.Height = 1.7f;
-            controller.Center = new Vector3(0, 0.85f, 0);
-            ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o);
-            var t = o.Transform;
-            var hand = t.Find("Hips/Torso/ArmR/HandR")!;
-            var animator = o.AddComponent<Animator>();
-            animator.Controller = CharacterAnimations.CreateController();
-            var body = o.AddComponent<Character>(c =>
-            {
-                c.characterAnimator = animator;
-                c.toolAxe = hand.Find(CharacterModel.ToolAxe)!.SceneObject;
-                c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
-                c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
-                c.toolFishingPoleTopPoint = hand.Find("ToolFishingPole/FishingPoleTop")!;
-                c.fourDimensionalBackpack = t.Find("Hips/Torso/" + CharacterModel.FourDimensionalBackpack)!.SceneObject;
-                c.isPlayer = true;
-            });
-            o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find("Hips/Torso/" + CharacterModel.BackPoint)!);
-            o.AddComponent<Player>(p => p.groundLayers = 1 << PhysicsLayers.Ground);
-            o.AddComponent<Player_Delivery>();
-            return body;
-        }
+        private static Character BuildPlayer(Quell.Engine.Scene s, Vector3 position) =>
+            PlayerRecipe.Build(s, position, Quaternion.Identity, BareBody).GetComponent<Character>()!;
 
         private static CollectorHands BuildCollector(Quell.Engine.Scene s, Vector3 p, DeliveryZone warehouse)
         {
             var o = s.CreateObject("Collector");
-            o.Layer = 14;
+            o.Layer = HoltrowLayers.Worker;
             o.Transform.Position = p;
             var point = new SceneObject("BackPoint", o.Transform);
             point.Transform.LocalPosition = new Vector3(0, 1.2f, -0.2f);

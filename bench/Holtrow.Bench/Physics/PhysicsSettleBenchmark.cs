@@ -43,7 +43,7 @@ public sealed class PhysicsSettleBenchmark : IBenchmark
             for (var i = 0; i < Bodies; i++)
             {
                 var item = s.CreateObject("item");
-                item.Layer = 11;
+                item.Layer = HoltrowLayers.GameItem;
                 // Dropped in heaps over a 12 × 12 area, so they land on one another.
                 item.Transform.Position = new Vector3(rng.NextSingle() * 12 - 6, 0.5f + rng.NextSingle() * 4, rng.NextSingle() * 12 - 6);
                 item.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6, rng.NextSingle(), rng.NextSingle());

@@ -27,15 +27,13 @@ public class CharacterRigTests
         BodyEvents? events = null;
         SceneObject? root = null;
         var meshes = new List<MeshData>();
-        var library = new ModelLibrary();
-        var controller = CharacterAnimations.CreateController();
         var host = HeadlessHost.ForScene(s =>
         {
             root = new SceneObject(s, "Player");
-            ModelInstantiator.BuildInto(library.Character(CharacterLook.Player), root, (_, m) => meshes.Add(m));
+            ModelInstantiator.BuildInto(PrefabAssets.Models.Character(CharacterLook.Player), root, (_, m) => meshes.Add(m));
             events = root.AddComponent<BodyEvents>();
             animator = root.AddComponent<Animator>();
-            animator.Controller = controller;
+            animator.Controller = PrefabAssets.CharacterAnimator;
         });
         return (host, animator!, events!, root!, meshes);
     }
@@ -46,17 +44,16 @@ public class CharacterRigTests
         var (_, _, _, root, meshes) = Rig();
         // Hips, torso, head, two arms, a hand and two legs, plus three tools and the big backpack.
         Assert.Equal(8 + 4, meshes.Count);
-        var hand = root.Transform.Find("Hips/Torso/ArmR/HandR")!;
-        Assert.False(hand.Find(CharacterModel.ToolAxe)!.SceneObject.ActiveSelf);
-        Assert.NotNull(hand.Find("ToolFishingPole/FishingPoleTop"));
+        Assert.False(root.Transform.Find(CharacterJoints.ToolAxe)!.SceneObject.ActiveSelf);
+        Assert.NotNull(root.Transform.Find(CharacterJoints.FishingPoleTop));
     }
 
     [Fact]
     public void Chopping_while_walking_strikes_once_a_second_and_moves_legs_and_arms()
     {
         var (host, animator, events, root, _) = Rig();
-        var leg = root.Transform.Find("Hips/LegL")!;
-        var arm = root.Transform.Find("Hips/Torso/ArmR")!;
+        var leg = root.Transform.Find(CharacterJoints.LegL)!;
+        var arm = root.Transform.Find(CharacterJoints.ArmR)!;
         animator.SetFloat(CharacterAnimations.Speed, 4);
         animator.SetBool(CharacterAnimations.AxeChopping, true);
         var legTurns = new HashSet<Quaternion>();
@@ -84,7 +81,7 @@ public class CharacterRigTests
     public void The_rod_tip_is_up_and_out_in_front_when_the_line_is_thrown()
     {
         var (host, animator, events, root, _) = Rig();
-        var tip = root.Transform.Find("Hips/Torso/ArmR/HandR/ToolFishingPole/FishingPoleTop")!;
+        var tip = root.Transform.Find(CharacterJoints.FishingPoleTop)!;
         animator.SetBool(CharacterAnimations.Fishing, true);
         Vector3? atThrow = null;
         for (int i = 0; i < 60 && atThrow == null; i++)

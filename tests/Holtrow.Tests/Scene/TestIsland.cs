@@ -2,8 +2,6 @@ using System.Numerics;
 using Holtrow.Content;
 using Quell.Common;
 using Quell.Engine;
-using Quell.Engine.Animation;
-using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
 using Quell.Engine.UI;
@@ -19,12 +17,29 @@ namespace Holtrow.Tests.GameScene;
 public sealed class TestIsland
 {
     public const int GroundLayer = PhysicsLayers.Ground;
-    public const int PlayerLayer = 13;
+    public const int PlayerLayer = HoltrowLayers.Player;
     public const int Seed = 7;
 
-    private static readonly ModelLibrary Models = new();
-    private static readonly AnimatorController CharacterController = CharacterAnimations.CreateController();
-    private static readonly AnimatorController SparrowAnimator = SparrowAnimations.CreateController();
+    // The game's recipes with the boxes these tests were laid out for, and no meshes where nothing reads them.
+    private static readonly ItemRecipe Items = ItemRecipe.Game with { Box = new ColliderBox(new Vector3(0.3f)), WithModel = false };
+    private static readonly TreeRecipe TreeLook = TreeRecipe.Game with { Occludes = false, AttachMesh = null };
+    private static readonly RockRecipe RockLook = RockRecipe.Game with
+    {
+        Box = new ColliderBox(new Vector3(1.2f, 1f, 1.2f)),
+        Occludes = false,
+        AttachMesh = null,
+    };
+    private static readonly FishingAreaRecipe FishingAreaLook = FishingAreaRecipe.Game with
+    {
+        Trigger = new ColliderBox(new Vector3(2f, 0.4f, 2f), new Vector3(0, 0.2f, 0)),
+        AttachMesh = null,
+    };
+    // From the ground up to 0.6: the model's collider part sits 0.4 up.
+    private static readonly PumpkinFieldRecipe PumpkinFieldLook = PumpkinFieldRecipe.Game with
+    {
+        Trigger = new ColliderBox(new Vector3(1f, 0.6f, 1f), new Vector3(0, -0.1f, 0)),
+        AttachMesh = null,
+    };
 
     public sealed class SiteLayout
     {
@@ -150,9 +165,9 @@ public sealed class TestIsland
         if (layout.WithPlayer) BuildPlayer(s, layout);
 
         foreach (var p in layout.Trees) Trees.Add(BuildTree(s, p));
-        foreach (var p in layout.Rocks) Rocks.Add(BuildRock(s, p));
-        foreach (var (p, debug) in layout.FishingAreas) FishingAreas.Add(BuildFishingArea(s, p, debug));
-        foreach (var p in layout.PumpkinFields) PumpkinFields.Add(BuildPumpkinField(s, p));
+        foreach (var p in layout.Rocks) Rocks.Add(RockLook.Build(s, null, p, 0, variant: 0));
+        foreach (var (p, debug) in layout.FishingAreas) FishingAreas.Add(FishingAreaLook.Build(s, null, p, debug));
+        foreach (var p in layout.PumpkinFields) PumpkinFields.Add(PumpkinFieldLook.Build(s, null, p, 0));
         var sparrowsParent = s.CreateObject("Sparrows").Transform;
         foreach (var p in layout.Sparrows) SparrowList.Add(SparrowTemplate.Instantiate(s, p, Quaternion.Identity, sparrowsParent));
 
@@ -187,143 +202,20 @@ public sealed class TestIsland
 
     // ---- templates and builders ----
 
-    public static Prefab<GameItem> ItemTemplate(GameItemType type) => new(type.ToString(), o =>
-    {
-        o.Layer = HoltrowConstants.LAYER_GAME_ITEM;
-        o.AddComponent<Rigidbody>();
-        o.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
-        var item = o.AddComponent<GameItem>();
-        item.Init(type);
-        return item;
-    });
+    public static Prefab<GameItem> ItemTemplate(GameItemType type) => Items.Template(type);
 
-    public static readonly Prefab<SparrowController> SparrowTemplate = new("Sparrow", o =>
-    {
-        o.Layer = HoltrowConstants.LAYER_ANIMAL;
-        var collider = o.AddComponent<SphereCollider>();
-        collider.Radius = 0.3f;
-        collider.Center = new Vector3(0, 0.3f, 0);
-        collider.IsTrigger = true;
-        ModelInstantiator.BuildInto(Models.Sparrow(), o);
-        var animator = o.AddComponent<Animator>();
-        animator.Controller = SparrowAnimator;
-        var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = 1.5f;
-        agent.Radius = 0.2f;
-        return o.AddComponent<SparrowController>(c =>
-        {
-            c.animator = animator;
-            c.navAgent = agent;
-        });
-    });
+    public static readonly Prefab<SparrowController> SparrowTemplate = (SparrowRecipe.Game with { AttachMesh = null }).Template();
 
     private void BuildPlayer(Quell.Engine.Scene s, Layout layout)
     {
-        var o = s.CreateObject("Player");
-        o.Layer = PlayerLayer;
-        o.Transform.SetPositionAndRotation(layout.PlayerPosition, layout.PlayerRotation);
-        var controller = o.AddComponent<CharacterController>();
-        controller.Radius = 0.35f;
-        controller.Height = 1.7f;
-        controller.Center = new Vector3(0, 0.85f, 0);
-        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, (part, mesh) => part.AddComponent<MeshRenderer>().Mesh = mesh);
-        var t = o.Transform;
-        var hand = t.Find("Hips/Torso/ArmR/HandR")!;
-        var animator = o.AddComponent<Animator>();
-        animator.Controller = CharacterController;
-        Body = o.AddComponent<Character>(c =>
-        {
-            c.characterAnimator = animator;
-            c.toolAxe = hand.Find(CharacterModel.ToolAxe)!.SceneObject;
-            c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
-            c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
-            c.toolFishingPoleTopPoint = hand.Find("ToolFishingPole/FishingPoleTop")!;
-            c.fourDimensionalBackpack = t.Find("Hips/Torso/" + CharacterModel.FourDimensionalBackpack)!.SceneObject;
-            c.skinnedMeshRenderer = t.Find("Hips/Torso")!.SceneObject.GetComponent<MeshRenderer>();
-            c.fishingLineMaterial = new Material("FishingLine");
-            c.isPlayer = true;
-        });
-        Backpack = o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find("Hips/Torso/" + CharacterModel.BackPoint)!);
-        Player = o.AddComponent<Player>(p => p.groundLayers = 1 << GroundLayer);
-        Hands = o.AddComponent<Player_Delivery>();
+        Player = PlayerRecipe.Build(s, layout.PlayerPosition, layout.PlayerRotation);
+        Body = Player.GetComponent<Character>()!;
+        Backpack = Player.GetComponent<CharacterBackpack>()!;
+        Hands = Player.GetComponent<Player_Delivery>()!;
     }
 
-    /// <summary>A tree with the game's body, collider, stump and reactions, and no model (benchmarks build theirs with it).</summary>
-    public static TreeController BuildTree(Quell.Engine.Scene s, Vector3 p)
-    {
-        var o = s.CreateObject("Tree");
-        o.Transform.Position = p;
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var body = new SceneObject("TreeBody", o.Transform) { Layer = HoltrowConstants.LAYER_TREE };
-        var collider = body.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.8f, 3f, 0.8f);
-        collider.Center = new Vector3(0, 1.5f, 0);
-        var stump = new SceneObject("Stump", o.Transform);
-        return o.AddComponent<TreeController>(c =>
-        {
-            c.treeBody = body;
-            c.stump = stump;
-            c.interactionShakeBody = body.AddComponent<InteractionShakeBody>();
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
-    private static RockController BuildRock(Quell.Engine.Scene s, Vector3 p)
-    {
-        var o = s.CreateObject("Rock");
-        o.Transform.Position = p;
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var body = new SceneObject("RockBody", o.Transform);
-        var colliderObj = new SceneObject("RockCollider", o.Transform) { Layer = HoltrowConstants.LAYER_ROCK };
-        var collider = colliderObj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(1.2f, 1f, 1.2f);
-        collider.Center = new Vector3(0, 0.5f, 0);
-        return o.AddComponent<RockController>(c =>
-        {
-            c.rockBody = body;
-            c.rockColliderObj = colliderObj;
-            c.interactionShakePositionBody = body.AddComponent<InteractionShakePositionBody>();
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
-    private static FishingAreaController BuildFishingArea(Quell.Engine.Scene s, Vector3 p, bool debug)
-    {
-        var o = s.CreateObject("FishingArea");
-        o.Transform.Position = p;
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var ripples = new SceneObject("WaterRipples", o.Transform);
-        var colliderObj = new SceneObject("FishingCollider", o.Transform) { Layer = HoltrowConstants.LAYER_FISHING_AREA };
-        var collider = colliderObj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2f, 0.4f, 2f);
-        collider.Center = new Vector3(0, 0.2f, 0);
-        collider.IsTrigger = true;
-        return o.AddComponent<FishingAreaController>(c =>
-        {
-            c.waterRipples = ripples;
-            c.colliderObj = colliderObj;
-            c.debug = debug;
-        });
-    }
-
-    private static PumpkinController BuildPumpkinField(Quell.Engine.Scene s, Vector3 p)
-    {
-        var o = s.CreateObject("PumpkinField");
-        o.Transform.Position = p;
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var body = new SceneObject("PumpkinBody", o.Transform);
-        var colliderObj = new SceneObject("PumpkinCollider", o.Transform) { Layer = HoltrowConstants.LAYER_PUMPKIN_FIELD };
-        var collider = colliderObj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(1f, 0.6f, 1f);
-        collider.Center = new Vector3(0, 0.3f, 0);
-        collider.IsTrigger = true;
-        return o.AddComponent<PumpkinController>(c =>
-        {
-            c.pumpkinBody = body;
-            c.colliderObj = colliderObj;
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
+    /// <summary>A tree with the game's body, collider, stump and reactions, and no meshes (benchmarks build theirs with it).</summary>
+    public static TreeController BuildTree(Quell.Engine.Scene s, Vector3 p) => TreeLook.Build(s, null, p, 0, variant: 0);
 
     private static DeliveryZone BuildInputZone(Quell.Engine.Scene s, string name, Vector3 p, GameItemType[] kinds)
     {

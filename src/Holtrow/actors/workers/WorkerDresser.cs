@@ -12,14 +12,14 @@ public static class WorkerDresser
 {
     private static readonly string[] PartPaths =
     [
-        CharacterModel.Hips,
-        CharacterModel.Hips + "/" + CharacterModel.Torso,
-        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.Head,
-        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.ArmL,
-        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.ArmR,
-        CharacterModel.Hips + "/" + CharacterModel.Torso + "/" + CharacterModel.ArmR + "/" + CharacterModel.HandR,
-        CharacterModel.Hips + "/" + CharacterModel.LegL,
-        CharacterModel.Hips + "/" + CharacterModel.LegR,
+        CharacterJoints.Hips,
+        CharacterJoints.Torso,
+        CharacterJoints.Head,
+        CharacterJoints.ArmL,
+        CharacterJoints.ArmR,
+        CharacterJoints.HandR,
+        CharacterJoints.LegL,
+        CharacterJoints.LegR,
     ];
 
     public static void Dress(Character character, CharacterModel.BodyMeshes body)

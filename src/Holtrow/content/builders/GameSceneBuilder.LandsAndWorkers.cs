@@ -8,8 +8,6 @@ namespace Holtrow.Content;
 
 public static partial class GameSceneBuilder
 {
-    public const float WORKER_SPEED = 3.5f;
-
     /// <summary>
     /// The land map over the built tiles and the worker manager with its spawn areas. Each tile gets its land
     /// controller; what stands on a locked tile waits for it to open; the map comes after the tiles, the element
@@ -73,7 +71,7 @@ public static partial class GameSceneBuilder
         }
 
         var workersParent = scene.CreateObject("Workers").Transform;
-        built.WorkerTemplate = WorkerTemplate();
+        built.WorkerTemplate = WorkerRecipe.Template();
         built.Workers = scene.CreateObject("WorkerManager").AddComponent<WorkerManager>(m =>
         {
             m.workersParent = workersParent;
@@ -86,23 +84,9 @@ public static partial class GameSceneBuilder
             m.fishermanSpawnArea = Area(WorkerType.Fisherman);
             m.farmerSpawnArea = Area(WorkerType.Farmer);
             m.eggPickerSpawnArea = Area(WorkerType.EggPicker);
-            m.goldenToolMaterial = GoldenToolMaterial;
+            m.goldenToolMaterial = PrefabAssets.GoldenToolMaterial;
             m.modelLibrary = Models;
         });
         built.Root.workerManager = built.Workers;
     }
-
-    /// <summary>A worker: the player's body on a navigation agent; the manager dresses each hire in its kind's look.</summary>
-    private static Prefab<Worker> WorkerTemplate() => new("Worker", o =>
-    {
-        var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = WORKER_SPEED;
-        agent.Acceleration = 12f;
-        agent.AngularSpeed = 720f;
-        agent.Radius = 0.3f;
-        CharacterBody(o, isPlayer: false);
-        var worker = o.AddComponent<Worker>();
-        o.AddComponent<Worker_Delivery>();
-        return worker;
-    });
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quell.Common;
 using Quell.Engine;
-using Quell.Engine.Animation;
 using Quell.Engine.Navigation;
 using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
@@ -29,13 +28,8 @@ public static partial class GameSceneBuilder
     public const int TILE_VARIANTS = 2;
 
     // Meshes are built once per process and shared by every scene load, so the renderer keeps its buffers.
-    private static readonly ModelLibrary Models = new();
-    private static readonly Lazy<AnimatorController> CharacterAnimator = new(CharacterAnimations.CreateController);
-    private static readonly Lazy<AnimatorController> SparrowAnimator = new(SparrowAnimations.CreateController);
+    private static ModelLibrary Models => PrefabAssets.Models;
     private static readonly Lazy<ModelPart> SeaModel = new(() => ModelLibrary.Sea(SEA_SIZE, SEA_CELLS));
-
-    private static readonly Material GoldenToolMaterial = new("golden tool", new Color32(255, 214, 90)) { Metallic = 1f };
-    private static readonly Material FishingLineMaterial = new("fishing line", new Color32(245, 245, 245)) { Lit = false };
 
     /// <summary>
     /// A paler, warmer horizon than the default and haze that starts farther out: seen from the game camera the
@@ -49,7 +43,6 @@ public static partial class GameSceneBuilder
         FogEnd = 190f,
     };
 
-    private const int PlayerLayer = HoltrowLayers.Player;
     private const int PlayerBlockLayer = HoltrowLayers.PlayerBlock;
 
     /// <summary>The scene builder to register: the first world's island.</summary>
@@ -125,7 +118,7 @@ public static partial class GameSceneBuilder
         // The registry collects the resources at its creation, so it comes after them.
         built.Elements = scene.CreateObject("ElementManager").AddComponent<ElementManager>();
         var sparrowsParent = scene.CreateObject("Sparrows").Transform;
-        built.SparrowTemplate = SparrowTemplate();
+        built.SparrowTemplate = SparrowRecipe.Game.Template();
         built.Sparrows = scene.CreateObject("SparrowManager").AddComponent<SparrowManager>(m =>
         {
             m.elementManager = built.Elements;
@@ -184,31 +177,13 @@ public static partial class GameSceneBuilder
         {
             f.droppingGameItemsParent = drops.Transform;
             f.templatePool = built.Pool;
-            f.logTemplate = ItemTemplate(GameItemType.Log);
-            f.coinTemplate = ItemTemplate(GameItemType.Coin);
-            f.stoneTemplate = ItemTemplate(GameItemType.Stone);
-            f.fishTemplate = ItemTemplate(GameItemType.Fish);
-            f.pumpkinTemplate = ItemTemplate(GameItemType.Pumpkin);
-            f.eggTemplate = ItemTemplate(GameItemType.Egg);
-        });
-    }
-
-    /// <summary>An item of one kind: its model, a body, and a box around the model on the "GameItem" layer.</summary>
-    public static Prefab<GameItem> ItemTemplate(GameItemType type)
-    {
-        var mesh = Models.Item(type.ToString());
-        var (min, max) = mesh.Bounds();
-        var size = Vector3.Max(max - min, new Vector3(0.1f));
-        var center = (min + max) / 2;
-        return new Prefab<GameItem>(type.ToString(), o =>
-        {
-            o.Layer = HoltrowConstants.LAYER_GAME_ITEM;
-            ModelRenderers.Attach(o, mesh);
-            o.AddComponent<Rigidbody>();
-            var collider = o.AddComponent<BoxCollider>();
-            collider.Size = size;
-            collider.Center = center;
-            return o.AddComponent<GameItem>(i => i.Init(type));
+            var items = ItemRecipe.Game;
+            f.logTemplate = items.Template(GameItemType.Log);
+            f.coinTemplate = items.Template(GameItemType.Coin);
+            f.stoneTemplate = items.Template(GameItemType.Stone);
+            f.fishTemplate = items.Template(GameItemType.Fish);
+            f.pumpkinTemplate = items.Template(GameItemType.Pumpkin);
+            f.eggTemplate = items.Template(GameItemType.Egg);
         });
     }
 
@@ -298,10 +273,10 @@ public static partial class GameSceneBuilder
         for (int i = 0; i < tile.Trees.Count; i++)
         {
             var f = tile.Trees[i];
-            built.Trees.Add(BuildTree(trees, tile.ToWorld(f.Position), f.RotationY, TreeVariant(tile, i, f)));
+            built.Trees.Add(TreeRecipe.Game.Build(scene, trees, tile.ToWorld(f.Position).ToVector3(), f.RotationY, TreeVariant(tile, i, f)));
         }
-        foreach (var f in tile.Rocks) built.Rocks.Add(BuildRock(rocks, tile.ToWorld(f.Position), f.RotationY, f.Variant));
-        foreach (var f in tile.PumpkinFields) built.PumpkinFields.Add(BuildPumpkinField(pumpkins, tile.ToWorld(f.Position), f.RotationY));
+        foreach (var f in tile.Rocks) built.Rocks.Add(RockRecipe.Game.Build(scene, rocks, tile.ToWorld(f.Position).ToVector3(), f.RotationY, f.Variant));
+        foreach (var f in tile.PumpkinFields) built.PumpkinFields.Add(PumpkinFieldRecipe.Game.Build(scene, pumpkins, tile.ToWorld(f.Position).ToVector3(), f.RotationY));
 
         return new BuiltTile
         {
@@ -344,14 +319,6 @@ public static partial class GameSceneBuilder
 
     // ---- resources ----
 
-    private static SceneObject ElementObject(string name, Transform parent, Vector3 position, float yaw)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.SetPositionAndRotation(position, Rotations.Euler(0, yaw, 0));
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        return o;
-    }
-
     /// <summary>
     /// The placement's own variant when it names one; otherwise a look picked from the tile's key and the tree's
     /// index, so the forest is mixed and a tree looks the same at every load.
@@ -366,107 +333,14 @@ public static partial class GameSceneBuilder
         return (int)(h % ResourceModels.TreeVariants);
     }
 
-    private static TreeController BuildTree(Transform parent, GroundPoint at, float yaw, int variant)
-    {
-        var o = ElementObject("Tree", parent, at.ToVector3(), yaw);
-        ModelInstantiator.BuildInto(Models.Tree(variant % ResourceModels.TreeVariants), o, ModelRenderers.Attach);
-        var body = o.Transform.Find(ResourceModels.TreeBody)!.SceneObject;
-        body.Layer = HoltrowConstants.LAYER_TREE;
-        var collider = body.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.8f, 3f, 0.8f);
-        collider.Center = new Vector3(0, 1.5f, 0);
-        body.AddComponent<OccludingProp>();
-        var stump = o.Transform.Find(ResourceModels.Stump)!.SceneObject;
-        return o.AddComponent<TreeController>(c =>
-        {
-            c.treeBody = body;
-            c.stump = stump;
-            c.interactionShakeBody = body.AddComponent<InteractionShakeBody>();
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
-    private static RockController BuildRock(Transform parent, GroundPoint at, float yaw, int variant)
-    {
-        var o = ElementObject("Rock", parent, at.ToVector3(), yaw);
-        ModelInstantiator.BuildInto(Models.Rock(variant % 2), o, ModelRenderers.Attach);
-        var body = o.Transform.Find(ResourceModels.RockBody)!.SceneObject;
-        var colliderObject = o.Transform.Find(ResourceModels.RockCollider)!.SceneObject;
-        colliderObject.Layer = HoltrowConstants.LAYER_ROCK;
-        colliderObject.AddComponent<BoxCollider>().Size = new Vector3(1.7f, 1f, 1.5f);
-        body.AddComponent<OccludingProp>();
-        return o.AddComponent<RockController>(c =>
-        {
-            c.rockBody = body;
-            c.rockColliderObj = colliderObject;
-            c.interactionShakePositionBody = body.AddComponent<InteractionShakePositionBody>();
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
-    private static PumpkinController BuildPumpkinField(Transform parent, GroundPoint at, float yaw)
-    {
-        var o = ElementObject("PumpkinField", parent, at.ToVector3(), yaw);
-        ModelInstantiator.BuildInto(Models.PumpkinField(), o, ModelRenderers.Attach);
-        var body = o.Transform.Find(ResourceModels.PumpkinBody)!.SceneObject;
-        var colliderObject = o.Transform.Find(ResourceModels.PumpkinCollider)!.SceneObject;
-        colliderObject.Layer = HoltrowConstants.LAYER_PUMPKIN_FIELD;
-        var collider = colliderObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(1.2f, 0.8f, 1.2f);
-        collider.IsTrigger = true;
-        return o.AddComponent<PumpkinController>(c =>
-        {
-            c.pumpkinBody = body;
-            c.colliderObj = colliderObject;
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
     private static void BuildFishingAreas(Scene scene, GameSceneObjects built)
     {
         var parent = scene.CreateObject("FishingAreas").Transform;
         // Just above the highest wave, so the ripples never sink.
         float y = LandModels.SeaLevel + 0.14f;
         foreach (var area in built.Island.FishingAreas)
-        {
-            var o = ElementObject("FishingArea", parent, area.Position.ToVector3(y), 0);
-            ModelInstantiator.BuildInto(Models.FishingArea(), o, ModelRenderers.AttachFlat);
-            var ripples = o.Transform.Find(ResourceModels.WaterRipples)!.SceneObject;
-            var colliderObject = o.Transform.Find(ResourceModels.FishingCollider)!.SceneObject;
-            colliderObject.Layer = HoltrowConstants.LAYER_FISHING_AREA;
-            var collider = colliderObject.AddComponent<BoxCollider>();
-            // Tall enough to reach the work sphere of a character standing on the shore.
-            collider.Size = new Vector3(2.4f, 2f, 2.4f);
-            collider.Center = new Vector3(0, 1f, 0);
-            collider.IsTrigger = true;
-            built.FishingAreas.Add(o.AddComponent<FishingAreaController>(c =>
-            {
-                c.waterRipples = ripples;
-                c.colliderObj = colliderObject;
-                c.debug = area.Debug;
-            }));
-        }
+            built.FishingAreas.Add(FishingAreaRecipe.Game.Build(scene, parent, area.Position.ToVector3(y), area.Debug));
     }
-
-    private static Prefab<SparrowController> SparrowTemplate() => new("Sparrow", o =>
-    {
-        o.Layer = HoltrowConstants.LAYER_ANIMAL;
-        var collider = o.AddComponent<SphereCollider>();
-        collider.Radius = 0.3f;
-        collider.Center = new Vector3(0, 0.3f, 0);
-        collider.IsTrigger = true;
-        ModelInstantiator.BuildInto(Models.Sparrow(), o, ModelRenderers.Attach);
-        var animator = o.AddComponent<Animator>();
-        animator.Controller = SparrowAnimator.Value;
-        var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = 1.5f;
-        agent.Radius = 0.2f;
-        return o.AddComponent<SparrowController>(c =>
-        {
-            c.animator = animator;
-            c.navAgent = agent;
-        });
-    });
 
     // ---- zones and buildings ----
 
@@ -681,45 +555,7 @@ public static partial class GameSceneBuilder
     private static void BuildPlayer(Scene scene, GameSceneObjects built)
     {
         var start = built.Island.Player;
-        var o = scene.CreateObject("Player");
-        o.Layer = PlayerLayer;
-        o.Transform.SetPositionAndRotation(start.Position.ToVector3(), Rotations.Euler(0, start.RotationY, 0));
-        var controller = o.AddComponent<CharacterController>();
-        controller.Radius = 0.35f;
-        controller.Height = 1.7f;
-        controller.Center = new Vector3(0, 0.85f, 0);
-        CharacterBody(o, isPlayer: true);
-        built.Player = o.AddComponent<Player>(p =>
-        {
-            p.groundLayers = 1 << PhysicsLayers.Ground;
-            p.goldenToolMaterial = GoldenToolMaterial;
-        });
-        o.AddComponent<Player_Delivery>();
-    }
-
-    /// <summary>A character's model, animator, tools and backpack in the player's look: the player and every worker share it.</summary>
-    private static Character CharacterBody(SceneObject o, bool isPlayer)
-    {
-        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, ModelRenderers.Attach);
-        var t = o.Transform;
-        var torso = $"{CharacterModel.Hips}/{CharacterModel.Torso}";
-        var hand = t.Find($"{torso}/{CharacterModel.ArmR}/{CharacterModel.HandR}")!;
-        var animator = o.AddComponent<Animator>();
-        animator.Controller = CharacterAnimator.Value;
-        var body = o.AddComponent<Character>(c =>
-        {
-            c.characterAnimator = animator;
-            c.toolAxe = hand.Find(CharacterModel.ToolAxe)!.SceneObject;
-            c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
-            c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
-            c.toolFishingPoleTopPoint = hand.Find($"{CharacterModel.ToolFishingPole}/{CharacterModel.FishingPoleTop}")!;
-            c.fourDimensionalBackpack = t.Find($"{torso}/{CharacterModel.FourDimensionalBackpack}")!.SceneObject;
-            c.skinnedMeshRenderer = t.Find(torso)!.SceneObject.GetComponent<MeshRenderer>();
-            c.fishingLineMaterial = FishingLineMaterial;
-            c.isPlayer = isPlayer;
-        });
-        o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find($"{torso}/{CharacterModel.BackPoint}")!);
-        return body;
+        built.Player = PlayerRecipe.Build(scene, start.Position.ToVector3(), Rotations.Euler(0, start.RotationY, 0));
     }
 
     private static void BuildCamera(Scene scene, GameSceneObjects built)

@@ -35,7 +35,8 @@ public static class GalleryScene
     private const float FacingCamera = 160f;
     private const float Gap = 1.2f;
 
-    public static void Build(Scene scene) => Build(scene, new ModelLibrary(), GameSoundClips.Synthesize());
+    /// <summary>The gallery of the game's own meshes: the library every scene of the process builds from.</summary>
+    public static void Build(Scene scene) => Build(scene, PrefabAssets.Models, GameSoundClips.Synthesize());
 
     public static void Build(Scene scene, ModelLibrary library, GameSoundClips sounds)
     {
@@ -102,7 +103,7 @@ public static class GalleryScene
         for (int i = 0; i < characters.Count; i++)
         {
             var e = Show(characters[i].Name, characters[i].Position, FacingCamera);
-            e.AddComponent<Animator>().Controller = CharacterAnimations.CreateController();
+            e.AddComponent<Animator>().Controller = PrefabAssets.CharacterAnimator;
             var body = e.AddComponent<GalleryCharacter>();
             body.FirstAct = i;
             body.PlainTools = library.Tools(false);
@@ -152,7 +153,7 @@ public static class GalleryScene
         {
             var e = Show(name, spot, name == "Sparrow" ? FacingCamera : 0);
             if (name != "Sparrow") continue;
-            e.AddComponent<Animator>().Controller = SparrowAnimations.CreateController();
+            e.AddComponent<Animator>().Controller = PrefabAssets.SparrowAnimator;
             e.AddComponent<GallerySparrow>();
         }
 

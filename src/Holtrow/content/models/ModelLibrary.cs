@@ -4,8 +4,9 @@ namespace Holtrow.Content;
 
 /// <summary>
 /// Builds each model once and hands out the same part tree (and so the same meshes) to everyone who asks, so
-/// a hundred woodcutters share one set of meshes and draw instanced. One library per process is plenty; it is
-/// an ordinary object, not a static, so tests and tools make their own.
+/// a hundred woodcutters share one set of meshes and draw instanced. The game's scenes share one per process
+/// (<see cref="PrefabAssets.Models"/>), which scenes of parallel contexts may build into at once; it is an
+/// ordinary object, not a static, so tests and tools can still make their own.
 /// </summary>
 public sealed class ModelLibrary
 {
@@ -13,10 +14,14 @@ public sealed class ModelLibrary
 
     private T Get<T>(string key, Func<T> build) where T : class
     {
-        if (_cache.TryGetValue(key, out var v)) return (T)v;
-        var made = build();
-        _cache[key] = made;
-        return made;
+        // Asked for while scenes are built, never per frame: one lock for the whole cache is cheap enough.
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var v)) return (T)v;
+            var made = build();
+            _cache[key] = made;
+            return made;
+        }
     }
 
     public MeshData Item(string kind) => Get("item." + kind, () => ItemModels.Create(kind));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Holtrow.Content;
 using Quell.Common;
 using Quell.Engine;
-using Quell.Engine.Animation;
 using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
 
@@ -20,9 +19,20 @@ public static partial class HoltrowScenes
     private static readonly Vector3 MenuCameraPosition = new(2.4f, 4.4f, -16f);
     private static readonly Vector3 MenuCameraTarget = new(1.7f, 1.7f, -3.6f);
 
-    private static readonly ModelLibrary MenuModels = new();
-    private static readonly Lazy<AnimatorController> MenuCharacterAnimations = new(CharacterAnimations.CreateController);
-    private static readonly Material MenuFishingLineMaterial = new("fishing line", new Color32(250, 250, 245)) { Lit = false };
+    // The stage's own variants of the game's recipes: smaller boxes for the close-up, a slightly warmer line,
+    // and nothing that the follow camera's fader would look for.
+    private static readonly CharacterBodyRecipe MenuBody = CharacterBodyRecipe.Game with
+    {
+        FishingLineMaterial = new Material("fishing line", new Color32(250, 250, 245)) { Lit = false },
+    };
+    private static readonly ItemRecipe MenuItems = ItemRecipe.Game with { Box = new ColliderBox(new Vector3(0.35f)) };
+    private static readonly TreeRecipe MenuTree = TreeRecipe.Game with
+    {
+        Trunk = new ColliderBox(new Vector3(0.5f, 2.4f, 0.5f), new Vector3(0, 1.2f, 0)),
+        Occludes = false,
+    };
+    private static readonly RockRecipe MenuRock = RockRecipe.Game with { Box = new ColliderBox(new Vector3(1.6f, 1f, 1.4f)), Occludes = false };
+    private static readonly FishingAreaRecipe MenuFishingArea = FishingAreaRecipe.Game with { Trigger = new ColliderBox(new Vector3(2f, 0.4f, 2f)) };
 
     /// <summary>
     /// What is seen behind the menu page: a grass and a sand tile at the sea with a tree, a rock and a fishing
@@ -30,12 +40,7 @@ public static partial class HoltrowScenes
     /// </summary>
     public static void BuildMenuDemoStage(Scene scene)
     {
-        // The library caches as it builds; menus of parallel contexts must not build into it at once.
-        lock (MenuModels) BuildMenuDemoStage(scene, MenuModels);
-    }
-
-    private static void BuildMenuDemoStage(Scene scene, ModelLibrary models)
-    {
+        var models = PrefabAssets.Models;
         var stage = scene.CreateObject("MenuDemoStage").Transform;
 
         var camera = new SceneObject("Main Camera", stage) { Tag = Camera.MainCameraTag };
@@ -54,120 +59,36 @@ public static partial class HoltrowScenes
         ground.Transform.Position = new Vector3(-LandModels.TileSize / 2, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(2 * LandModels.TileSize, 1, LandModels.TileSize);
 
-        BuildMenuItemFactory(scene, stage, models);
-        var tree = BuildMenuTree(scene, stage, models);
-        var rock = BuildMenuRock(scene, stage, models);
-        var fishingArea = BuildMenuFishingArea(scene, stage, models);
-        BuildMenuCharacter(scene, stage, models, tree, rock, fishingArea);
+        BuildMenuItemFactory(stage);
+        var tree = MenuTree.Build(scene, stage, MENU_TREE_POSITION, 20, variant: 0);
+        var rock = MenuRock.Build(scene, stage, MENU_ROCK_POSITION, -30, variant: 0);
+        rock.Transform.LocalScale = new Vector3(0.8f);
+        var fishingArea = MenuFishingArea.Build(scene, stage, MENU_FISHING_AREA_POSITION, debug: true);
+        BuildMenuCharacter(stage, tree, rock, fishingArea);
     }
 
-    private static void BuildMenuItemFactory(Scene scene, Transform stage, ModelLibrary models)
+    private static void BuildMenuItemFactory(Transform stage)
     {
         var pool = new SceneObject("GameItemPool", stage).AddComponent<TemplatePool>();
         var drops = new SceneObject("DroppingGameItems", stage);
-        Prefab<GameItem> Template(GameItemType type) => new(type.ToString(), o =>
-        {
-            o.Layer = HoltrowConstants.LAYER_GAME_ITEM;
-            o.AddComponent<Rigidbody>();
-            o.AddComponent<BoxCollider>().Size = new Vector3(0.35f);
-            ModelInstantiator.BuildInto(models.ItemModel(type.ToString()), o, ModelRenderers.Attach);
-            var item = o.AddComponent<GameItem>();
-            item.Init(type);
-            return item;
-        });
         new SceneObject("GameItemFactory", stage).AddComponent<GameItemFactory>(f =>
         {
             f.droppingGameItemsParent = drops.Transform;
             f.templatePool = pool;
-            f.logTemplate = Template(GameItemType.Log);
-            f.coinTemplate = Template(GameItemType.Coin);
-            f.stoneTemplate = Template(GameItemType.Stone);
-            f.fishTemplate = Template(GameItemType.Fish);
-            f.pumpkinTemplate = Template(GameItemType.Pumpkin);
-            f.eggTemplate = Template(GameItemType.Egg);
+            f.logTemplate = MenuItems.Template(GameItemType.Log);
+            f.coinTemplate = MenuItems.Template(GameItemType.Coin);
+            f.stoneTemplate = MenuItems.Template(GameItemType.Stone);
+            f.fishTemplate = MenuItems.Template(GameItemType.Fish);
+            f.pumpkinTemplate = MenuItems.Template(GameItemType.Pumpkin);
+            f.eggTemplate = MenuItems.Template(GameItemType.Egg);
         });
     }
 
-    private static TreeController BuildMenuTree(Scene scene, Transform stage, ModelLibrary models)
-    {
-        var o = ModelRenderers.Place(scene, models.Tree(0), MENU_TREE_POSITION, 20, stage);
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var body = o.Transform.Find(ResourceModels.TreeBody)!.SceneObject;
-        body.Layer = HoltrowConstants.LAYER_TREE;
-        body.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = new Vector3(0.5f, 2.4f, 0.5f);
-            c.Center = new Vector3(0, 1.2f, 0);
-        });
-        return o.AddComponent<TreeController>(c =>
-        {
-            c.treeBody = body;
-            c.stump = o.Transform.Find(ResourceModels.Stump)!.SceneObject;
-            c.interactionShakeBody = body.AddComponent<InteractionShakeBody>();
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
-    private static RockController BuildMenuRock(Scene scene, Transform stage, ModelLibrary models)
-    {
-        var o = ModelRenderers.Place(scene, models.Rock(0), MENU_ROCK_POSITION, -30, stage);
-        o.Transform.LocalScale = new Vector3(0.8f);
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var body = o.Transform.Find(ResourceModels.RockBody)!.SceneObject;
-        var colliderObj = o.Transform.Find(ResourceModels.RockCollider)!.SceneObject;
-        colliderObj.Layer = HoltrowConstants.LAYER_ROCK;
-        colliderObj.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1f, 1.4f);
-        return o.AddComponent<RockController>(c =>
-        {
-            c.rockBody = body;
-            c.rockColliderObj = colliderObj;
-            c.interactionShakePositionBody = body.AddComponent<InteractionShakePositionBody>();
-            c.scaleBounceController = body.AddComponent<ScaleBounceController>();
-        });
-    }
-
-    private static FishingAreaController BuildMenuFishingArea(Scene scene, Transform stage, ModelLibrary models)
-    {
-        var o = ModelRenderers.Place(scene, models.FishingArea(), MENU_FISHING_AREA_POSITION, 0, stage, flat: true);
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        var colliderObj = o.Transform.Find(ResourceModels.FishingCollider)!.SceneObject;
-        colliderObj.Layer = HoltrowConstants.LAYER_FISHING_AREA;
-        colliderObj.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = new Vector3(2f, 0.4f, 2f);
-            c.IsTrigger = true;
-        });
-        return o.AddComponent<FishingAreaController>(c =>
-        {
-            c.waterRipples = o.Transform.Find(ResourceModels.WaterRipples)!.SceneObject;
-            c.colliderObj = colliderObj;
-            c.debug = true;
-        });
-    }
-
-    private static void BuildMenuCharacter(Scene scene, Transform stage, ModelLibrary models, TreeController tree, RockController rock,
-        FishingAreaController fishingArea)
+    private static void BuildMenuCharacter(Transform stage, TreeController tree, RockController rock, FishingAreaController fishingArea)
     {
         var o = new SceneObject("MenuSampleCharacter", stage);
         o.Transform.Position = MENU_CHARACTER_POSITION;
-        ModelInstantiator.BuildInto(models.Character(CharacterLook.Player), o, ModelRenderers.Attach);
-        var t = o.Transform;
-        var hand = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}/{CharacterModel.ArmR}/{CharacterModel.HandR}")!;
-        var torso = t.Find($"{CharacterModel.Hips}/{CharacterModel.Torso}")!;
-        var animator = o.AddComponent<Animator>();
-        animator.Controller = MenuCharacterAnimations.Value;
-        o.AddComponent<Character>(c =>
-        {
-            c.characterAnimator = animator;
-            c.toolAxe = hand.Find(CharacterModel.ToolAxe)!.SceneObject;
-            c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
-            c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
-            c.toolFishingPoleTopPoint = hand.Find($"{CharacterModel.ToolFishingPole}/{CharacterModel.FishingPoleTop}")!;
-            c.fourDimensionalBackpack = torso.Find(CharacterModel.FourDimensionalBackpack)!.SceneObject;
-            c.skinnedMeshRenderer = torso.SceneObject.GetComponent<MeshRenderer>();
-            c.fishingLineMaterial = MenuFishingLineMaterial;
-        });
-        o.AddComponent<CharacterBackpack>(b => b.backpack = torso.Find(CharacterModel.BackPoint)!);
+        MenuBody.AddTo(o, isPlayer: false);
         o.AddComponent<MenuSampleCharacter>(m =>
         {
             m.targetTree = tree;

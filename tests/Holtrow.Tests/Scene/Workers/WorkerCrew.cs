@@ -1,24 +1,19 @@
 using System.Numerics;
 using Holtrow.Content;
 using Quell.Engine;
-using Quell.Engine.Animation;
-using Quell.Engine.Navigation;
 using Quell.Engine.Rendering;
 using Quell.Engine.UI;
 
 namespace Holtrow.Tests.GameScene.Workers;
 
 /// <summary>
-/// The worker manager for the test island, with a worker template built like the player's body (real model,
-/// real animation) on a navigation agent, spawn areas for the five kinds and a panel template. Add it from
+/// The worker manager for the test island, with the game's worker template (the real body, model and animation
+/// on a navigation agent), spawn areas for the five kinds and a panel template. Add it from
 /// <see cref="TestIsland.Layout.Extra"/>, which runs before the scene root hires anyone.
 /// </summary>
 public sealed class WorkerCrew
 {
-    public const float WorkerSpeed = 3.5f;
-
-    private static readonly ModelLibrary Models = new();
-    private static readonly AnimatorController CharacterController = CharacterAnimations.CreateController();
+    private static ModelLibrary Models => PrefabAssets.Models;
 
     public static readonly Material GoldenToolMaterial = new("GoldenTool") { Metallic = 1 };
 
@@ -62,35 +57,7 @@ public sealed class WorkerCrew
         return new WorkerCrew { Manager = manager, WorkersParent = workersParent, PanelsParent = panelsParent };
     }
 
-    public static readonly Prefab<Worker> Template = new("Worker", o =>
-    {
-        var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = WorkerSpeed;
-        agent.Acceleration = 12f;
-        agent.AngularSpeed = 720f;
-        agent.Radius = 0.3f;
-        // Built in the player's look; the manager dresses each hire in its kind's.
-        ModelInstantiator.BuildInto(Models.Character(CharacterLook.Player), o, (part, mesh) => part.AddComponent<MeshRenderer>().Mesh = mesh);
-        var t = o.Transform;
-        var hand = t.Find("Hips/Torso/ArmR/HandR")!;
-        var animator = o.AddComponent<Animator>();
-        animator.Controller = CharacterController;
-        var body = o.AddComponent<Character>(c =>
-        {
-            c.characterAnimator = animator;
-            c.toolAxe = hand.Find(CharacterModel.ToolAxe)!.SceneObject;
-            c.toolPickAxe = hand.Find(CharacterModel.ToolPickAxe)!.SceneObject;
-            c.toolFishingPole = hand.Find(CharacterModel.ToolFishingPole)!.SceneObject;
-            c.toolFishingPoleTopPoint = hand.Find("ToolFishingPole/FishingPoleTop")!;
-            c.fourDimensionalBackpack = t.Find("Hips/Torso/" + CharacterModel.FourDimensionalBackpack)!.SceneObject;
-            c.skinnedMeshRenderer = t.Find("Hips/Torso")!.SceneObject.GetComponent<MeshRenderer>();
-            c.fishingLineMaterial = new Material("FishingLine");
-        });
-        o.AddComponent<CharacterBackpack>(b => b.backpack = t.Find("Hips/Torso/" + CharacterModel.BackPoint)!);
-        var worker = o.AddComponent<Worker>();
-        o.AddComponent<Worker_Delivery>();
-        return worker;
-    });
+    public static readonly Prefab<Worker> Template = WorkerRecipe.Template();
 
     public static Material? ToolMaterial(SceneObject tool) => tool.GetComponent<MeshRenderer>()!.Material;
 

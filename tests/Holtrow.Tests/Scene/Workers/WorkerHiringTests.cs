@@ -70,10 +70,10 @@ public sealed class WorkerHiringTests : SceneTest
         // Each is dressed in its kind's look: the body parts wear that look's shared meshes.
         static MeshData? Part(Worker w, string path) => w.Transform.Find(path)!.SceneObject.GetComponent<MeshRenderer>()!.Mesh;
         Assert.Same(WorkerCrew.Body(CharacterLook.Woodcutter).Torso, woodcutters[0].Character.skinnedMeshRenderer!.Mesh);
-        Assert.Same(WorkerCrew.Body(CharacterLook.Woodcutter).Head, Part(woodcutters[2], "Hips/Torso/Head"));
-        Assert.Same(WorkerCrew.Body(CharacterLook.Fisherman).Leg, Part(fisherman, "Hips/LegR"));
-        Assert.Same(WorkerCrew.Body(CharacterLook.EggPicker).Hand, Part(eggPicker, "Hips/Torso/ArmR/HandR"));
-        Assert.Same(WorkerCrew.Body(CharacterLook.EggPicker).Hips, Part(eggPicker, "Hips"));
+        Assert.Same(WorkerCrew.Body(CharacterLook.Woodcutter).Head, Part(woodcutters[2], CharacterJoints.Head));
+        Assert.Same(WorkerCrew.Body(CharacterLook.Fisherman).Leg, Part(fisherman, CharacterJoints.LegR));
+        Assert.Same(WorkerCrew.Body(CharacterLook.EggPicker).Hand, Part(eggPicker, CharacterJoints.HandR));
+        Assert.Same(WorkerCrew.Body(CharacterLook.EggPicker).Hips, Part(eggPicker, CharacterJoints.Hips));
 
         // Tools are fixed in the hand: the axe and the pole show, the egg picker holds nothing.
         var axeman = woodcutters[0].Character;
@@ -178,8 +178,8 @@ public sealed class WorkerHiringTests : SceneTest
             Assert.Equal(2f, w.Character.characterAnimator.GetFloat(Character.PARAM_CHOPPING_SPEED_MULTIPLIER));
         }
         var miner = manager.GetWorkers(WorkerType.Miner)[0].Character;
-        Assert.Null(WorkerCrew.ToolMaterial(miner.toolPickAxe));
-        Assert.Null(WorkerCrew.ToolMaterial(miner.toolAxe));
+        Assert.Same(ModelRenderers.VertexColours, WorkerCrew.ToolMaterial(miner.toolPickAxe));
+        Assert.Same(ModelRenderers.VertexColours, WorkerCrew.ToolMaterial(miner.toolAxe));
         Assert.Equal(1f, miner.characterAnimator.GetFloat(Character.PARAM_PICKAXE_MINING_SPEED_MULTIPLIER));
 
         // Applied once: a second refresh leaves a tool changed since alone.
