@@ -11,12 +11,12 @@ public static class DesktopScenes
     public const string Splash = "splash", Gallery = "gallery";
 
     /// <summary>
-    /// The game's own scenes. Register one with a line here, e.g. <c>(Menu, HoltrowScenes.BuildMenu)</c>: the menu
+    /// The game's own scenes. Register one with a line here, e.g. <c>(Menu, MenuSceneBuilder.Build)</c>: the menu
     /// always gets index 0 and the game index 1, whatever the order below, and the menu becomes the first scene.
     /// </summary>
     private static readonly (string Name, Action<Scene> Build)[] GameScenes =
     [
-        (Menu, HoltrowScenes.BuildMenu),
+        (Menu, MenuSceneBuilder.Build),
         (GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build),
     ];
 

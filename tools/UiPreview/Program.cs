@@ -1,3 +1,4 @@
+using Holtrow.Content;
 using System.Globalization;
 using System.Numerics;
 using Holtrow;
@@ -36,7 +37,7 @@ public static class Program
             using var overlay = new UiOverlay(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf"));
             bool quit = false;
             var host = new PreviewHost(overlay);
-            var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu).Add("game", PreviewGame.Build);
+            var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build).Add("game", PreviewGame.Build);
             var context = new SceneContext(scenes, host: host);
             context.SetService(folders);
             context.SetService<IUrlOpener>(new PrintingOpener());

@@ -1,3 +1,4 @@
+using Holtrow.Content;
 using Holtrow.Tests.GameScene;
 using Quell.Common;
 using Quell.Engine;
@@ -13,7 +14,7 @@ public sealed class MenuSampleCharacterTests : SceneTest
     {
         TopUIManager.ResetForTests();
         Statwick.ResetForTests();
-        var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu);
+        var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build);
         _host = new HeadlessHost(scenes, seed: 5);
         Game.Attach(_host.Context);
     }

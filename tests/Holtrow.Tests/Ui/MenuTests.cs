@@ -1,3 +1,4 @@
+using Holtrow.Content;
 using Holtrow.Tests.Persistence;
 using Newtonsoft.Json.Linq;
 using Quell.Engine;
@@ -88,7 +89,7 @@ public sealed class MenuTests : IDisposable
 
         var settings = _game.Open<SettingDialog>();
         _game.Click(settings.exitButton);
-        Assert.Equal((HoltrowScenes.MENU_SCENE_NAME, 0), (_game.Scene.Name, _game.Scene.BuildIndex));
+        Assert.Equal((MenuSceneBuilder.SCENE_NAME, 0), (_game.Scene.Name, _game.Scene.BuildIndex));
         Assert.Equal(1234, coinsOnDisk);
     }
 

@@ -1,3 +1,4 @@
+using Holtrow.Content;
 using System.Numerics;
 using Holtrow.Tests.Persistence;
 using Newtonsoft.Json.Linq;
@@ -30,7 +31,7 @@ internal sealed class UiGame : IDisposable
         RewardAdManager.ResetForTests();
         Statwick.ResetForTests();
         HoltrowConfig.Instance = null;
-        var scenes = new SceneRegistry().Add(HoltrowScenes.MENU_SCENE_NAME, HoltrowScenes.BuildMenu).Add("game", BuildGame);
+        var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build).Add("game", BuildGame);
         Host = new HeadlessHost(scenes);
         Folders.Attach(Context);
         Context.SetService<IUrlOpener>(new RecordingOpener(OpenedLinks));
@@ -49,7 +50,7 @@ internal sealed class UiGame : IDisposable
     private void BuildGame(Scene scene)
     {
         // What the scene root does at its creation.
-        HoltrowScenes.InstallStartHooks(scene.Context);
+        HoltrowStart.InstallHooks(scene.Context);
         HoltrowGlobalService.Instance.Init(Folders.Folders);
         GameServcie.Instance.Init(Folders.Folders);
         HoltrowConfig.Instance = new HoltrowConfig();

@@ -18,7 +18,7 @@ public sealed class MenuPage : Component
 
     protected override void Awake()
     {
-        HoltrowScenes.InstallStartHooks(Context);
+        HoltrowStart.InstallHooks(Context);
         HoltrowGlobalService.Instance.Init(AppFolders.Of(Context));
         enterGameButton.OnClick.AddListener(EnterGame);
         qqButton.OnClick.AddListener(OnQQButtonClick);

@@ -70,7 +70,7 @@ public static partial class GameSceneBuilder
 
     public static GameSceneObjects Build(Scene scene, IslandContent island)
     {
-        HoltrowScenes.InstallStartHooks(scene.Context);
+        HoltrowStart.InstallHooks(scene.Context);
         scene.GetOrAddSystem<RenderSystem>().Environment = Sky;
 
         // The root first: its creation starts the services and wires the abilities before anything else runs.

@@ -5,9 +5,9 @@ using Quell.Engine;
 using Quell.Engine.Physics;
 using Quell.Engine.Rendering;
 
-namespace Holtrow;
+namespace Holtrow.Content;
 
-public static partial class HoltrowScenes
+public static partial class MenuSceneBuilder
 {
     // Stage positions: the south shore of a grass tile, seen from the sea. The character stands at the edge with
     // the tree and the rock behind it and the fishing spot in front, so it turns to the camera to fish.
@@ -38,7 +38,7 @@ public static partial class HoltrowScenes
     /// What is seen behind the menu page: a grass and a sand tile at the sea with a tree, a rock and a fishing
     /// spot, and the player character working them in turn, picking up what falls; with its camera and sun.
     /// </summary>
-    public static void BuildMenuDemoStage(Scene scene)
+    public static void BuildStage(Scene scene)
     {
         var models = PrefabAssets.Models;
         var stage = scene.CreateObject("MenuDemoStage").Transform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quell.Engine;
 
-namespace Holtrow.Content;
+namespace Holtrow;
 
 /// <summary>
 /// Keeps the camera at a fixed offset from its target, looking at a point above it, and lets it catch up

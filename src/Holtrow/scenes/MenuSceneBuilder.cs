@@ -4,33 +4,23 @@ using Quell.Engine.Rendering;
 using Quell.Engine.Text;
 using Quell.Engine.UI;
 
-namespace Holtrow;
+namespace Holtrow.Content;
 
-/// <summary>The game's scene builders, registered by the host under their names (the menu first, index 0).</summary>
-public static partial class HoltrowScenes
+/// <summary>Assembles the menu scene, the first scene the host registers (index 0): the menu page over a small stage.</summary>
+public static partial class MenuSceneBuilder
 {
-    public const string MENU_SCENE_NAME = "menu";
-
-    /// <summary>
-    /// Points the process-wide start-up of <see cref="HoltrowGlobalService.Init"/> at this game's tweening and
-    /// analytics, unless something already did. Whichever scene starts first calls it before that Init.
-    /// </summary>
-    public static void InstallStartHooks(SceneContext context)
-    {
-        var global = HoltrowGlobalService.Instance;
-        global.StartTweening ??= context.Tweens.Init;
-        global.StartAnalytics ??= Statwick.Init;
-    }
+    /// <summary>The menu scene's name in the registry.</summary>
+    public const string SCENE_NAME = "menu";
 
     /// <summary>The menu scene: the menu page over the demo stage.</summary>
-    public static void BuildMenu(Scene scene) => BuildMenu(scene, BuildMenuDemoStage);
+    public static void Build(Scene scene) => Build(scene, BuildStage);
 
     /// <summary>
     /// The menu scene with <paramref name="demoStage"/> building what is seen behind the page (the demo character
     /// at work on a tree, a rock and a fishing area, with its camera and light); without one the page stands
     /// alone over the host's background.
     /// </summary>
-    public static void BuildMenu(Scene scene, Action<Scene>? demoStage, string gameSceneName = "game")
+    public static void Build(Scene scene, Action<Scene>? demoStage, string gameSceneName = "game")
     {
         demoStage?.Invoke(scene);
         var dialogs = DialogBuilder.BuildDialogs(scene);
