@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Holtrow.Content;
-using Holtrow.Tests.GameScene;
+using Holtrow.Tests.Fixtures;
 using Quell.Common;
 using Quell.Engine;
 using Quell.Engine.Animation;

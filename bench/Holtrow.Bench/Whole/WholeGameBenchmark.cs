@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Holtrow.Content;
-using Holtrow.Tests.GameScene.Workers;
-using Holtrow.Tests.Persistence;
+using Holtrow.Tests.Fixtures;
 using Quell.Engine;
 using Quell.Engine.Physics;
 

@@ -1,5 +1,5 @@
 using Holtrow.Content;
-using Holtrow.Tests.GameScene.Workers;
+using Holtrow.Tests.Fixtures;
 using Holtrow.Tests.Persistence;
 using Quell.Engine;
 using Quell.Engine.Physics;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Holtrow.Tests.GameScene.Workers;
+using Holtrow.Tests.Fixtures;
 
 namespace Holtrow.Bench.Workers;
 

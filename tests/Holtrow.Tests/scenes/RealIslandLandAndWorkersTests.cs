@@ -1,0 +1,137 @@
+using System.Numerics;
+using Holtrow.Content;
+using Quell.Engine;
+
+namespace Holtrow.Tests.Scenes;
+
+/// <summary>The land map and the workers on the real island, as the game loads it.</summary>
+public sealed class RealIslandLandAndWorkersTests : SceneTest
+{
+    /// <summary>The tile with the warehouse and the workers' dialogs.</summary>
+    private const string WAREHOUSE_TILE = "world1-land-C3";
+
+    private static void SaveCoins(long coins, params string[] openTiles)
+    {
+        var service = GameServcie.Instance;
+        service.Init(GameFolders.RunningFolders);
+        service.UserWorldDataService.Get().userInventoryData!.coinQuantity = coins;
+        foreach (var uuid in openTiles) service.UserWorldDataService.EnsureLandData(uuid).expanded = true;
+        service.UserWorldDataService.Store();
+        GameServcie.ResetForTests();
+    }
+
+    private static LandController Land(RealIsland island, string uuid) => island.All<LandController>().Single(l => l.uuid == uuid);
+
+    [Fact]
+    public void Walking_into_the_cheapest_offer_pays_it_opens_the_tile_and_the_next_start_restores_it_open()
+    {
+        SaveCoins(100_000);
+        var island = RealIsland.Load();
+        island.Host.RunFrame();
+        var offered = island.All<LandController>().Where(l => !l.expanded && l.IsExpandable).ToList();
+        Assert.NotEmpty(offered);
+        // Tiles that nothing touches are not offered.
+        Assert.Contains(island.All<LandController>(), l => !l.expanded && !l.IsExpandable);
+        var land = offered.MinBy(l => l.price)!;
+        var members = island.All<LandConstruction>().Where(c => c.land == land).ToList();
+        Assert.All(members, m => Assert.False(m.SceneObject.ActiveSelf));
+        Assert.False(land.treesParent!.SceneObject.ActiveInHierarchy);
+
+        // Up to the offer, then into its zone; the offer turns to face the player as they come.
+        var offer = land.expandGameObj!.Transform;
+        island.WalkTo(offer.Position, 3f, 12, "near the offer of " + land.uuid);
+        island.RunUntil(() => land.LandExpandPanel?.SceneObject.ActiveSelf == true && land.expandDeliveryZone!.SceneObject.ActiveInHierarchy, 2, "the offer shows");
+        Assert.NotNull(land.LandExpandPanel!.GetComponent<Quell.Engine.UI.RectTransform>());
+        // The zone's marker and the mark above it stand at the offer, not somewhere else on the island.
+        var renderers = land.expandGameObj!.GetComponentsInChildren<Quell.Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        foreach (var shown in renderers)
+        {
+            var d = shown.Transform.Position - offer.Position;
+            Assert.True(new Vector2(d.X, d.Z).Length() < 1.3f, shown.Name + " at " + shown.Transform.Position + ", the offer at " + offer.Position);
+        }
+        long coins = island.Service.CoinQuantity;
+        island.WalkTo(offer.Position, 0.4f, 5, "into the offer's zone");
+        island.RunUntil(() => land.expanded, 8, "the tile opens");
+
+        Assert.Equal(coins - land.price, island.Service.CoinQuantity);
+        Assert.True(land.ground!.ActiveSelf);
+        Assert.True(land.treesParent.SceneObject.ActiveInHierarchy);
+        Assert.True(land.rocksParent!.SceneObject.ActiveInHierarchy);
+        Assert.False(land.playerBlockBoxCollider!.SceneObject.ActiveSelf);
+        Assert.False(land.expandGameObj.ActiveSelf);
+        Assert.All(members, m => Assert.True(m.SceneObject.ActiveSelf));
+        Assert.True(island.Service.UserWorldDataService.Get().landDataDict![land.uuid].expanded);
+        string uuid = land.uuid;
+        island.Host.RunSeconds(0.5f);
+        Assert.Equal(Vector3.One, land.display!.LocalScale);
+        Assert.Contains($"\"{uuid}\":{{\"expanded\":true", GameFolders.Decrypt(Game.WorldPath));
+
+        // The next start of the game: nothing but the save carries over.
+        GameServcie.ResetForTests();
+
+        var again = RealIsland.Load();
+        again.Host.RunFrame();
+        var restored = Land(again, uuid);
+        Assert.True(restored.expanded);
+        Assert.False(restored.playerBlockBoxCollider!.SceneObject.ActiveSelf);
+        Assert.False(restored.navigationObstacle!.SceneObject.ActiveSelf);
+        Assert.True(restored.treesParent!.SceneObject.ActiveInHierarchy);
+        Assert.All(again.All<LandConstruction>().Where(c => c.land == restored), m => Assert.True(m.SceneObject.ActiveSelf));
+        AssertNoFaults();
+    }
+
+    [Fact]
+    public void Tiles_restored_open_wake_the_fishing_areas_beside_them_and_bring_sparrows_to_sparrow_lands()
+    {
+        // A shore tile with fishing areas off it, and a sparrow land.
+        string[] opened = ["world1-land-A2", "world1-land-E5"];
+        SaveCoins(0, opened);
+        var island = RealIsland.Load();
+        island.Host.RunSeconds(SparrowManager.SPAWN_DELAY + 0.5f);
+
+        var openedCentres = island.All<LandController>().Where(l => opened.Contains(l.uuid)).Select(l => l.Transform.Position).ToList();
+        Assert.Equal(2, openedCentres.Count);
+        var areas = island.All<FishingAreaController>().Where(a => !a.debug).ToList();
+        Assert.Contains(areas, a => a.SceneObject.ActiveSelf);
+        Assert.Contains(areas, a => !a.SceneObject.ActiveSelf);
+        foreach (var area in areas)
+        {
+            var p = area.Transform.Position;
+            bool beside = openedCentres.Any(c => new Vector2(p.X - c.X, p.Z - c.Z).Length() < ElementManager.FISHING_AREA_WAKE_DISTANCE);
+            Assert.True(beside == area.SceneObject.ActiveSelf, $"fishing area at {p}: beside an opened tile {beside}, awake {area.SceneObject.ActiveSelf}");
+        }
+
+        var sparrowLand = Land(island, "world1-land-E5").Transform.Position;
+        var sparrows = island.All<SparrowController>();
+        Assert.Equal(SparrowManager.SPARROWS_PER_LAND, sparrows.Count);
+        Assert.All(sparrows, b => Assert.True(
+            MathF.Abs(b.Transform.Position.X - sparrowLand.X) <= 5f && MathF.Abs(b.Transform.Position.Z - sparrowLand.Z) <= 5f,
+            "sparrow at " + b.Transform.Position + " off its land at " + sparrowLand));
+        AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_bought_woodcutter_appears_at_its_spawn_area_and_raises_the_warehouse_log_stock()
+    {
+        SaveCoins(100_000, WAREHOUSE_TILE);
+        var island = RealIsland.Load();
+        island.Host.RunFrame();
+        var manager = island.Scene.FindObjectOfType<WorkerManager>()!;
+        Assert.Same(manager, Holtrow.Instance!.workerManager);
+        int before = manager.GetWorkers(WorkerType.Woodcutter).Count;
+        long logs = island.Service.LogQuantity;
+
+        Assert.True(island.Service.TryUpgradeAbility(island.Service.WoodcutterCount));
+        var hired = manager.GetWorkers(WorkerType.Woodcutter);
+        Assert.Equal(before + 1, hired.Count);
+        var woodcutter = hired[^1];
+        var content = IslandContent.LoadWorld1();
+        var area = content.WorkerSpawnAreas.Single(a => a.Worker == WorkerType.Woodcutter).Position.ToVector3();
+        var at = woodcutter.Transform.Position - area;
+        Assert.True(new Vector2(at.X, at.Z).Length() <= content.Tuning.WorkerSpawnRadius + 0.01f, "spawned at " + woodcutter.Transform.Position + ", area " + area);
+
+        island.RunUntil(() => island.Service.LogQuantity > logs, 60, "the woodcutter delivers logs to the warehouse");
+        AssertNoFaults();
+    }
+}
