@@ -188,12 +188,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             {
                 f.droppingGameItemsParent = drops.Transform;
                 f.templatePool = pool;
-                f.logTemplate = TestIsland.ItemTemplate(GameItemType.Log);
-                f.coinTemplate = TestIsland.ItemTemplate(GameItemType.Coin);
-                f.stoneTemplate = TestIsland.ItemTemplate(GameItemType.Stone);
-                f.fishTemplate = TestIsland.ItemTemplate(GameItemType.Fish);
-                f.pumpkinTemplate = TestIsland.ItemTemplate(GameItemType.Pumpkin);
-                f.eggTemplate = TestIsland.ItemTemplate(GameItemType.Egg);
+                TestIsland.Items.Stock(f);
             });
 
             var player = BuildPlayer(s, new Vector3(-30, 0, -30));

@@ -177,13 +177,7 @@ public static partial class GameSceneBuilder
         {
             f.droppingGameItemsParent = drops.Transform;
             f.templatePool = built.Pool;
-            var items = ItemRecipe.Game;
-            f.logTemplate = items.Template(GameItemType.Log);
-            f.coinTemplate = items.Template(GameItemType.Coin);
-            f.stoneTemplate = items.Template(GameItemType.Stone);
-            f.fishTemplate = items.Template(GameItemType.Fish);
-            f.pumpkinTemplate = items.Template(GameItemType.Pumpkin);
-            f.eggTemplate = items.Template(GameItemType.Egg);
+            ItemRecipe.Game.Stock(f);
         });
     }
 

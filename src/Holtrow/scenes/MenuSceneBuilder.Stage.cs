@@ -75,12 +75,7 @@ public static partial class MenuSceneBuilder
         {
             f.droppingGameItemsParent = drops.Transform;
             f.templatePool = pool;
-            f.logTemplate = MenuItems.Template(GameItemType.Log);
-            f.coinTemplate = MenuItems.Template(GameItemType.Coin);
-            f.stoneTemplate = MenuItems.Template(GameItemType.Stone);
-            f.fishTemplate = MenuItems.Template(GameItemType.Fish);
-            f.pumpkinTemplate = MenuItems.Template(GameItemType.Pumpkin);
-            f.eggTemplate = MenuItems.Template(GameItemType.Egg);
+            MenuItems.Stock(f);
         });
     }
 

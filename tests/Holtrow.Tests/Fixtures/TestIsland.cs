@@ -21,7 +21,7 @@ public sealed class TestIsland
     public const int Seed = 7;
 
     // The game's recipes with the boxes these tests were laid out for, and no meshes where nothing reads them.
-    private static readonly ItemRecipe Items = ItemRecipe.Game with { Box = new ColliderBox(new Vector3(0.3f)), WithModel = false };
+    public static readonly ItemRecipe Items = ItemRecipe.Game with { Box = new ColliderBox(new Vector3(0.3f)), WithModel = false };
     private static readonly TreeRecipe TreeLook = TreeRecipe.Game with { Occludes = false, AttachMesh = null };
     private static readonly RockRecipe RockLook = RockRecipe.Game with
     {
@@ -138,12 +138,7 @@ public sealed class TestIsland
         {
             f.droppingGameItemsParent = drops.Transform;
             f.templatePool = Pool;
-            f.logTemplate = ItemTemplate(GameItemType.Log);
-            f.coinTemplate = ItemTemplate(GameItemType.Coin);
-            f.stoneTemplate = ItemTemplate(GameItemType.Stone);
-            f.fishTemplate = ItemTemplate(GameItemType.Fish);
-            f.pumpkinTemplate = ItemTemplate(GameItemType.Pumpkin);
-            f.eggTemplate = ItemTemplate(GameItemType.Egg);
+            Items.Stock(f);
         });
 
         var overlay = s.CreateObject("Overlay");
@@ -201,8 +196,6 @@ public sealed class TestIsland
     }
 
     // ---- templates and builders ----
-
-    public static Prefab<GameItem> ItemTemplate(GameItemType type) => Items.Template(type);
 
     public static readonly Prefab<SparrowController> SparrowTemplate = (SparrowRecipe.Game with { AttachMesh = null }).Template();
 

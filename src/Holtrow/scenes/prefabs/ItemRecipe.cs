@@ -30,6 +30,17 @@ public sealed record ItemRecipe
         });
     }
 
+    /// <summary>Gives <paramref name="factory"/> a template of every kind of item.</summary>
+    public void Stock(GameItemFactory factory)
+    {
+        factory.logTemplate = Template(GameItemType.Log);
+        factory.coinTemplate = Template(GameItemType.Coin);
+        factory.stoneTemplate = Template(GameItemType.Stone);
+        factory.fishTemplate = Template(GameItemType.Fish);
+        factory.pumpkinTemplate = Template(GameItemType.Pumpkin);
+        factory.eggTemplate = Template(GameItemType.Egg);
+    }
+
     private static ColliderBox Around(MeshData mesh)
     {
         var (min, max) = mesh.Bounds();
