@@ -6,7 +6,7 @@ using Quell.Engine.Rendering;
 namespace Holtrow.Bench.Render;
 
 /// <summary>
-/// Frames per second of a full island at 1280×720 in a real window (run under xvfb-run on machines without a
+/// Frames per second of a full island at 1280×720 (or the run's <c>--size</c>) in a real window (run under xvfb-run on machines without a
 /// display), seen from the game's follow camera, at full quality and with shadows and post-processing off.
 /// The whole engine frame runs: components, the render system's collection, the backend. The configurations
 /// take turns in short rounds so that a busy machine slows them alike.
@@ -36,6 +36,7 @@ public sealed class IslandRenderBenchmark : IBenchmark
         var host = new DesktopHost(new HostOptions
         {
             VSync = false, UnfocusedFps = 0, Frames = app.TotalFrames, Title = "Holtrow bench",
+            Width = BenchOptions.Width, Height = BenchOptions.Height,
             ScreenshotPath = Environment.GetEnvironmentVariable("HOLTROW_BENCH_SCREENSHOT"),
         });
         bool console = Log.ToConsole;

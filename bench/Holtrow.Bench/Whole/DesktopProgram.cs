@@ -79,7 +79,7 @@ internal sealed partial class DesktopProgram
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         foreach (var a in _prefix) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--width", "1280", "--height", "720",
+        foreach (var a in new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--width", BenchOptions.Width.ToString(CultureInfo.InvariantCulture), "--height", BenchOptions.Height.ToString(CultureInfo.InvariantCulture),
                      "--seed", "1", "--data-dir", data, "--config-dir", config })
             info.ArgumentList.Add(a);
         if (screenshot != null)
