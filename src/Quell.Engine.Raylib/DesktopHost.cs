@@ -152,9 +152,17 @@ public sealed class DesktopHost
                 StartupTime = _clock.Elapsed;
                 Log.Info($"first frame after {StartupTime.TotalMilliseconds:F0} ms");
             }
-            // A --frames run reports the pace of its second half, once loading and the first frames' stutter are over.
+            // A --frames run reports the pace of its second half, once loading and the first frames' stutter are over,
+            // and on its own line the quarter before it (a scene that is still settling, a crowd just arrived).
             int paced = Options.Frames / 2;
-            if (paced > 0 && FrameCount == Options.Frames - paced) _pacedFrom = _clock.ElapsedTicks;
+            int early = Options.Frames / 4;
+            if (early > 0 && FrameCount == early) _earlyFrom = _clock.ElapsedTicks;
+            if (paced > 0 && FrameCount == Options.Frames - paced)
+            {
+                _pacedFrom = _clock.ElapsedTicks;
+                if (_earlyFrom > 0 && FrameCount > early)
+                    Log.Info($"average fps {(FrameCount - early) / ((_pacedFrom - _earlyFrom) / (double)Stopwatch.Frequency):F1} over frames {early} to {FrameCount}");
+            }
             if (lastFrame && paced > 0)
             {
                 double seconds = (_clock.ElapsedTicks - _pacedFrom) / (double)Stopwatch.Frequency;
@@ -169,6 +177,7 @@ public sealed class DesktopHost
     // begun, and whether a drawn picture waits to be shown. Time spent showing pictures in the current frame.
     private bool _lateMode, _pictureBegun, _pictureWaiting;
     private long _presentTicks;
+    private long _earlyFrom;
 
     /// <summary>
     /// For an app whose <see cref="IDesktopApp.BeginsItsPicture"/> is true, once a frame just before it draws:

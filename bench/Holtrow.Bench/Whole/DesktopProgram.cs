@@ -50,7 +50,7 @@ internal sealed partial class DesktopProgram
         return new DesktopProgram("dotnet", [Path.Combine(bin, "Holtrow.Desktop.dll")]);
     }
 
-    public sealed record Run(int ExitCode, double FirstFrameWall, double FirstFrameInProcess, double Fps, int FpsFrames, long PeakBytes, int Errors, string Pace)
+    public sealed record Run(int ExitCode, double FirstFrameWall, double FirstFrameInProcess, double Fps, int FpsFrames, double EarlyFps, long PeakBytes, int Errors, string Pace)
     {
         public override string ToString() => $"exit code {ExitCode}, {Errors} errors logged";
     }
@@ -89,7 +89,7 @@ internal sealed partial class DesktopProgram
         }
         info.Environment["HOLTROW_STATE_DIR"] = state;
 
-        double firstWall = double.NaN, firstInProcess = double.NaN, fps = double.NaN;
+        double firstWall = double.NaN, firstInProcess = double.NaN, fps = double.NaN, earlyFps = double.NaN;
         int fpsFrames = 0, errors = 0;
         string pace = "";
         long peak = 0;
@@ -109,6 +109,8 @@ internal sealed partial class DesktopProgram
                     firstWall = clock.Elapsed.TotalMilliseconds;
                     firstInProcess = double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
                 }
+                if (EarlyFpsLine().Match(line) is { Success: true } e)
+                    earlyFps = double.Parse(e.Groups[1].Value, CultureInfo.InvariantCulture);
                 if (FpsLine().Match(line) is { Success: true } p)
                 {
                     fps = double.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -137,7 +139,7 @@ internal sealed partial class DesktopProgram
         process.WaitForExit();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
-        lock (gate) return new Run(process.ExitCode, firstWall, firstInProcess, fps, fpsFrames, peak, errors, pace);
+        lock (gate) return new Run(process.ExitCode, firstWall, firstInProcess, fps, fpsFrames, earlyFps, peak, errors, pace);
     }
 
     /// <summary>VmHWM of the live process, 0 once it has gone or where /proc is not there.</summary>
@@ -158,4 +160,7 @@ internal sealed partial class DesktopProgram
 
     [GeneratedRegex(@"average fps ([\d.]+) over the last (\d+) frames(?:; (.*))?")]
     private static partial Regex FpsLine();
+
+    [GeneratedRegex(@"average fps ([\d.]+) over frames \d+ to \d+")]
+    private static partial Regex EarlyFpsLine();
 }

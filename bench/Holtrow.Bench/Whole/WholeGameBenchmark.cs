@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Numerics;
 using Holtrow.Content;
 using Holtrow.Tests.Fixtures;
@@ -11,8 +13,9 @@ namespace Holtrow.Bench.Whole;
 /// The whole game in one run, each figure beside its goal: the headless frame of the real world1 scene at the
 /// late-game load (every tile open, twenty workers of each kind, 500 items in flight, eight minutes into the
 /// session), then the desktop program
-/// itself as a child process: its fps at 1280×720 at each performance level, the time from launch to the first
+/// itself as a child process: its fps at 1280×720 (or the run's <c>--size</c>) at each performance level, the time from launch to the first
 /// menu and game frames, and its peak memory. The window figures need a display (xvfb-run on a bare machine).
+/// The run ends with one line per figure, <c>name = value unit</c>, for scripts and for comparing builds.
 /// </summary>
 public sealed class WholeGameBenchmark : IBenchmark
 {
@@ -24,47 +27,109 @@ public sealed class WholeGameBenchmark : IBenchmark
     private const int WarmupFrames = 28800;
     private const int Frames = 3000;
     private const int WindowFrames = 600;
+    // The late game runs long enough for the new crew to leave the spawn area and be at work: the last half of it
+    // is the figure, the quarter before it (the crowd still about the spawn area) a line of its own.
+    private const int LateGameFrames = 2400;
 
     public string Name => "whole";
 
     public void Run(TextWriter output)
     {
-        MeasureHeadless(output);
+        var figures = new List<string>();
+        var (frameMs, bytesPerFrame) = MeasureHeadless(output);
+        figures.Add(Figure("headless.frame_ms", frameMs, "ms", "F3"));
+        figures.Add(Figure("headless.bytes_per_frame", bytesPerFrame, "B", "F1"));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             output.WriteLine("window figures skipped: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            WriteFigures(output, figures);
             return;
         }
         var program = DesktopProgram.Locate(output);
         if (program == null) return;
+        output.WriteLine($"window figures at {BenchOptions.Size}");
 
         var menu = program.Launch("menu", WindowFrames / 4, performanceLevel: null);
         output.WriteLine($"first menu frame: {menu.FirstFrameWall:F0} ms from process start ({menu.FirstFrameInProcess:F0} ms in process)  " +
                          $"goal < 1000 ms: {Verdict(menu.FirstFrameWall < 1000)}");
         output.WriteLine($"    menu: {menu}");
+        figures.Add(Figure("launch.menu_ms", menu.FirstFrameWall, "ms", "F0"));
 
-        var levels = new (int Level, string Name, double FpsGoal)[] { (0, "quality first", 50), (1, "high speed", 90), (2, "balance", 0) };
+        var levels = new (int Level, string Name, string Key, double FpsGoal)[]
+        {
+            (0, "quality first", "quality_first", 50), (1, "high speed", "high_speed", 90), (2, "balance", "balance", 0),
+        };
         long peak = menu.PeakBytes;
-        foreach (var (level, name, _) in levels)
+        double launchGame = double.NaN;
+        foreach (var (level, name, _, _) in levels)
         {
             var run = program.Launch("game", WindowFrames, level);
             peak = Math.Max(peak, run.PeakBytes);
+            if (double.IsNaN(launchGame)) launchGame = run.FirstFrameWall;
             output.WriteLine($"fresh island at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {WindowFrames} frames, " +
                              $"first game frame {run.FirstFrameWall:F0} ms from process start; {run}");
         }
+        figures.Add(Figure("launch.game_ms", launchGame, "ms", "F0"));
         // The goals hold at the heaviest the island gets: every tile open and the full crew of workers at work.
-        foreach (var (level, name, goal) in levels)
+        var lateFps = new Dictionary<int, double>();
+        foreach (var (level, name, key, goal) in levels)
         {
-            var run = program.Launch("game", WindowFrames, level, LateGameSave);
+            var run = program.Launch("game", LateGameFrames, level, LateGameSave);
             peak = Math.Max(peak, run.PeakBytes);
+            lateFps[level] = run.Fps;
             string verdict = goal > 0 ? $"  goal >= {goal:F0} fps: {Verdict(run.Fps >= goal)}" : "";
-            output.WriteLine($"late game ({WorkersPerKind * 5} workers, every tile open) at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {WindowFrames} frames{verdict}");
+            output.WriteLine($"late game ({WorkersPerKind * 5} workers, every tile open) at PerformanceLevel={level} ({name}): {run.Fps:F1} fps over the last {run.FpsFrames} of {LateGameFrames} frames{verdict}");
+            output.WriteLine($"    crowded start (frames {LateGameFrames / 4} to {LateGameFrames / 2}, the new crew still about the spawn area): {run.EarlyFps:F1} fps");
             output.WriteLine($"    first game frame {run.FirstFrameWall:F0} ms from process start ({run.FirstFrameInProcess:F0} ms in process), " +
                              $"peak working set {run.PeakBytes / 1048576.0:F0} MB; {run}");
             output.WriteLine($"    {run.Pace}");
+            figures.Add(Figure($"window.{key}.fps", run.Fps, "fps", "F1"));
+            figures.Add(Figure($"window.{key}.crowded_start_fps", run.EarlyFps, "fps", "F1"));
         }
         output.WriteLine($"peak memory: {peak / 1048576.0:F0} MB  goal < 300 MB: {Verdict(peak < 300L * 1048576)}");
+        figures.Add(Figure("peak_mb", peak / 1048576.0, "MB", "F0"));
+
+        // The same density drawn bare, at the matching level: what the game costs over drawing it.
+        var island = IslandFps(output);
+        foreach (var (level, _, key, _) in levels)
+            if (island.TryGetValue(level, out double bare))
+                figures.Add(Figure($"window.{key}.vs_render_island", lateFps[level] / bare, "ratio", "F2"));
+        WriteFigures(output, figures);
+    }
+
+    private static string Figure(string name, double value, string unit, string format) =>
+        $"{name} = {value.ToString(format, CultureInfo.InvariantCulture)} {unit}";
+
+    private static void WriteFigures(TextWriter output, List<string> figures)
+    {
+        output.WriteLine("figures:");
+        foreach (var f in figures) output.WriteLine(f);
+    }
+
+    /// <summary>
+    /// The bare island benchmark run as a child process at the same size: its fps per configuration, keyed by the
+    /// performance level that draws the same way (full quality, shadows without post, neither).
+    /// </summary>
+    private static Dictionary<int, double> IslandFps(TextWriter output)
+    {
+        var result = new Dictionary<int, double>();
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(WholeGameBenchmark).Assembly.Location, "--size", $"{BenchOptions.Width}x{BenchOptions.Height}", "render.island" })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        string text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        error.Wait();
+        foreach (var (level, prefix) in new[] { (0, "full quality"), (1, "shadows and post-processing off"), (2, "shadows on, post-processing off") })
+        {
+            var m = Regex.Match(text, "^" + Regex.Escape(prefix) + @"[^:\n]*: ([\d.]+) fps", RegexOptions.Multiline);
+            if (m.Success) result[level] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        if (result.Count < 3) output.WriteLine("render.island gave no figures for the ratios: " + (text + error.Result).Trim());
+        else output.WriteLine($"render.island at {BenchOptions.Size}: {result[0]:F1} fps full quality, {result[2]:F1} shadows without post, {result[1]:F1} neither");
+        return result;
     }
 
     internal static void LateGameSave(AppFolders folders) => OpenIslandSave(folders, WorkersPerKind);
@@ -84,7 +149,7 @@ public sealed class WholeGameBenchmark : IBenchmark
 
     private static string Verdict(bool met) => met ? "met" : "MISSED";
 
-    private static void MeasureHeadless(TextWriter output)
+    private static (double FrameMs, double BytesPerFrame) MeasureHeadless(TextWriter output)
     {
         bool logToConsole = Log.ToConsole;
         Log.ToConsole = false;
@@ -140,6 +205,7 @@ public sealed class WholeGameBenchmark : IBenchmark
             var errors = folders.Errors;
             if (errors.Count > 0) output.WriteLine($"    {errors.Count} errors logged, the first: {errors[0]}");
             host.Context.CreateScene("Empty");
+            return (mean, bytesPerFrame);
         }
         finally
         {
