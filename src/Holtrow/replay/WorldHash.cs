@@ -136,7 +136,6 @@ public sealed class WorldHash : IEquatable<WorldHash>
     {
         // Sorted where the order of the scene's objects says nothing of the world (a pool hands out any copy).
         if (sort) lines.Sort(StringComparer.Ordinal);
-        if (Environment.GetEnvironmentVariable("HASH_DUMP") == "1") foreach (var l in lines) Console.Error.WriteLine("DUMP " + l);
         var hash = Hex(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', lines))), 8);
         lines.Clear();
         return hash;
