@@ -53,3 +53,28 @@ public sealed class BotRepeatTests
         Assert.NotEqual(HashOf(reports[0]), HashOf(reports[2]));
     }
 }
+
+/// <summary>
+/// The same in one process, one run after the other: nothing a run leaves behind in the process (pools, counters,
+/// the physics engine's identifiers) changes the next, so tests and benchmarks repeat whatever ran before them.
+/// </summary>
+public sealed class BotRepeatInProcessTests : SceneTest
+{
+    [Fact]
+    public void Two_runs_in_one_process_end_with_the_same_world()
+    {
+        string Run()
+        {
+            using var folders = new TestFolders();
+            GameServcie.ResetForTests();
+            HoltrowGlobalService.ResetForTests();
+            var bot = new IslandBot(new BotOptions { Seed = 4, Crew = 10, Folders = folders.Folders });
+            bot.Run(120f);
+            bot.Host.Context.CreateScene("Empty");
+            return bot.Report.WorldHash!.ToString();
+        }
+
+        Assert.Equal(Run(), Run());
+        AssertNoFaults();
+    }
+}
