@@ -13,6 +13,8 @@ public class SessionRecordingTests
 {
     // The menu's enter button and the HUD's ability button at 1280×720 (the 1920×1080 layout at 2/3).
     private static readonly (int X, int Y) EnterGame = (1040, 173), EnterGameLeftPart = (920, 173), AbilityButton = (1024, 64), AbilityButtonLeftPart = (997, 64);
+    // The player's dialog: the buy button of its first row, the axe's strength.
+    private static readonly (int X, int Y) BuyAxeStrength = (851, 177);
     private static readonly Color Green = new(70, 170, 80, 255), Orange = new(245, 150, 40, 255);
 
     private static bool IsColour(PngPixels png, (int X, int Y) at, Color c) =>
@@ -33,12 +35,12 @@ public class SessionRecordingTests
     {
         string home = TestTemp.Folder("holtrow-record");
         string rec = Path.Combine(home, "session.rec");
-        // A save to start from, which the recording must carry: 20 coins, so the player's dialog has something to show.
+        // A save to start from, which the recording must carry: coins enough for a level bought in the player's dialog.
         var folders = new AppFolders(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state"));
         folders.EnsureCreated();
         var world = new UserWorldDataService(1, folders, AbilityCatalogue.StoredLevelCaps);
         world.Load();
-        world.Get().userInventoryData!.coinQuantity = 20;
+        world.Get().userInventoryData!.coinQuantity = 200;
         world.Store();
 
         using (var game = DesktopProcess.Start(home, "--width", "1280", "--height", "720", "--seed", "11", "--record", rec))
@@ -48,13 +50,15 @@ public class SessionRecordingTests
             game.Window.Click(EnterGame.X, EnterGame.Y);
             game.WaitFor("the HUD's ability button", png => IsColour(png, AbilityButtonLeftPart, Orange), 30);
             Thread.Sleep(1000);
-            // South to the tree in front of the start, a few strokes, north again, the player's dialog and Esc.
+            // South to the tree in front of the start, a few strokes, north again, a level bought in the player's dialog, Esc.
             game.Window.Hold("s", 2.4);
             Thread.Sleep(3000);
             game.Window.Hold("w", 1.0);
             game.Window.Hold("d", 0.4);
             game.Window.Click(AbilityButton.X, AbilityButton.Y);
             Thread.Sleep(800);
+            game.Window.Click(BuyAxeStrength.X, BuyAxeStrength.Y);
+            Thread.Sleep(500);
             game.Window.Tap("Escape");
             Thread.Sleep(500);
             game.Window.RequestClose();
@@ -72,6 +76,11 @@ public class SessionRecordingTests
         Assert.NotNull(endHash);
         foreach (var word in new[] { " +S", " -S", " +W", " +D", " +Mouse1", " -Mouse1" })
             Assert.Contains(lines, l => l.Contains(word, StringComparison.Ordinal));
+
+        // The click bought the level, so the replay's UI must take the same click for the levels to match.
+        world = new UserWorldDataService(1, folders, AbilityCatalogue.StoredLevelCaps);
+        world.Load();
+        Assert.Equal(1, world.Get().userAbilityData!.axeStrengthLevel);
 
         var saves = Files(folders.DataDir);
         var (code, output) = Replay(rec);
