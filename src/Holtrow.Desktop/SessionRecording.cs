@@ -40,9 +40,10 @@ public static class SessionFiles
         foreach (var path in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileName(path);
-            // Screenshots, files kept aside as unreadable and half-written temporaries play no part in a session.
+            // Screenshots, the analytics log, files kept aside as unreadable and half-written temporaries play no
+            // part in a session.
             if (name.StartsWith('.') || name.Contains(' ') || name.Contains(".unreadable-", StringComparison.Ordinal)
-                || name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+                || name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".jsonl", StringComparison.OrdinalIgnoreCase)) continue;
             try
             {
                 if (new FileInfo(path).Length > MaxFileBytes) continue;
@@ -208,20 +209,33 @@ public static class SessionReplay
         if (recording == null) return Refused;
         string root = Directory.CreateTempSubdirectory("holtrow-replay-").FullName;
         bool logToConsole = Log.ToConsole;
+        // The game's errors during the replay are part of its outcome: the first few go to standard error.
+        int errors = 0;
+        void OnLog(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error && Interlocked.Increment(ref errors) <= 5) error.WriteLine("[error] " + message);
+        }
+        Log.Sink += OnLog;
         try
         {
             var folders = SessionFiles.Unpack(recording, root);
             Log.ToConsole = false;
-            Log.OpenFile(Path.Combine(folders.StateDir, "holtrow.log"));
+            TrueTypeFont font;
+            try { font = TrueTypeFont.Load(UiOverlayDrawer.GameFontPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+            {
+                throw new RecordingException($"the UI font {UiOverlayDrawer.GameFontPath} cannot be read, so the UI cannot be replayed: {e.Message}");
+            }
             var context = NewContext(recording, folders);
-            var font = TrueTypeFont.Load(UiOverlayDrawer.GameFontPath);
             var replayer = new SessionReplayer(recording, context, SessionFiles.Hash, SessionFiles.HeadlessInputStep(font));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"replaying {recording.Name}: seed {recording.Header.Seed}, scene {recording.Header.Scene}, {recording.FrameCount} frames"));
             replayer.Start();
             replayer.RunToEnd();
             if (context.HasActiveScene) context.CreateScene("Closed");
-            return Report(recording, replayer, output);
+            int code = Report(recording, replayer, output);
+            if (errors > 0) output.WriteLine($"note: the game logged {errors} errors during the replay (the first on standard error)");
+            return code;
         }
         catch (RecordingException e)
         {
@@ -230,7 +244,7 @@ public static class SessionReplay
         }
         finally
         {
-            Log.CloseFile();
+            Log.Sink -= OnLog;
             Log.ToConsole = logToConsole;
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
