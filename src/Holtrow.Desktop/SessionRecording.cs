@@ -339,7 +339,13 @@ public sealed class ReplayWindowApp : IDesktopApp
 
     public void Stop()
     {
-        if (_replayer is { Finished: false })
+        // A session that ended with the menu's quit button quits the replay on its last frame as well.
+        if (_replayer is { Finished: false } r && r.FramesPlayed == _recording.FrameCount)
+        {
+            r.Step();
+            ExitCode = SessionReplay.Report(_recording, r, Console.Out);
+        }
+        else if (_replayer is { Finished: false })
         {
             Console.Out.WriteLine($"the window closed after {_replayer.FramesPlayed} of {_recording.FrameCount} recorded frames");
             ExitCode = SessionReplay.Diverged;
