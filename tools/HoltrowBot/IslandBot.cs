@@ -45,6 +45,7 @@ public sealed class IslandBot
     private long _lastCoins;
     private float _nextSlowCheck;
     private float _nextHash;
+    private bool _finished;
     private readonly HashSet<RequirementDeliveryZone> _sitesBuilt = [];
     private readonly HashSet<string> _tilesOpened = [];
 
@@ -57,6 +58,11 @@ public sealed class IslandBot
         _host = new HeadlessHost(registry, options.Seed, options.FrameDelta);
         _host.Context.SetService(options.Folders);
         _report = new ProgressReport { Seed = options.Seed, FrameDelta = options.FrameDelta };
+        // A world's island as it was left for the next (a new world starts the same whatever the seed did before).
+        _host.Context.SceneUnloading += scene =>
+        {
+            if (scene.Name == GameSceneBuilder.SCENE_NAME && !_finished) _report.WorldsLeft.Add(WorldHash.Of(scene));
+        };
     }
 
     public ProgressReport Report => _report;
@@ -101,6 +107,7 @@ public sealed class IslandBot
             _report.Notes.Add("the game scene has no land map: locked tiles cannot be opened, so the milestones behind them are out of reach");
         if (_brain != null) _report.Notes.AddRange(_brain.Notes);
         _report.WorldHash = WorldHash.Of(_host.Scene);
+        _finished = true;
     }
 
     private void HireCrew()

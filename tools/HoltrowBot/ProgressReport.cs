@@ -43,6 +43,8 @@ public sealed class ProgressReport
     public List<string> Notes { get; } = [];
     /// <summary>The world at the end of play; two runs with the same seed and options end with the same one.</summary>
     public WorldHash? WorldHash { get; set; }
+    /// <summary>The island's hash as each world was left for the next, in order.</summary>
+    public List<WorldHash> WorldsLeft { get; } = [];
 
     /// <summary>Game seconds at which <paramref name="name"/> was first reached, or null.</summary>
     public float? At(string name)
@@ -132,11 +134,9 @@ public sealed class ProgressReport
             sb.AppendLine();
             foreach (var n in Notes) sb.AppendLine("note: " + n);
         }
-        if (WorldHash != null)
-        {
-            sb.AppendLine();
-            sb.AppendLine("world hash " + WorldHash);
-        }
+        if (WorldHash != null || WorldsLeft.Count > 0) sb.AppendLine();
+        for (int i = 0; i < WorldsLeft.Count; i++) sb.AppendLine(ci, $"world {i + 1} left with hash {WorldsLeft[i]}");
+        if (WorldHash != null) sb.AppendLine("world hash " + WorldHash);
         return sb.ToString();
     }
 
