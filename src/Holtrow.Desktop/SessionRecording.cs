@@ -66,7 +66,16 @@ public static class SessionFiles
                    "it replays only with the content it was made with";
         if (!DesktopScenes.Names.Contains(recording.Header.Scene, StringComparer.Ordinal))
             return $"{recording.Name} starts in the scene '{recording.Header.Scene}', which this build does not have";
+        foreach (var (path, _) in recording.Header.Files)
+            if (FolderOf(path) == null) return $"{recording.Name} holds the file '{path}', which is neither a save (data/NAME) nor a setting (config/NAME)";
         return null;
+    }
+
+    /// <summary>"data" or "config" for a file of a recording, null for anything else.</summary>
+    private static string? FolderOf(string path)
+    {
+        var parts = path.Split('/');
+        return parts.Length == 2 && parts[0] is "data" or "config" ? parts[0] : null;
     }
 
     private static string Short(string digest) => digest.Length > 19 ? digest[..19] + "…" : digest;
@@ -78,11 +87,13 @@ public static class SessionFiles
         folders.EnsureCreated();
         foreach (var (path, bytes) in recording.Header.Files)
         {
-            var slash = path.IndexOf('/');
-            string? folder = slash < 0 ? null : path[..slash] switch { "data" => folders.DataDir, "config" => folders.ConfigDir, _ => null };
-            if (folder == null || path.IndexOf('/', slash + 1) >= 0)
-                throw new RecordingException($"{recording.Name}: the file '{path}' is neither in data/ nor in config/");
-            File.WriteAllBytes(Path.Combine(folder, path[(slash + 1)..]), bytes);
+            string folder = FolderOf(path) switch
+            {
+                "data" => folders.DataDir,
+                "config" => folders.ConfigDir,
+                _ => throw new RecordingException($"{recording.Name}: the file '{path}' is neither in data/ nor in config/"),
+            };
+            File.WriteAllBytes(Path.Combine(folder, path[(path.IndexOf('/') + 1)..]), bytes);
         }
         return folders;
     }
