@@ -145,11 +145,20 @@ public sealed class RecordingApp : IDesktopApp
         _folders = folders;
     }
 
-    /// <summary>Opens (or replaces) the recording's file before the window opens, so a bad path is one clear line.</summary>
+    /// <summary>
+    /// Opens the recording's file before the window opens, so a bad path is one clear line. An earlier recording
+    /// of the same name is kept beside it (<c>NAME.previous-TIME</c>) rather than lost.
+    /// </summary>
     public static Stream Open(string path)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
+        if (File.Exists(path))
+        {
+            string? kept = FileAside.CopyAside(path, "previous");
+            if (kept == null) throw new IOException($"{path} exists and cannot be kept aside before it is replaced");
+            Log.Info($"the earlier recording {path} is kept as {kept}");
+        }
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 

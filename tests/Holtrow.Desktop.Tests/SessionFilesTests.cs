@@ -53,4 +53,17 @@ public class SessionFilesTests
         Assert.StartsWith("s.rec ", refusal);
         Assert.Contains(message, refusal);
     }
+
+    [Fact]
+    public void Recording_again_under_the_same_name_keeps_the_earlier_recording_beside_it()
+    {
+        string folder = TestTemp.Folder("holtrow-rerecord");
+        string path = Path.Combine(folder, "nested", "s.rec");
+        using (var first = RecordingApp.Open(path)) first.Write("first"u8);
+        using (var second = RecordingApp.Open(path)) second.Write("second"u8);
+
+        Assert.Equal("second", File.ReadAllText(path));
+        string kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "s.rec.previous-*"));
+        Assert.Equal("first", File.ReadAllText(kept));
+    }
 }
