@@ -124,7 +124,7 @@ public static class SessionFiles
 
 /// <summary>
 /// The window game with <c>--record FILE</c>: runs as usual at the window's own frame rate, and writes every
-/// frame's delta, input and window size to the recording, with the island's hash every ten seconds and at the
+/// frame's delta, input and window size to the recording, with the island's hash every 600 frames and at the
 /// end. A crash still leaves the frames so far (the recording then has no end line).
 /// </summary>
 public sealed class RecordingApp : IDesktopApp
