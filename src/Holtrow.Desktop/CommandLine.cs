@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public int Frames;
     public string? ScreenshotPath;
     public string Scene = DesktopScenes.Default;
+    public string? RecordPath;
+    public string? ReplayPath;
+    public bool ReplayWindow;
 }
 
 /// <summary>Parses the flags; any mistake is one clear line and exit code 2, never a stack trace.</summary>
@@ -35,6 +38,9 @@ public static class CommandLine
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
           --scene NAME          first scene: {string.Join(", ", DesktopScenes.Names)} (default {DesktopScenes.Default})
+          --record FILE         record the session (seed, saves, every frame's input) into FILE
+          --replay FILE         replay a recorded session headless and say whether it ends the same
+          --replay-window       with --replay: play it back in a window instead
           --help                show this text
 
         Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder, Esc back.
@@ -46,7 +52,7 @@ public static class CommandLine
     {
         options = new DesktopOptions();
         error = "";
-        bool windowed = false;
+        bool windowed = false, sceneGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -145,8 +151,19 @@ public static class CommandLine
                         return false;
                     }
                     options.Scene = v;
+                    sceneGiven = true;
                     break;
                 }
+                case "--record" or "--replay":
+                {
+                    if (!TakeValue(out string v)) return Missing(arg, "a file name", out error);
+                    if (arg == "--record") options.RecordPath = v; else options.ReplayPath = v;
+                    break;
+                }
+                case "--replay-window":
+                    if (!NoValue(ref error)) return false;
+                    options.ReplayWindow = true;
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return false;
@@ -155,6 +172,21 @@ public static class CommandLine
         if (windowed && options.Fullscreen)
         {
             error = "--windowed and --fullscreen cannot be used together";
+            return false;
+        }
+        if (options.RecordPath != null && options.ReplayPath != null)
+        {
+            error = "--record and --replay cannot be used together";
+            return false;
+        }
+        if (options.ReplayWindow && options.ReplayPath == null)
+        {
+            error = "--replay-window needs --replay FILE";
+            return false;
+        }
+        if (options.ReplayPath != null && (options.Seed != null || sceneGiven))
+        {
+            error = "--replay takes its seed and first scene from the recording; leave out --seed and --scene";
             return false;
         }
         if (options.ScreenshotPath != null && options.Frames == 0 && !options.Help)

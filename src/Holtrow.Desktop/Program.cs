@@ -1,6 +1,7 @@
 using Holtrow.Desktop.Scenes;
 using Quell.Engine;
 using Quell.Engine.Raylib;
+using Quell.Engine.Replay;
 
 namespace Holtrow.Desktop;
 
@@ -22,6 +23,10 @@ public static class Program
             return 0;
         }
 
+        if (options.ReplayPath != null && !options.ReplayWindow) return SessionReplay.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
+        Recording? replay = null;
+        if (options.ReplayPath != null && (replay = SessionReplay.Load(options.ReplayPath, Console.Error)) == null) return SessionReplay.Refused;
+
         var folders = AppFolders.Resolve("holtrow", "HOLTROW", options.DataDir, options.ConfigDir);
         try
         {
@@ -33,7 +38,26 @@ public static class Program
             return 1;
         }
         Log.OpenFile(Path.Combine(folders.StateDir, "holtrow.log"));
-        int seed = options.Seed ?? Environment.TickCount;
+        // A replay in the window plays on copies of the recording's saves, never on the player's own.
+        string? replayRoot = null;
+        if (replay != null)
+        {
+            replayRoot = Directory.CreateTempSubdirectory("holtrow-replay-").FullName;
+            var own = SessionFiles.Unpack(replay, replayRoot);
+            folders = new AppFolders(own.DataDir, own.ConfigDir, folders.StateDir);
+            (options.Width, options.Height) = (replay.Header.DisplayWidth, replay.Header.DisplayHeight);
+        }
+        Stream? recording = null;
+        if (options.RecordPath != null)
+        {
+            try { recording = RecordingApp.Open(options.RecordPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"holtrow: cannot write the recording {options.RecordPath}: {e.Message}");
+                return 2;
+            }
+        }
+        int seed = replay?.Header.Seed ?? options.Seed ?? Environment.TickCount;
         Log.Info($"Holtrow {Version} on {EngineInfo.Name}: scene {options.Scene}, seed {seed}, data {folders.DataDir}, config {folders.ConfigDir}, state {folders.StateDir}");
 
         // Errors on other threads end the process; at least leave the report behind.
@@ -62,7 +86,16 @@ public static class Program
         context.SetService(folders);
         context.SetService<Quell.Engine.UI.IIconRenderer>(new Quell.Engine.Raylib.Rendering.RaylibIconRenderer(() => host.Renderer));
         new GameShell(host).Install(context);
-        int code = host.Run(new SceneApp(context, options.Scene));
+        IDesktopApp app = replay != null ? new ReplayWindowApp(replay, context)
+            : recording != null ? new RecordingApp(new SceneApp(context, options.Scene), recording, seed, options.Scene, folders)
+            : new SceneApp(context, options.Scene);
+        int code = host.Run(app);
+        if (app is ReplayWindowApp replayed && code == 0) code = replayed.ExitCode;
+        if (replayRoot != null)
+        {
+            try { Directory.Delete(replayRoot, recursive: true); }
+            catch (IOException) { }
+        }
         if (options.Scene == "render-test")
         {
             var s = host.Renderer.LastStats;

@@ -13,11 +13,12 @@ namespace Quell.Engine.Raylib;
 /// </summary>
 public sealed class SceneApp : IDesktopApp, IFrameHost
 {
-    private readonly string _firstScene;
+    private readonly string? _firstScene;
     private DesktopHost _host = null!;
     private ExceptionDispatchInfo? _renderFailure;
 
-    public SceneApp(SceneContext context, string firstScene)
+    /// <param name="firstScene">Loaded at the start; null when the caller loads the first scene itself (a replay).</param>
+    public SceneApp(SceneContext context, string? firstScene)
     {
         Context = context;
         _firstScene = firstScene;
@@ -46,7 +47,7 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
         Context.SetService<IInputSource>(host.Input);
         Context.SetService(host.Audio);
         Display.Of(Context).Resize(host.ScreenWidth, host.ScreenHeight);
-        Context.LoadSceneNow(_firstScene);
+        if (_firstScene != null) Context.LoadSceneNow(_firstScene);
     }
 
     public void Frame(float deltaTime)

@@ -18,6 +18,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Recording_and_replaying_take_a_file_each()
+    {
+        Assert.True(CommandLine.TryParse(["--record", "s.rec", "--seed", "4", "--scene", "game"], out var o, out string error), error);
+        Assert.Equal(("s.rec", null, false, 4), (o.RecordPath, o.ReplayPath, o.ReplayWindow, o.Seed));
+        Assert.True(CommandLine.TryParse(["--replay=s.rec", "--replay-window", "--frames", "9"], out o, out error), error);
+        Assert.Equal((null, "s.rec", true), (o.RecordPath, o.ReplayPath, o.ReplayWindow));
+    }
+
+    [Fact]
     public void Defaults_are_a_1280_by_720_window_on_the_default_scene()
     {
         Assert.True(CommandLine.TryParse([], out var o, out _));
@@ -36,6 +45,11 @@ public class CommandLineTests
     [InlineData("option '--windowed' takes no value", "--windowed=yes")]
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
     [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
+    [InlineData("option '--record' needs a file name", "--record")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.rec", "--replay", "b.rec")]
+    [InlineData("--replay-window needs --replay FILE", "--replay-window")]
+    [InlineData("--replay takes its seed and first scene from the recording; leave out --seed and --scene", "--replay", "a.rec", "--seed", "3")]
+    [InlineData("--replay takes its seed and first scene from the recording; leave out --seed and --scene", "--scene", "game", "--replay", "a.rec")]
     public void Rejects_mistakes_with_one_clear_line(string message, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));

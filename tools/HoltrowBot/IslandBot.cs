@@ -19,6 +19,10 @@ public sealed class BotOptions
     public float LevelShare { get; init; } = 0.5f;
     /// <summary>The share while saving for the treasure, the last big purchase of a world.</summary>
     public float TreasureLevelShare { get; init; } = 0.25f;
+    /// <summary>Workers of each kind hired, as a rewarded advert would, as soon as the island has loaded.</summary>
+    public int Crew { get; init; }
+    /// <summary>Every so many seconds of game time the world's hash goes to <see cref="Progress"/> (0: never), to see where two runs part.</summary>
+    public float HashEvery { get; init; }
     /// <summary>Gets a line at each milestone as it happens.</summary>
     public Action<string>? Progress { get; init; }
     /// <summary>The save folders; the run starts from whatever save they hold.</summary>
@@ -40,6 +44,8 @@ public sealed class IslandBot
     private float _seconds;
     private long _lastCoins;
     private float _nextSlowCheck;
+    private float _nextHash;
+    private bool _finished;
     private readonly HashSet<RequirementDeliveryZone> _sitesBuilt = [];
     private readonly HashSet<string> _tilesOpened = [];
 
@@ -52,6 +58,11 @@ public sealed class IslandBot
         _host = new HeadlessHost(registry, options.Seed, options.FrameDelta);
         _host.Context.SetService(options.Folders);
         _report = new ProgressReport { Seed = options.Seed, FrameDelta = options.FrameDelta };
+        // A world's island as it was left for the next (a new world starts the same whatever the seed did before).
+        _host.Context.SceneUnloading += scene =>
+        {
+            if (scene.Name == GameSceneBuilder.SCENE_NAME && !_finished) _report.WorldsLeft.Add(WorldHash.Of(scene));
+        };
     }
 
     public ProgressReport Report => _report;
@@ -72,6 +83,7 @@ public sealed class IslandBot
     {
         var wall = Stopwatch.StartNew();
         _host.Load(GameSceneBuilder.SCENE_NAME);
+        HireCrew();
         _lastCoins = GameServcie.Instance.CoinQuantity;
         while (_seconds < seconds)
         {
@@ -80,6 +92,11 @@ public sealed class IslandBot
             _host.RunFrame();
             _seconds += _options.FrameDelta;
             Observe();
+            if (_options.HashEvery > 0 && _seconds >= _nextHash)
+            {
+                _nextHash += _options.HashEvery;
+                _options.Progress?.Invoke($"{ProgressReport.Clock(_seconds)}  frame {_host.Time.FrameCount} hash {WorldHash.Of(_host.Scene)}");
+            }
             if (_options.StopAtWorld2 && _report.Reached(ProgressReport.World2)) break;
         }
         _report.SecondsPlayed = _seconds;
@@ -89,6 +106,15 @@ public sealed class IslandBot
         if (LandMap.Instance == null)
             _report.Notes.Add("the game scene has no land map: locked tiles cannot be opened, so the milestones behind them are out of reach");
         if (_brain != null) _report.Notes.AddRange(_brain.Notes);
+        _report.WorldHash = WorldHash.Of(_host.Scene);
+        _finished = true;
+    }
+
+    private void HireCrew()
+    {
+        var service = GameServcie.Instance;
+        foreach (var count in new[] { service.WoodcutterCount, service.MinerCount, service.FishermanCount, service.FarmerCount, service.EggPickerCount })
+            for (int i = 0; i < _options.Crew; i++) service.RewardUpgradeAbility(count);
     }
 
     private void Bind()

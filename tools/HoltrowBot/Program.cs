@@ -4,15 +4,20 @@ using Quell.Engine;
 
 // Usage: dotnet run -c Release --project tools/HoltrowBot -- [--minutes N] [--seed S] [--step 30|60] [--content path]
 //        [--level-share F] [--treasure-level-share F]   (the share of income spent on levels while saving)
+//        [--crew N]                                      (N workers of each kind hired at the start)
+//        [--hash-every S]                                (print the world's hash every S seconds of game time)
 //
-// Plays the first world from a fresh save in temporary folders and prints the progression report.
+// Plays the first world from a fresh save in temporary folders and prints the progression report, which ends
+// with the world's hash: two runs with the same options print the same report.
 
 float minutes = 120f;
 int seed = 1;
 float step = 1f / 30f;
 string? content = null;
 float levelShare = 0.5f, treasureLevelShare = 0.25f;
-const string Usage = "usage: HoltrowBot [--minutes N] [--seed S] [--step 30|60] [--content world1.json] [--level-share 0..1] [--treasure-level-share 0..1]";
+int crew = 0;
+float hashEvery = 0;
+const string Usage = "usage: HoltrowBot [--minutes N] [--seed S] [--step 30|60] [--content world1.json] [--level-share 0..1] [--treasure-level-share 0..1] [--crew N] [--hash-every SECONDS]";
 for (int i = 0; i < args.Length; i++)
 {
     try
@@ -26,6 +31,10 @@ for (int i = 0; i < args.Length; i++)
             case "--content": content = Path.GetFullPath(Next()); break;
             case "--level-share": levelShare = Share(Next()); break;
             case "--treasure-level-share": treasureLevelShare = Share(Next()); break;
+            case "--crew":
+                crew = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
+                break;
+            case "--hash-every": hashEvery = float.Parse(Next(), CultureInfo.InvariantCulture); break;
             default:
                 Console.Error.WriteLine(Usage);
                 return 1;
@@ -64,11 +73,14 @@ try
         ContentPath = content,
         LevelShare = levelShare,
         TreasureLevelShare = treasureLevelShare,
+        Crew = crew,
+        HashEvery = hashEvery,
         Progress = line => Console.WriteLine(line),
         Folders = folders,
     });
     Console.WriteLine();
     Console.Write(report.Format());
+    Console.WriteLine(report.FormatWallTime());
     if (errors > 0) Console.WriteLine($"note: the game logged {errors} errors (the first 20 are on standard error)");
     return 0;
 }

@@ -41,6 +41,10 @@ public sealed class ProgressReport
     public int TilesTotal { get; set; }
     public int AbilityLevelsBought { get; set; }
     public List<string> Notes { get; } = [];
+    /// <summary>The world at the end of play; two runs with the same seed and options end with the same one.</summary>
+    public WorldHash? WorldHash { get; set; }
+    /// <summary>The island's hash as each world was left for the next, in order.</summary>
+    public List<WorldHash> WorldsLeft { get; } = [];
 
     /// <summary>Game seconds at which <paramref name="name"/> was first reached, or null.</summary>
     public float? At(string name)
@@ -99,7 +103,8 @@ public sealed class ProgressReport
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine(ci, $"Holtrow bot, seed {Seed}, step {FrameDelta:0.####} s: {Clock(SecondsPlayed)} of game time in {WallSeconds:0.0} s of wall time");
+        // Wall time is left out (see FormatWallTime): the same seed gives the same report, line for line.
+        sb.AppendLine(ci, $"Holtrow bot, seed {Seed}, step {FrameDelta:0.####} s: {Clock(SecondsPlayed)} of game time");
         sb.AppendLine(ci, $"coins earned {CoinsEarned}, ability levels bought {AbilityLevelsBought}, tiles open {TilesOpen}/{TilesTotal}");
         sb.AppendLine();
         sb.AppendLine("milestone                          game time");
@@ -129,8 +134,13 @@ public sealed class ProgressReport
             sb.AppendLine();
             foreach (var n in Notes) sb.AppendLine("note: " + n);
         }
+        if (WorldHash != null || WorldsLeft.Count > 0) sb.AppendLine();
+        for (int i = 0; i < WorldsLeft.Count; i++) sb.AppendLine(ci, $"world {i + 1} left with hash {WorldsLeft[i]}");
+        if (WorldHash != null) sb.AppendLine("world hash " + WorldHash);
         return sb.ToString();
     }
+
+    public string FormatWallTime() => string.Create(CultureInfo.InvariantCulture, $"{WallSeconds:0.0} s of wall time");
 
     public static string Clock(float seconds)
     {

@@ -202,6 +202,10 @@ public sealed class WholeGameBenchmark : IBenchmark
                              $"{processBytesPerFrame:F1} per frame in the whole process), {gcs} gen-0 collections  goal 0: {Verdict(bytesPerFrame == 0)}");
             // Each is a whole object tree of a few KB: an item lost to the sea or to age is replaced by a new copy.
             output.WriteLine($"    {madeNew} item objects made new by the pool in those frames");
+            // The same seed and build end here with the same world, run after run (physics steps are repeatable).
+            var hashTime = Stopwatch.StartNew();
+            var hash = WorldHash.Of(host.Scene);
+            output.WriteLine($"    world hash after {WarmupFrames + Frames} frames: {hash} ({hashTime.Elapsed.TotalMilliseconds:F2} ms to take)");
             var errors = folders.Errors;
             if (errors.Count > 0) output.WriteLine($"    {errors.Count} errors logged, the first: {errors[0]}");
             host.Context.CreateScene("Empty");

@@ -25,11 +25,11 @@ public sealed class WorkerFrameBenchmark : IBenchmark
                          (busy.Strokes > 0 ? $", {(busy.BytesPerFrame - idle.BytesPerFrame) * Frames / busy.Strokes:0} bytes per work stroke" : ""));
     }
 
-    private readonly record struct Figures(double Mean, double Median, double P99, double BytesPerFrame, int Gen0, long Strokes, long Stored, int MadeNew)
+    private readonly record struct Figures(double Mean, double Median, double P99, double BytesPerFrame, int Gen0, long Strokes, long Stored, int MadeNew, string Hash)
     {
         public override string ToString() =>
             $"{Mean:0.000} ms per frame (median {Median:0.000}, 99th {P99:0.000}), {BytesPerFrame:0.0} bytes allocated per frame, " +
-            $"{Gen0} gen-0 collections; {Strokes} work strokes, {Stored} items stored, {MadeNew} item objects made new, in {Frames} frames";
+            $"{Gen0} gen-0 collections; {Strokes} work strokes, {Stored} items stored, {MadeNew} item objects made new, in {Frames} frames; world hash {Hash}";
     }
 
     private static Figures Measure(int workersPerKind)
@@ -69,6 +69,7 @@ public sealed class WorkerFrameBenchmark : IBenchmark
         int gcs = GC.CollectionCount(0) - gcBefore;
         int madeNew = host.Scene.FindObjectsOfType<GameItem>(includeInactive: true).Count(i => !itemsBefore.Contains(i));
         Array.Sort(times);
-        return new Figures(times.Average(), times[Frames / 2], times[Frames * 99 / 100], bytes / (double)Frames, gcs, strokes, Stored() - storedBefore, madeNew);
+        return new Figures(times.Average(), times[Frames / 2], times[Frames * 99 / 100], bytes / (double)Frames, gcs, strokes, Stored() - storedBefore, madeNew,
+            WorldHash.Of(host.Scene).Value);
     }
 }

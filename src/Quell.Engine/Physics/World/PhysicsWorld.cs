@@ -33,6 +33,7 @@ internal sealed class PhysicsWorld : IDisposable
         J = new World();
         JitterRoom.Make(J);
         J.Gravity = new Vector3(0, -9.81f, 0);
+        J.SolveMode = SolveMode.Deterministic;
         J.BroadPhaseFilter = new LayerPairFilter(this);
         Array.Fill(_layerCollisions, uint.MaxValue);
     }
@@ -47,10 +48,23 @@ internal sealed class PhysicsWorld : IDisposable
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>
-    /// Whether <see cref="Step"/> uses Jitter2's worker threads. Multithreaded steps of different worlds wait
-    /// for each other inside Jitter2, so parallel tests stay safe.
+    /// Whether contacts are solved in a fixed order (Jitter2's deterministic solve mode), so the same bodies given
+    /// the same pushes end in the same places run after run and process after process. On by default: recordings
+    /// replay and seeded runs repeat only with it (and with <see cref="MultiThreaded"/> off).
     /// </summary>
-    public bool MultiThreaded { get; set; } = true;
+    public bool Deterministic
+    {
+        get => J.SolveMode == SolveMode.Deterministic;
+        set => J.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>
+    /// Whether <see cref="Step"/> uses Jitter2's worker threads. Off by default: even in the deterministic
+    /// solve mode, steps spread over threads end differently from one run to the next, and for the island's
+    /// loads one thread is also the faster. Multithreaded steps of different worlds wait for each other inside
+    /// Jitter2, so parallel tests stay safe.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
 
     /// <summary>Awake bodies needed before a step is worth spreading over threads.</summary>
     public int MultiThreadingThreshold { get; set; } = 64;
