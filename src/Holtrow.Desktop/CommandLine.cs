@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public int? Seed;
     public int Frames;
     public string? ScreenshotPath;
+    /// <summary>The language asked for with <c>--lang</c>; null leaves it to HOLTROW_LANG and the settings.</summary>
+    public Language? Language;
     public string Scene = DesktopScenes.Default;
 }
 
@@ -34,6 +36,7 @@ public static class CommandLine
           --seed N              seed of the game's random numbers (default: from the clock)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
+          --lang CODE           language: zh (中文, the default) or en (English); HOLTROW_LANG does the same
           --scene NAME          first scene: {string.Join(", ", DesktopScenes.Names)} (default {DesktopScenes.Default})
           --help                show this text
 
@@ -134,6 +137,17 @@ public static class CommandLine
                 {
                     if (!TakeValue(out string v)) return Missing(arg, "a file name", out error);
                     options.ScreenshotPath = v;
+                    break;
+                }
+                case "--lang":
+                {
+                    if (!TakeValue(out string v)) return Missing(arg, "a language (" + Languages.Codes + ")", out error);
+                    if (!Languages.TryParse(v, out var language))
+                    {
+                        error = $"option '--lang' needs one of {Languages.Codes}, got '{v}'";
+                        return false;
+                    }
+                    options.Language = language;
                     break;
                 }
                 case "--scene":
