@@ -10,11 +10,11 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 700;
+        const float width = 1100, height = 740;
         var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), TextKey.Settings);
-        var music = VolumeRow(root.Transform, "Music", 175, TextKey.SettingsMusic);
-        var sound = VolumeRow(root.Transform, "Sound", 35, TextKey.SettingsSound);
-        LanguageRow(root.Transform, -105);
+        var music = VolumeRow(root.Transform, "Music", 195, TextKey.SettingsMusic);
+        var sound = VolumeRow(root.Transform, "Sound", 55, TextKey.SettingsSound);
+        LanguageRow(root.Transform, -85);
         var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, TextKey.SettingsSaveAndExit, 46);
         return root.AddComponent<SettingDialog>(d =>
         {

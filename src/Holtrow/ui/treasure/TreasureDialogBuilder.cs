@@ -55,8 +55,8 @@ public static class TreasureDialogBuilder
         var row = UiKit.Row(name, dialog, new Vector2(0, y), new Vector2(RowWidth, height));
         var icon = UiKit.Panel("Icon", row.Transform, new Vector2(-RowWidth / 2 + 80, 0), new Vector2(112, 112), UiKit.Gold, 26, 5, new Color32(200, 140, 20));
         UiKit.Text("Glyph", icon.Transform, new Vector2(0, 2), new Vector2(100, 100), treasure.Icon, 64, new Color32(140, 80, 10));
-        UiKit.Text("Name", row.Transform, new Vector2(-240, height / 4 - 2), new Vector2(480, 58), treasure.Name, 44, UiKit.Ink, HorizontalAlignment.Left);
-        UiKit.Text("Effect", row.Transform, new Vector2(-240, -height / 4 + 4), new Vector2(480, 48), treasure.Effect, 32, UiKit.SoftInk,
+        UiKit.Text("Name", row.Transform, new Vector2(-160, height / 4 - 2), new Vector2(640, 58), treasure.Name, 44, UiKit.Ink, HorizontalAlignment.Left);
+        UiKit.Text("Effect", row.Transform, new Vector2(-160, -height / 4 + 4), new Vector2(640, 48), treasure.Effect, 32, UiKit.SoftInk,
             HorizontalAlignment.Left);
 
         var buttons = UiKit.Fill("Buttons", row.Transform);
