@@ -36,7 +36,7 @@ public static class CommandLine
           --seed N              seed of the game's random numbers (default: from the clock)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
-          --lang CODE           language: zh (中文, the default) or en (English); HOLTROW_LANG does the same
+          --lang zh|en          language: zh Chinese (the default) or en English; HOLTROW_LANG does the same
           --scene NAME          first scene: {string.Join(", ", DesktopScenes.Names)} (default {DesktopScenes.Default})
           --help                show this text
 

@@ -83,10 +83,33 @@ public sealed class LocalText : Component
         label.FontSize = MathF.Max(size, _baseSize * MinimumScale);
     }
 
+    // Fits when the lines fit the box and no word is longer than a line: a word broken in two reads as two words.
     private bool Fits(string text, IFontMetrics font, float size, Vector2 box)
     {
         var style = new TextStyle(size, label.Horizontal, label.Vertical, label.Wrap, label.LineSpacing);
         var measured = TextLayout.Build(text, label.Color, font, style, box).Size;
-        return measured.X <= box.X + 0.5f && measured.Y <= box.Y + 0.5f;
+        if (measured.X > box.X + 0.5f || measured.Y > box.Y + 0.5f) return false;
+        if (!label.Wrap) return true;
+        var oneLine = style with { Wrap = false };
+        foreach (string word in Words(text))
+            if (TextLayout.Build(word, label.Color, font, oneLine, box).Size.X > box.X + 0.5f)
+                return false;
+        return true;
+    }
+
+    // Runs of narrow letters: Chinese breaks between any two characters, so only Latin words need a whole line.
+    private static IEnumerable<string> Words(string text)
+    {
+        int start = -1;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            bool inWord = i < text.Length && !char.IsWhiteSpace(text[i]) && !CharClass.IsWide(text[i]);
+            if (inWord && start < 0) start = i;
+            else if (!inWord && start >= 0)
+            {
+                if (i - start > 1) yield return text[start..i];
+                start = -1;
+            }
+        }
     }
 }
