@@ -79,13 +79,6 @@ public sealed class HoltrowGlobalService
         if (!_initialized) _settings = settings;
     }
 
-    /// <summary>Remembers the player's language for the next start.</summary>
-    public void SetLanguage(Language language)
-    {
-        Settings.SetString(LanguageChoice.SETTINGS_KEY, language.Code());
-        Settings.Flush();
-    }
-
     public void SetMusicVolume(float value)
     {
         MusicVolume = value;
