@@ -17,11 +17,9 @@ internal sealed class CrashScreen
     {
         texts ??= CrashTexts.English;
         _reportPath = reportPath;
-        if (!texts.IsAscii)
-        {
-            _font = TryLoadFont(texts, name, version, reportPath);
-            if (_font == null) texts = CrashTexts.English;
-        }
+        _font = TryLoadFont(texts, name, version, reportPath);
+        // The built-in font has ASCII only.
+        if (_font == null && !texts.IsAscii) texts = CrashTexts.English;
         _title = string.Format(CultureInfo.InvariantCulture, texts.Title, name);
         _saved = saved ? texts.Saved : texts.Kept;
         _report = texts.ReportAt;

@@ -2,8 +2,8 @@ namespace Quell.Engine.Raylib;
 
 /// <summary>
 /// The words of the crash screen, for apps that speak another language. <see cref="Title"/> takes the app's name
-/// and <see cref="Close"/> its version as <c>{0}</c>. Characters beyond ASCII need <see cref="FontPath"/>, a
-/// TrueType file that has them; without a usable one the screen falls back to <see cref="English"/>.
+/// and <see cref="Close"/> its version as <c>{0}</c>. They are drawn with <see cref="FontPath"/>, a TrueType file,
+/// when it loads; otherwise with the built-in font, which has ASCII only, so other words fall back to <see cref="English"/>.
 /// </summary>
 public sealed record CrashTexts(string Title, string Saved, string Kept, string ReportAt, string Close, string? FontPath = null)
 {
