@@ -30,6 +30,35 @@ public class LanguageWindowTests
         return right - left;
     }
 
+    // The menu's language switch, top right of the 1920×1080 layout: "English" 136 from the right edge, 68 from the top.
+    private static readonly (int X, int Y) EnglishButton = (1784 * 1280 / 1920, 68 * 720 / 1080);
+
+    [Fact]
+    public void A_click_on_english_in_the_menu_switches_the_window_at_once_and_the_next_start_keeps_it()
+    {
+        string home = TestTemp.Folder("holtrow-lang-switch");
+        int chinese;
+        using (var game = DesktopProcess.Start(home, "--scene", "menu"))
+        {
+            game.OpenWindow();
+            chinese = CaptionWidth(game.WaitFor("the menu", png => CaptionWidth(png) > 100, 30));
+            game.Window.Click(EnglishButton.X, EnglishButton.Y);
+            game.WaitFor("the menu in English", png => CaptionWidth(png) is > 40 and var w && w < chinese * 0.6, 15);
+            game.Window.RequestClose();
+            Assert.True(game.WaitForExit(Timeout), "the close button did not end the game: " + game.Output);
+        }
+        Assert.Contains("string Language=en", File.ReadAllLines(Path.Combine(home, "config", "settings.conf")));
+
+        using (var again = DesktopProcess.Start(home, "--scene", "menu"))
+        {
+            again.OpenWindow();
+            again.WaitFor("the menu in English on the next start", png => CaptionWidth(png) is > 40 and var w && w < chinese * 0.6, 30);
+            Assert.Contains("language en", again.Output);
+            again.Window.RequestClose();
+            Assert.True(again.WaitForExit(Timeout), "the close button did not end the game: " + again.Output);
+        }
+    }
+
     [Fact]
     public void The_menu_opens_in_chinese_by_default_and_in_english_with_the_flag_or_the_environment()
     {
