@@ -1,5 +1,6 @@
 using Quell.Engine;
 using Quell.Engine.Raylib;
+using Quell.Engine.Text;
 
 namespace Holtrow.Desktop;
 
@@ -18,6 +19,28 @@ public static class LanguageStart
             settings.SetString(LanguageChoice.SETTINGS_KEY, l.Code());
             settings.Flush();
         });
+    }
+
+    /// <summary>
+    /// Logs, and returns, the characters of <paramref name="texts"/> that the UI font at <paramref name="fontPath"/>
+    /// lacks: they would be drawn as '?'. The font script puts every table's characters in; this catches a table
+    /// changed without running it.
+    /// </summary>
+    public static IReadOnlyList<string> CheckFont(string fontPath, TextTable texts)
+    {
+        try
+        {
+            var missing = texts.CharactersMissingFrom(TrueTypeFont.Load(fontPath));
+            if (missing.Count > 0)
+                Log.Error($"the UI font {fontPath} lacks {missing.Count} characters of the {texts.Language} texts, shown as '?': " +
+                          string.Join(" ", missing) + "; run tools/fonts/make_subset.py");
+            return missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"cannot read the UI font {fontPath} to check it", e);
+            return [];
+        }
     }
 
     /// <summary>The crash screen in the language of <paramref name="texts"/>, drawn with the game's font.</summary>

@@ -62,7 +62,12 @@ public static class Program
             CrashFolder = folders.StateDir,
             CrashTexts = LanguageStart.CrashTextsOf(languages.Texts),
         });
-        languages.Changed += texts => host.Options.CrashTexts = LanguageStart.CrashTextsOf(texts);
+        LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, languages.Texts);
+        languages.Changed += texts =>
+        {
+            host.Options.CrashTexts = LanguageStart.CrashTextsOf(texts);
+            LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, texts);
+        };
         host.Overlays.Add(new TitleCardOverlay());
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);

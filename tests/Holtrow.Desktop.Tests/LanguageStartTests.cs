@@ -28,6 +28,14 @@ public sealed class LanguageStartTests : IDisposable
     }
 
     [Fact]
+    public void The_font_check_at_start_finds_every_character_in_the_games_font_and_survives_a_missing_one()
+    {
+        foreach (var language in Languages.All)
+            Assert.Empty(LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, TextTable.Load(language, out _)));
+        Assert.Empty(LanguageStart.CheckFont(Path.Combine(_dir, "no-font.ttf"), TextTable.Chinese));
+    }
+
+    [Fact]
     public void The_crash_screen_speaks_the_language_and_is_drawn_with_the_games_font()
     {
         var english = LanguageStart.CrashTextsOf(TextTable.Load(Language.English, out _));

@@ -132,6 +132,11 @@ public sealed partial class TextTable
         return new TextTable(language, values);
     }
 
+    /// <summary>The characters of this table that <paramref name="font"/> cannot draw, each once, in order.</summary>
+    public IReadOnlyList<string> CharactersMissingFrom(Quell.Engine.Text.IFontMetrics font) =>
+        _texts.SelectMany(t => t.EnumerateRunes()).Where(r => r.Value >= 32 && !font.HasGlyph(r.Value))
+            .Select(r => r.ToString()).Distinct().Order(StringComparer.Ordinal).ToArray();
+
     /// <summary>Every placeholder in <paramref name="text"/> as written, e.g. <c>{0}</c> or <c>{0:F1}</c>.</summary>
     public static HashSet<string> Placeholders(string text) =>
         PlaceholderPattern().Matches(Unescaped(text)).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);

@@ -141,6 +141,25 @@ public sealed class TextTableTests : IDisposable
         Assert.Equal("Play", table![TextKey.MenuPlay]);
     }
 
+    private sealed class LatinOnly : IFontMetrics
+    {
+        public float LineHeight => 1;
+        public float Ascent => 0.8f;
+        public float Advance(int codepoint) => 0.5f;
+        public bool HasGlyph(int codepoint) => codepoint < 0x250;
+    }
+
+    [Fact]
+    public void A_font_without_chinese_is_told_which_characters_it_lacks()
+    {
+        var english = TextTable.Load(Language.English, out _);
+        var missing = TextTable.Chinese.CharactersMissingFrom(new LatinOnly());
+        Assert.Contains("斧", missing);
+        Assert.Equal(missing.Distinct().Count(), missing.Count);
+        // Beyond Latin, the English table holds only the language names written in their own script.
+        Assert.Equal(["中", "文", "言", "语"], english.CharactersMissingFrom(new LatinOnly()));
+    }
+
     [Fact]
     public void The_ui_font_draws_every_character_of_every_table()
     {
