@@ -137,18 +137,18 @@ internal static class PreviewGame
         DialogBuilder.BuildTopUi(scene);
         RewardAdBuilder.Build(scene);
         var dialogs = DialogBuilder.BuildDialogs(scene);
-        var all = new (string Caption, Dialog Dialog)[]
+        var all = new (TextKey Caption, Dialog Dialog)[]
         {
-            ("伐木工", UpgradeDialogBuilder.BuildWoodcutterDialog(dialogs)),
-            ("采石工", UpgradeDialogBuilder.BuildMinerDialog(dialogs)),
-            ("渔夫", UpgradeDialogBuilder.BuildFishermanDialog(dialogs)),
-            ("农夫", UpgradeDialogBuilder.BuildFarmerDialog(dialogs)),
-            ("捡蛋工", UpgradeDialogBuilder.BuildEggPickerDialog(dialogs)),
-            ("我的能力", UpgradeDialogBuilder.BuildPlayerAbilityDialog(dialogs)),
-            ("宝箱", TreasureDialogBuilder.BuildChestDialog(dialogs)),
-            ("前往新世界", TreasureDialogBuilder.BuildDockDialog(dialogs)),
-            ("设置", SettingsDialogBuilder.BuildSettingDialog(dialogs)),
-            ("性能", SettingsDialogBuilder.BuildPerformanceDialog(dialogs)),
+            (TextKey.Woodcutter, UpgradeDialogBuilder.BuildWoodcutterDialog(dialogs)),
+            (TextKey.Miner, UpgradeDialogBuilder.BuildMinerDialog(dialogs)),
+            (TextKey.Fisherman, UpgradeDialogBuilder.BuildFishermanDialog(dialogs)),
+            (TextKey.Farmer, UpgradeDialogBuilder.BuildFarmerDialog(dialogs)),
+            (TextKey.EggPicker, UpgradeDialogBuilder.BuildEggPickerDialog(dialogs)),
+            (TextKey.PlayerAbilities, UpgradeDialogBuilder.BuildPlayerAbilityDialog(dialogs)),
+            (TextKey.Chest, TreasureDialogBuilder.BuildChestDialog(dialogs)),
+            (TextKey.NewWorld, TreasureDialogBuilder.BuildDockDialog(dialogs)),
+            (TextKey.Settings, SettingsDialogBuilder.BuildSettingDialog(dialogs)),
+            (TextKey.Performance, SettingsDialogBuilder.BuildPerformanceDialog(dialogs)),
         };
 
         var bar = UiKit.Canvas(scene, "PreviewBar", 10);
