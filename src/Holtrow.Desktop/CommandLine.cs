@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public int? Seed;
     public int Frames;
     public string? ScreenshotPath;
+    /// <summary>The language asked for with <c>--lang</c>; null leaves it to HOLTROW_LANG and the settings.</summary>
+    public Language? Language;
     public string Scene = DesktopScenes.Default;
     public string? RecordPath;
     public string? ReplayPath;
@@ -37,6 +39,7 @@ public static class CommandLine
           --seed N              seed of the game's random numbers (default: from the clock)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
+          --lang zh|en          language: zh Chinese (the default) or en English; HOLTROW_LANG does the same
           --scene NAME          first scene: {string.Join(", ", DesktopScenes.Names)} (default {DesktopScenes.Default})
           --record FILE         record the session (seed, saves, every frame's input) into FILE
           --replay FILE         replay a recorded session headless and say whether it ends the same
@@ -140,6 +143,17 @@ public static class CommandLine
                 {
                     if (!TakeValue(out string v)) return Missing(arg, "a file name", out error);
                     options.ScreenshotPath = v;
+                    break;
+                }
+                case "--lang":
+                {
+                    if (!TakeValue(out string v)) return Missing(arg, "a language (" + Languages.Codes + ")", out error);
+                    if (!Languages.TryParse(v, out var language))
+                    {
+                        error = $"option '--lang' needs one of {Languages.Codes}, got '{v}'";
+                        return false;
+                    }
+                    options.Language = language;
                     break;
                 }
                 case "--scene":

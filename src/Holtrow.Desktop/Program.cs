@@ -66,6 +66,12 @@ public static class Program
             if (e.ExceptionObject is Exception ex) CrashReport.Write(folders.StateDir, Name, Version, ex);
         };
 
+        // One store for every setting: the game's service writes the volumes into the same one.
+        var settings = StoredSettings.OpenInConfigFolder(folders);
+        HoltrowGlobalService.Instance.UseSettings(settings);
+        var languages = LanguageStart.Choose(options, settings, Environment.GetEnvironmentVariable(LanguageChoice.ENVIRONMENT_VARIABLE));
+        Log.Info($"language {languages.Current.Code()}");
+
         var host = new DesktopHost(new HostOptions
         {
             Width = options.Width,
@@ -78,12 +84,20 @@ public static class Program
             ScreenshotPrefix = "holtrow",
             Version = Version,
             CrashFolder = folders.StateDir,
+            CrashTexts = LanguageStart.CrashTextsOf(languages.Texts),
         });
+        LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, languages.Texts);
+        languages.Changed += texts =>
+        {
+            host.Options.CrashTexts = LanguageStart.CrashTextsOf(texts);
+            LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, texts);
+        };
         host.Overlays.Add(new TitleCardOverlay());
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);
         var context = new SceneContext(DesktopScenes.Create(Version), seed);
         context.SetService(folders);
+        context.SetService(languages);
         context.SetService<Quell.Engine.UI.IIconRenderer>(new Quell.Engine.Raylib.Rendering.RaylibIconRenderer(() => host.Renderer));
         new GameShell(host).Install(context);
         IDesktopApp app = replay != null ? new ReplayWindowApp(replay, context)

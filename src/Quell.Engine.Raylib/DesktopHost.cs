@@ -273,7 +273,7 @@ public sealed class DesktopHost
     {
         string? report = ReportCrash(e, out bool saved);
         ResetDrawState();
-        var screen = new CrashScreen(Options.Name, Options.Version, report, saved);
+        var screen = new CrashScreen(Options.Name, Options.Version, report, saved, Options.CrashTexts);
         // With a frame budget (tests, benchmarks) the message stays for the rest of it; otherwise until closed.
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {

@@ -29,4 +29,6 @@ public sealed class HostOptions
     public string Version = "0.0.0";
     /// <summary>Folder of crash reports; none are written when null.</summary>
     public string? CrashFolder;
+    /// <summary>The crash screen's words; English when null. The app may change them while it runs.</summary>
+    public CrashTexts? CrashTexts;
 }

@@ -7,7 +7,8 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--fullscreen", "--width", "1600", "--height=900", "--data-dir", "/tmp/d", "--config-dir=/tmp/c", "--seed", "-7",
-             "--frames", "3", "--screenshot", "out.png", "--scene", "render-test"], out var o, out string error), error);
+             "--frames", "3", "--screenshot", "out.png", "--scene", "render-test", "--lang", "en"], out var o, out string error), error);
+        Assert.Equal(Language.English, o.Language);
         Assert.True(o.Fullscreen);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.Equal(("/tmp/d", "/tmp/c"), (o.DataDir, o.ConfigDir));
@@ -31,6 +32,10 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse([], out var o, out _));
         Assert.Equal((false, 1280, 720, 0, null, DesktopScenes.Default), (o.Fullscreen, o.Width, o.Height, o.Frames, o.Seed, o.Scene));
+        // No flag leaves the language to HOLTROW_LANG and the settings.
+        Assert.Null(o.Language);
+        Assert.True(CommandLine.TryParse(["--lang=ZH"], out o, out _));
+        Assert.Equal(Language.Chinese, o.Language);
     }
 
     [Theory]
@@ -50,6 +55,8 @@ public class CommandLineTests
     [InlineData("--replay-window needs --replay FILE", "--replay-window")]
     [InlineData("--replay takes its seed and first scene from the recording; leave out --seed and --scene", "--replay", "a.rec", "--seed", "3")]
     [InlineData("--replay takes its seed and first scene from the recording; leave out --seed and --scene", "--scene", "game", "--replay", "a.rec")]
+    [InlineData("option '--lang' needs one of zh, en, got 'fr'", "--lang", "fr")]
+    [InlineData("option '--lang' needs a language (zh, en)", "--lang")]
     public void Rejects_mistakes_with_one_clear_line(string message, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));

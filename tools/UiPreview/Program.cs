@@ -14,7 +14,7 @@ namespace UiPreview;
 /// <summary>
 /// Opens the menu scene and every dialog in a real window and saves what it shows:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/UiPreview -- out/ui</c>.
-/// With <c>--play</c> it stays open to be clicked through (Esc closes the topmost dialog or the advert).
+/// <c>--lang en</c> shows them in English (Chinese by default). With <c>--play</c> it stays open to be clicked through (Esc closes the topmost dialog or the advert).
 /// Saves and settings go to a temporary folder; links are printed, not opened.
 /// </summary>
 public static class Program
@@ -22,7 +22,15 @@ public static class Program
     public static int Main(string[] args)
     {
         bool play = args.Contains("--play");
-        string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "ui"));
+        int langAt = Array.IndexOf(args, "--lang");
+        var language = Language.Chinese;
+        if (langAt >= 0 && (langAt + 1 >= args.Length || !Languages.TryParse(args[langAt + 1], out language)))
+        {
+            Console.Error.WriteLine("UiPreview: --lang needs one of " + Languages.Codes);
+            return 2;
+        }
+        string outDir = Path.GetFullPath(args.Where((a, i) => !a.StartsWith("--") && (langAt < 0 || i != langAt + 1)).FirstOrDefault()
+                                         ?? Path.Combine("out", "ui"));
         string temp = Directory.CreateTempSubdirectory("holtrow-ui-preview").FullName;
         var folders = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
         Log.Sink += (level, line) => { if (level != LogLevel.Info) Console.WriteLine("LOG " + line); };
@@ -40,6 +48,7 @@ public static class Program
             var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build).Add("game", PreviewGame.Build);
             var context = new SceneContext(scenes, host: host);
             context.SetService(folders);
+            context.SetService(new LanguageChoice(language));
             context.SetService<IUrlOpener>(new PrintingOpener());
             context.SetService<IApplicationQuit>(new ActionQuit(() => quit = true));
             context.LoadSceneNow(0);
@@ -128,18 +137,18 @@ internal static class PreviewGame
         DialogBuilder.BuildTopUi(scene);
         RewardAdBuilder.Build(scene);
         var dialogs = DialogBuilder.BuildDialogs(scene);
-        var all = new (string Caption, Dialog Dialog)[]
+        var all = new (TextKey Caption, Dialog Dialog)[]
         {
-            ("伐木工", UpgradeDialogBuilder.BuildWoodcutterDialog(dialogs)),
-            ("采石工", UpgradeDialogBuilder.BuildMinerDialog(dialogs)),
-            ("渔夫", UpgradeDialogBuilder.BuildFishermanDialog(dialogs)),
-            ("农夫", UpgradeDialogBuilder.BuildFarmerDialog(dialogs)),
-            ("捡蛋工", UpgradeDialogBuilder.BuildEggPickerDialog(dialogs)),
-            ("我的能力", UpgradeDialogBuilder.BuildPlayerAbilityDialog(dialogs)),
-            ("宝箱", TreasureDialogBuilder.BuildChestDialog(dialogs)),
-            ("前往新世界", TreasureDialogBuilder.BuildDockDialog(dialogs)),
-            ("设置", SettingsDialogBuilder.BuildSettingDialog(dialogs)),
-            ("性能", SettingsDialogBuilder.BuildPerformanceDialog(dialogs)),
+            (TextKey.Woodcutter, UpgradeDialogBuilder.BuildWoodcutterDialog(dialogs)),
+            (TextKey.Miner, UpgradeDialogBuilder.BuildMinerDialog(dialogs)),
+            (TextKey.Fisherman, UpgradeDialogBuilder.BuildFishermanDialog(dialogs)),
+            (TextKey.Farmer, UpgradeDialogBuilder.BuildFarmerDialog(dialogs)),
+            (TextKey.EggPicker, UpgradeDialogBuilder.BuildEggPickerDialog(dialogs)),
+            (TextKey.PlayerAbilities, UpgradeDialogBuilder.BuildPlayerAbilityDialog(dialogs)),
+            (TextKey.Chest, TreasureDialogBuilder.BuildChestDialog(dialogs)),
+            (TextKey.NewWorld, TreasureDialogBuilder.BuildDockDialog(dialogs)),
+            (TextKey.Settings, SettingsDialogBuilder.BuildSettingDialog(dialogs)),
+            (TextKey.Performance, SettingsDialogBuilder.BuildPerformanceDialog(dialogs)),
         };
 
         var bar = UiKit.Canvas(scene, "PreviewBar", 10);
@@ -247,7 +256,7 @@ internal sealed class Shots(SceneContext context, PreviewHost host, string outDi
         Shot("woodcutter-popping-up");
         Run(0.6f);
         Shot("woodcutter");
-        Find<TopUIManager>().prompt.ShowModel(ChestTreasurePanel.MESSAGE_EXCHANGED);
+        Find<TopUIManager>().prompt.ShowModel(LanguageChoice.TextsOf(context)[ChestTreasurePanel.MESSAGE_EXCHANGED]);
         Run(0.3f);
         Shot("prompt");
         Run(3f);

@@ -1,7 +1,8 @@
 #!/usr/bin/python3
 """Cuts the UI font down to the characters the game shows.
 
-Scans the game's sources and content for non-ASCII characters, adds every character of
+Takes every character of every language's text table (src/Holtrow/content/texts/*.json), scans
+the game's other sources and content for non-ASCII characters, adds every character of
 extra-chars.txt and printable ASCII, and writes a TrueType subset of WenQuanYi Micro Hei next to
 its licence. Run it again whenever a text with a new character is added:
 
@@ -9,6 +10,8 @@ its licence. Run it again whenever a text with a new character is added:
 
 It needs Debian's python3-fonttools and fonts-wqy-microhei (tools/install-deps.sh installs both).
 """
+import glob
+import json
 import os
 import sys
 
@@ -21,6 +24,7 @@ SOURCE_FONT = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"
 GAME_DIR = os.path.join(ROOT, "src", "Holtrow")
 OUT_DIR = os.path.join(GAME_DIR, "content", "fonts")
 OUT_FONT = os.path.join(OUT_DIR, "holtrow-ui.ttf")
+TEXTS_DIR = os.path.join(GAME_DIR, "content", "texts")
 # Binary content (the font itself, pictures) is not text to scan.
 TEXT_SUFFIXES = (".cs", ".json", ".txt", ".md", ".xml", ".csv")
 
@@ -28,7 +32,8 @@ TEXT_SUFFIXES = (".cs", ".json", ".txt", ".md", ".xml", ".csv")
 def text_files():
     for dirpath, dirnames, filenames in os.walk(GAME_DIR):
         # The font's own folder holds its licence, which is not text the game shows.
-        dirnames[:] = [d for d in dirnames if d not in ("bin", "obj") and os.path.join(dirpath, d) != OUT_DIR]
+        # The text tables are read as tables below, every text of every language.
+        dirnames[:] = [d for d in dirnames if d not in ("bin", "obj") and os.path.join(dirpath, d) not in (OUT_DIR, TEXTS_DIR)]
         for name in filenames:
             path = os.path.join(dirpath, name)
             if name.endswith(".cs") or (os.sep + "content" + os.sep in path and name.endswith(TEXT_SUFFIXES)):
@@ -71,8 +76,26 @@ def cs_literal_text(source):
     return "".join(out)
 
 
+def table_texts():
+    """Every text of every language's table; a table that cannot be read stops the script."""
+    paths = sorted(glob.glob(os.path.join(TEXTS_DIR, "*.json")))
+    if not paths:
+        raise SystemExit(f"make_subset: no text tables in {TEXTS_DIR}")
+    for path in paths:
+        with open(path, encoding="utf-8") as f:
+            try:
+                texts = json.load(f)["texts"]
+            except (ValueError, KeyError, TypeError) as e:
+                raise SystemExit(f"make_subset: {path} is no text table: {e}")
+        for value in texts.values():
+            if isinstance(value, str):
+                yield value
+
+
 def collect_codepoints():
     codepoints = set(range(32, 127))
+    for text in table_texts():
+        codepoints.update(ord(c) for c in text if ord(c) > 126)
     for path in text_files():
         with open(path, encoding="utf-8") as f:
             text = f.read()

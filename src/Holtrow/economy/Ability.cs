@@ -12,6 +12,7 @@ public class Ability<T> : IAbility, IStoredAbility
     private readonly Func<int, T> _calcValueFunc;
     private readonly Func<T, string> _valueFormatFunc;
     private readonly Func<int, int> _calcUpgradePriceFunc;
+    private readonly Func<T, TextTable, string>? _localFormatFunc;
     private int _level;
     private int _upgradePrice;
 
@@ -19,7 +20,15 @@ public class Ability<T> : IAbility, IStoredAbility
     public event Action<T>? Upgraded;
 
     public Ability(string name, int maxLevel, Func<int, T> calcValueFunc, Func<T, string> valueFormatFunc, Func<int, int> calcUpgradePriceFunc)
+        : this(name, maxLevel, calcValueFunc, valueFormatFunc, calcUpgradePriceFunc, null)
     {
+    }
+
+    /// <param name="localFormatFunc">The display text in a given language; <paramref name="valueFormatFunc"/> is the game's own (Chinese).</param>
+    public Ability(string name, int maxLevel, Func<int, T> calcValueFunc, Func<T, string> valueFormatFunc, Func<int, int> calcUpgradePriceFunc,
+        Func<T, TextTable, string>? localFormatFunc)
+    {
+        _localFormatFunc = localFormatFunc;
         _name = name;
         _maxLevel = maxLevel;
         _calcValueFunc = calcValueFunc;
@@ -38,6 +47,11 @@ public class Ability<T> : IAbility, IStoredAbility
     public virtual string Format() => _valueFormatFunc(Value);
 
     public virtual string NextLevelFormat() => _valueFormatFunc(_calcValueFunc(_level + 1));
+
+    public virtual string Format(TextTable texts) => _localFormatFunc != null ? _localFormatFunc(Value, texts) : Format();
+
+    public virtual string NextLevelFormat(TextTable texts) =>
+        _localFormatFunc != null ? _localFormatFunc(_calcValueFunc(_level + 1), texts) : NextLevelFormat();
 
     public virtual void Upgrade()
     {

@@ -12,46 +12,46 @@ public static class AbilityCatalogue
     // Declared before the entries: the static initialisers run in text order and each entry adds itself here.
     private static readonly List<AbilityDefinition> Entries = [];
 
-    public static readonly AbilityDefinition<int> AxeStrength = IntAbility("斧头强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.axeStrengthLevel));
-    public static readonly AbilityDefinition<int> PickaxeStrength = IntAbility("矿镐强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.pickaxeStrengthLevel));
-    public static readonly AbilityDefinition<int> FishingPoleStrength = IntAbility("钓鱼竿强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.fishingPoleStrengthLevel));
+    public static readonly AbilityDefinition<int> AxeStrength = IntAbility(TextKey.AbilityAxeStrength, 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.axeStrengthLevel));
+    public static readonly AbilityDefinition<int> PickaxeStrength = IntAbility(TextKey.AbilityPickaxeStrength, 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.pickaxeStrengthLevel));
+    public static readonly AbilityDefinition<int> FishingPoleStrength = IntAbility(TextKey.AbilityFishingPoleStrength, 100, l => l + 1, Decimal, GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.fishingPoleStrengthLevel));
 
     // The value is the bonus in percent; the screen shows the resulting speed against the base speed.
-    public static readonly AbilityDefinition<int> MoveSpeedUp = IntAbility("移动速度", 40, l => 3 * l,
-        v => string.Format(CultureInfo.InvariantCulture, "{0}%", v + 100), GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.moveSpeedUpLevel));
+    public static readonly AbilityDefinition<int> MoveSpeedUp = IntAbility(TextKey.AbilityMoveSpeedUp, 40, l => 3 * l,
+        (v, _) => string.Format(CultureInfo.InvariantCulture, "{0}%", v + 100), GameServcie.MakeFormula(30, 1.5f), nameof(UserAbilityData.moveSpeedUpLevel));
 
-    public static readonly AbilityDefinition<int> BackpackCapacity = IntAbility("负重容量", 100, l => 4 * l + 6, Decimal, GameServcie.MakeFormula(50, 1.5f), nameof(UserAbilityData.backpackCapacityLevel));
+    public static readonly AbilityDefinition<int> BackpackCapacity = IntAbility(TextKey.AbilityBackpackCapacity, 100, l => 4 * l + 6, Decimal, GameServcie.MakeFormula(50, 1.5f), nameof(UserAbilityData.backpackCapacityLevel));
 
-    public static readonly AbilityDefinition<int> WoodcutterCount = IntAbility("伐木工数量", 20, l => l, Decimal, GameServcie.MakeFormula(40, 2f), nameof(UserAbilityData.woodcutterCountLevel));
-    public static readonly AbilityDefinition<int> MinerCount = IntAbility("采石工数量", 20, l => l, Decimal, GameServcie.MakeFormula(50, 2f), nameof(UserAbilityData.minerCountLevel));
-    public static readonly AbilityDefinition<int> FishermanCount = IntAbility("渔夫数量", 20, l => l, Decimal, GameServcie.MakeFormula(60, 2f), nameof(UserAbilityData.fishermanCountLevel));
-    public static readonly AbilityDefinition<int> FarmerCount = IntAbility("农夫数量", 20, l => l, Decimal, GameServcie.MakeFormula(70, 2f), nameof(UserAbilityData.farmerCountLevel));
-    public static readonly AbilityDefinition<int> EggPickerCount = IntAbility("捡蛋工数量", 20, l => l, Decimal, GameServcie.MakeFormula(80, 2f), nameof(UserAbilityData.eggPickerCountLevel));
+    public static readonly AbilityDefinition<int> WoodcutterCount = IntAbility(TextKey.AbilityWoodcutterCount, 20, l => l, Decimal, GameServcie.MakeFormula(40, 2f), nameof(UserAbilityData.woodcutterCountLevel));
+    public static readonly AbilityDefinition<int> MinerCount = IntAbility(TextKey.AbilityMinerCount, 20, l => l, Decimal, GameServcie.MakeFormula(50, 2f), nameof(UserAbilityData.minerCountLevel));
+    public static readonly AbilityDefinition<int> FishermanCount = IntAbility(TextKey.AbilityFishermanCount, 20, l => l, Decimal, GameServcie.MakeFormula(60, 2f), nameof(UserAbilityData.fishermanCountLevel));
+    public static readonly AbilityDefinition<int> FarmerCount = IntAbility(TextKey.AbilityFarmerCount, 20, l => l, Decimal, GameServcie.MakeFormula(70, 2f), nameof(UserAbilityData.farmerCountLevel));
+    public static readonly AbilityDefinition<int> EggPickerCount = IntAbility(TextKey.AbilityEggPickerCount, 20, l => l, Decimal, GameServcie.MakeFormula(80, 2f), nameof(UserAbilityData.eggPickerCountLevel));
 
-    public static readonly AbilityDefinition<int> WoodcutterStrength = IntAbility("伐木工斧头强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.woodcutterStrengthLevel));
-    public static readonly AbilityDefinition<int> MinerStrength = IntAbility("采石工矿镐强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.minerStrengthLevel));
-    public static readonly AbilityDefinition<int> FishermanStrength = IntAbility("渔夫钓鱼竿强度", 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.fishermanStrengthLevel));
+    public static readonly AbilityDefinition<int> WoodcutterStrength = IntAbility(TextKey.AbilityWoodcutterStrength, 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.woodcutterStrengthLevel));
+    public static readonly AbilityDefinition<int> MinerStrength = IntAbility(TextKey.AbilityMinerStrength, 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.minerStrengthLevel));
+    public static readonly AbilityDefinition<int> FishermanStrength = IntAbility(TextKey.AbilityFishermanStrength, 100, l => l + 1, Decimal, GameServcie.MakeFormula(80, 1.5f), nameof(UserAbilityData.fishermanStrengthLevel));
 
-    public static readonly AbilityDefinition<int> WoodcutterBackpackCapacity = WorkerBackpack("伐木工负重容量", nameof(UserAbilityData.woodcutterBackpackCapacityLevel));
-    public static readonly AbilityDefinition<int> MinerBackpackCapacity = WorkerBackpack("采石工负重容量", nameof(UserAbilityData.minerBackpackCapacityLevel));
-    public static readonly AbilityDefinition<int> FishermanBackpackCapacity = WorkerBackpack("渔夫负重容量", nameof(UserAbilityData.fishermanBackpackCapacityLevel));
-    public static readonly AbilityDefinition<int> FarmerBackpackCapacity = WorkerBackpack("农夫负重容量", nameof(UserAbilityData.farmerBackpackCapacityLevel));
-    public static readonly AbilityDefinition<int> EggPickerBackpackCapacity = WorkerBackpack("捡蛋工负重容量", nameof(UserAbilityData.eggPickerBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> WoodcutterBackpackCapacity = WorkerBackpack(TextKey.AbilityWoodcutterBackpackCapacity, nameof(UserAbilityData.woodcutterBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> MinerBackpackCapacity = WorkerBackpack(TextKey.AbilityMinerBackpackCapacity, nameof(UserAbilityData.minerBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> FishermanBackpackCapacity = WorkerBackpack(TextKey.AbilityFishermanBackpackCapacity, nameof(UserAbilityData.fishermanBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> FarmerBackpackCapacity = WorkerBackpack(TextKey.AbilityFarmerBackpackCapacity, nameof(UserAbilityData.farmerBackpackCapacityLevel));
+    public static readonly AbilityDefinition<int> EggPickerBackpackCapacity = WorkerBackpack(TextKey.AbilityEggPickerBackpackCapacity, nameof(UserAbilityData.eggPickerBackpackCapacityLevel));
 
     // The only ability without a saved level: every start begins its growth duration anew.
-    public static readonly AbilityDefinition<float> TreeGrowthDuration = Define<float>("树木生长周期", 100,
+    public static readonly AbilityDefinition<float> TreeGrowthDuration = Define<float>(TextKey.AbilityTreeGrowthDuration, 100,
         l => RoundToTenths(20f / ((l * 0.05f) + 1f)), Seconds, GameServcie.CommonUpgradePriceFormula, storedLevelField: null);
 
-    public static readonly AbilityDefinition<float> PumpkinGrowthDuration = Define<float>("南瓜生长周期", 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f), nameof(UserAbilityData.pumpkinGrowthDurationLevel));
-    public static readonly AbilityDefinition<float> SparrowGrowthDuration = Define<float>("鸟类下蛋周期", 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f), nameof(UserAbilityData.sparrowGrowthDurationLevel));
+    public static readonly AbilityDefinition<float> PumpkinGrowthDuration = Define<float>(TextKey.AbilityPumpkinGrowthDuration, 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f), nameof(UserAbilityData.pumpkinGrowthDurationLevel));
+    public static readonly AbilityDefinition<float> SparrowGrowthDuration = Define<float>(TextKey.AbilitySparrowGrowthDuration, 30, ShrinkingGrowth, Seconds, GameServcie.MakeFormula(35, 1.5f), nameof(UserAbilityData.sparrowGrowthDurationLevel));
 
-    public static readonly AbilityDefinition<float> PumpkinHarvestMultiplicity = Define<float>("南瓜收成加倍", 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f), nameof(UserAbilityData.pumpkinHarvestMultiplicityLevel));
-    public static readonly AbilityDefinition<float> EggHarvestMultiplicity = Define<float>("鸟蛋收成加倍", 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f), nameof(UserAbilityData.eggHarvestMultiplicityLevel));
+    public static readonly AbilityDefinition<float> PumpkinHarvestMultiplicity = Define<float>(TextKey.AbilityPumpkinHarvestMultiplicity, 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f), nameof(UserAbilityData.pumpkinHarvestMultiplicityLevel));
+    public static readonly AbilityDefinition<float> EggHarvestMultiplicity = Define<float>(TextKey.AbilityEggHarvestMultiplicity, 30, l => l + 1, Times, GameServcie.MakeFormula(200, 1.6f), nameof(UserAbilityData.eggHarvestMultiplicityLevel));
 
     // Each cap is the level at which the resource has exactly 100 hit points.
-    public static readonly AbilityDefinition<int> TreeHp = IntAbility("树木资源量", 47, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.treeHpLevel));
-    public static readonly AbilityDefinition<int> RockHp = IntAbility("岩石资源量", 44, l => 2 * l + 12, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.rockHpLevel));
-    public static readonly AbilityDefinition<int> FishingAreaHp = IntAbility("鱼群资源量", 46, l => 2 * l + 8, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.fishingAreaHpLevel));
+    public static readonly AbilityDefinition<int> TreeHp = IntAbility(TextKey.AbilityTreeHp, 47, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.treeHpLevel));
+    public static readonly AbilityDefinition<int> RockHp = IntAbility(TextKey.AbilityRockHp, 44, l => 2 * l + 12, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.rockHpLevel));
+    public static readonly AbilityDefinition<int> FishingAreaHp = IntAbility(TextKey.AbilityFishingAreaHp, 46, l => 2 * l + 8, Decimal, GameServcie.MakeFormula(100, 1.52f), nameof(UserAbilityData.fishingAreaHpLevel));
 
     /// <summary>Every ability, in the order above; an entry's <see cref="AbilityDefinition.Index"/> is its place here.</summary>
     public static IReadOnlyList<AbilityDefinition> All => Entries;
@@ -60,26 +60,28 @@ public static class AbilityCatalogue
     public static readonly IReadOnlyList<StoredLevelCap> StoredLevelCaps =
         Entries.Where(e => e.StoredLevel != null).Select(e => new StoredLevelCap(e.StoredLevel!, e.MaxLevel)).ToArray();
 
-    private static AbilityDefinition<T> Define<T>(string name, int maxLevel, Func<int, T> value, Func<T, string> format, Func<int, int> price,
+    // The name and the plain display text are the game's own Chinese ones; the screens show the player's language.
+    private static AbilityDefinition<T> Define<T>(TextKey key, int maxLevel, Func<int, T> value, Func<T, TextTable, string> format, Func<int, int> price,
         string? storedLevelField)
     {
-        var entry = new AbilityDefinition<T>(Entries.Count, name, maxLevel, storedLevelField == null ? null : StoredAbilityLevel.Of(storedLevelField),
-            () => new Ability<T>(name, maxLevel, value, format, price));
+        string name = TextTable.Chinese[key];
+        var entry = new AbilityDefinition<T>(Entries.Count, key, name, maxLevel, storedLevelField == null ? null : StoredAbilityLevel.Of(storedLevelField),
+            () => new Ability<T>(name, maxLevel, value, v => format(v, TextTable.Chinese), price, format));
         Entries.Add(entry);
         return entry;
     }
 
-    private static AbilityDefinition<int> IntAbility(string name, int maxLevel, Func<int, int> value, Func<int, string> format, Func<int, int> price,
-        string storedLevelField) => Define(name, maxLevel, value, format, price, storedLevelField);
+    private static AbilityDefinition<int> IntAbility(TextKey key, int maxLevel, Func<int, int> value, Func<int, TextTable, string> format, Func<int, int> price,
+        string storedLevelField) => Define(key, maxLevel, value, format, price, storedLevelField);
 
-    private static AbilityDefinition<int> WorkerBackpack(string name, string storedLevelField) =>
-        IntAbility(name, 100, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(80, 1.5f), storedLevelField);
+    private static AbilityDefinition<int> WorkerBackpack(TextKey key, string storedLevelField) =>
+        IntAbility(key, 100, l => 2 * l + 6, Decimal, GameServcie.MakeFormula(80, 1.5f), storedLevelField);
 
-    private static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Decimal(int v, TextTable _) => v.ToString(CultureInfo.InvariantCulture);
 
-    private static string Seconds(float v) => string.Format(CultureInfo.InvariantCulture, "{0:F1}秒", v);
+    private static string Seconds(float v, TextTable texts) => texts.Format(TextKey.ValueSeconds, v);
 
-    private static string Times(float v) => "x" + v.ToString(CultureInfo.InvariantCulture);
+    private static string Times(float v, TextTable _) => "x" + v.ToString(CultureInfo.InvariantCulture);
 
     // 0.95^L × 20 first, then × 10: the order of the single-precision products decides some tenths.
     private static float ShrinkingGrowth(int l) => RoundToTenths(MathF.Pow(0.95f, l) * 20f);
@@ -90,9 +92,10 @@ public static class AbilityCatalogue
 /// <summary>One entry of the <see cref="AbilityCatalogue"/>, whatever its value type.</summary>
 public abstract class AbilityDefinition
 {
-    private protected AbilityDefinition(int index, string name, int maxLevel, StoredAbilityLevel? storedLevel)
+    private protected AbilityDefinition(int index, TextKey textKey, string name, int maxLevel, StoredAbilityLevel? storedLevel)
     {
         Index = index;
+        TextKey = textKey;
         Name = name;
         MaxLevel = maxLevel;
         StoredLevel = storedLevel;
@@ -101,7 +104,12 @@ public abstract class AbilityDefinition
     /// <summary>The entry's place in <see cref="AbilityCatalogue.All"/>.</summary>
     public int Index { get; }
 
+    /// <summary>The game's own (Chinese) name, which analytics and logs use whatever the player's language.</summary>
     public string Name { get; }
+
+    /// <summary>The name as the screens show it, in the player's language.</summary>
+    public TextKey TextKey { get; }
+
     public int MaxLevel { get; }
 
     /// <summary>The field of the save record that keeps the level; null for an ability whose level is not saved.</summary>
@@ -118,8 +126,8 @@ public sealed class AbilityDefinition<T> : AbilityDefinition
 {
     private readonly Func<Ability<T>> _create;
 
-    internal AbilityDefinition(int index, string name, int maxLevel, StoredAbilityLevel? storedLevel, Func<Ability<T>> create)
-        : base(index, name, maxLevel, storedLevel) => _create = create;
+    internal AbilityDefinition(int index, TextKey textKey, string name, int maxLevel, StoredAbilityLevel? storedLevel, Func<Ability<T>> create)
+        : base(index, textKey, name, maxLevel, storedLevel) => _create = create;
 
     public Ability<T> Create() => _create();
 

@@ -15,5 +15,11 @@ public interface IAbility
     /// <summary>The value one level up, whether or not that level can be reached.</summary>
     string NextLevelFormat();
 
+    /// <summary>The value as shown in the language of <paramref name="texts"/> (units like seconds differ).</summary>
+    string Format(TextTable texts) => Format();
+
+    /// <summary>The next level's value as shown in the language of <paramref name="texts"/>.</summary>
+    string NextLevelFormat(TextTable texts) => NextLevelFormat();
+
     void Upgrade();
 }

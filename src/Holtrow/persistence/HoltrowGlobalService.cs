@@ -68,6 +68,17 @@ public sealed class HoltrowGlobalService
         StartAnalytics?.Invoke(folders);
     }
 
+    /// <summary>
+    /// Keeps the settings in <paramref name="settings"/>, the store the program opened at start, instead of opening
+    /// the config folder's at <see cref="Init"/>: two stores of one file would overwrite each other's changes.
+    /// Only before Init; later it changes nothing.
+    /// </summary>
+    public void UseSettings(StoredSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (!_initialized) _settings = settings;
+    }
+
     public void SetMusicVolume(float value)
     {
         MusicVolume = value;

@@ -19,7 +19,7 @@ public static partial class GameSceneBuilder
     /// <summary>The game scene's name in the registry; the menu's enter button loads it.</summary>
     public const string SCENE_NAME = "game";
 
-    public const string BROKEN_CONTENT_MESSAGE = "The island could not be loaded. See the log for the file and the field.";
+    public const TextKey BROKEN_CONTENT_MESSAGE = TextKey.IslandUnreadable;
 
     public const float WALL_HEIGHT = 4f;
     public const float SEA_SIZE = 220f;
@@ -581,8 +581,8 @@ public static partial class GameSceneBuilder
         var rt = new SceneObject("Text", canvas.Transform).AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(1600, 200);
         var label = rt.SceneObject.AddComponent<Label>();
-        label.Text = BROKEN_CONTENT_MESSAGE;
         label.FontSize = 48;
+        LocalText.Bind(label, BROKEN_CONTENT_MESSAGE);
         label.Horizontal = HorizontalAlignment.Center;
         label.Vertical = VerticalAlignment.Middle;
     }

@@ -36,16 +36,23 @@ public static partial class MenuSceneBuilder
         UiKit.Text("Shadow", titleBlock.Transform, new Vector2(7, 53), new Vector2(1000, 190), "Holtrow", 190, new Color32(40, 80, 50, 150),
             HorizontalAlignment.Left);
         UiKit.Text("Name", titleBlock.Transform, new Vector2(0, 60), new Vector2(1000, 190), "Holtrow", 190, UiKit.White, HorizontalAlignment.Left);
-        UiKit.Text("Tagline", titleBlock.Transform, new Vector2(0, -80), new Vector2(1000, 70), "砍树、采石、钓鱼，把小岛建成大岛。", 48,
+        UiKit.Text("Tagline", titleBlock.Transform, new Vector2(0, -80), new Vector2(1000, 70), TextKey.MenuTagline, 48,
             new Color32(255, 250, 230), HorizontalAlignment.Left);
 
         var column = UiKit.Rect("Buttons", canvas.Transform, new Vector2(-360, -20), new Vector2(560, 860), new Vector2(1, 0.5f));
-        var enter = UiKit.Button("EnterGameButton", column.Transform, new Vector2(0, 300), new Vector2(520, 140), UiKit.Green, "开始游戏", 64);
+        var enter = UiKit.Button("EnterGameButton", column.Transform, new Vector2(0, 300), new Vector2(520, 140), UiKit.Green, TextKey.MenuPlay, 64);
         enter.SceneObject.AddComponent<ScaleButton>();
-        var website = UiKit.Button("WebsiteButton", column.Transform, new Vector2(0, 100), new Vector2(460, 112), UiKit.Orange, "商店页面", 46);
-        var qq = UiKit.Button("QQButton", column.Transform, new Vector2(0, -40), new Vector2(460, 112), UiKit.Blue, "加入QQ群", 46);
-        var devInfo = UiKit.Button("DevInfoButton", column.Transform, new Vector2(0, -180), new Vector2(460, 112), new Color32(160, 120, 200), "开发者信息", 46);
-        var exit = UiKit.Button("ExitButton", column.Transform, new Vector2(0, -320), new Vector2(460, 112), UiKit.Red, "退出游戏", 46);
+        var website = UiKit.Button("WebsiteButton", column.Transform, new Vector2(0, 100), new Vector2(460, 112), UiKit.Orange, TextKey.MenuStorePage, 46);
+        var qq = UiKit.Button("QQButton", column.Transform, new Vector2(0, -40), new Vector2(460, 112), UiKit.Blue, TextKey.MenuJoinQqGroup, 46);
+        var devInfo = UiKit.Button("DevInfoButton", column.Transform, new Vector2(0, -180), new Vector2(460, 112), new Color32(160, 120, 200), TextKey.MenuAbout, 46);
+        var exit = UiKit.Button("ExitButton", column.Transform, new Vector2(0, -320), new Vector2(460, 112), UiKit.Red, TextKey.MenuQuit, 46);
+
+        // Top right, where a player looks for a language first; each language named in its own words.
+        var language = LanguageSwitch.Build(canvas.Transform, "LanguageSwitch", Vector2.Zero, new Vector2(200, 76), 38,
+            UiKit.Orange, new Color32(40, 60, 80, 170));
+        var languageRect = language.GetComponent<RectTransform>()!;
+        languageRect.AnchorMin = languageRect.AnchorMax = languageRect.Pivot = new Vector2(1, 1);
+        languageRect.AnchoredPosition = new Vector2(-36, -30);
 
         var version = UiKit.Text("VersionText", canvas.Transform, Vector2.Zero, new Vector2(400, 56), "", 36, UiKit.White, HorizontalAlignment.Right);
         version.RectTransform.AnchorMin = version.RectTransform.AnchorMax = new Vector2(1, 0);
@@ -68,12 +75,9 @@ public static partial class MenuSceneBuilder
 
     private static Dialog BuildDevInfoPage(DialogsContainer dialogs)
     {
-        var root = UiKit.DialogFrame("DevInfoPage", dialogs.Transform, new Vector2(1100, 680), "开发者信息");
-        DialogBuilder.InfoText(root.Transform, new Vector2(0, -20), new Vector2(940, 460),
-            "Holtrow " + HoltrowConstants.VERSION + "\n\n" +
-            "一个小团队用 C# 和自己的小引擎做的休闲岛屿游戏。\n" +
-            "程序、美术和音效都出自团队之手，没有用到任何外部素材。\n\n" +
-            "谢谢你来玩！有想法或遇到问题，欢迎到QQ群里告诉我们。", 40);
+        var root = UiKit.DialogFrame("DevInfoPage", dialogs.Transform, new Vector2(1100, 680), TextKey.MenuAbout);
+        var about = DialogBuilder.InfoText(root.Transform, new Vector2(0, -20), new Vector2(940, 460), "", 40);
+        LocalText.Bind(about, TextKey.AboutText, HoltrowConstants.VERSION);
         return root.AddComponent<Dialog>();
     }
 }

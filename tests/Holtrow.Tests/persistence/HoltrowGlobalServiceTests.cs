@@ -45,6 +45,32 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_store_the_program_opened_is_the_one_the_service_writes_so_no_setting_overwrites_another()
+    {
+        // The program opens the settings at start to learn the language; a second store of the same file
+        // would write its own old copy over the language the player just chose.
+        var opened = new StoredSettings(SettingsPath);
+        var s = HoltrowGlobalService.Instance;
+        s.UseSettings(opened);
+        s.Init(GameFolders.RunningFolders);
+        var languages = new LanguageChoice(remember: l =>
+        {
+            opened.SetString(LanguageChoice.SETTINGS_KEY, l.Code());
+            opened.Flush();
+        });
+
+        languages.Choose(Language.English);
+        s.SetMusicVolume(0.25f);
+
+        var again = new StoredSettings(SettingsPath);
+        Assert.Equal(("en", 0.25f), (again.GetString(LanguageChoice.SETTINGS_KEY), again.GetFloat("MusicVolume")));
+        // After Init the store stays what it is.
+        s.UseSettings(new StoredSettings(Path.Combine(_game.Folders.ConfigDir, "other.conf")));
+        s.SetSoundVolume(0.5f);
+        Assert.Equal(0.5f, new StoredSettings(SettingsPath).GetFloat("SoundVolume"));
+    }
+
+    [Fact]
     public void Setters_store_at_once_without_range_checks_and_survive_a_restart()
     {
         var s = HoltrowGlobalService.Instance;

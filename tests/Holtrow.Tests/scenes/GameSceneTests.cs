@@ -153,7 +153,7 @@ public sealed class GameSceneTests : SceneTest
             Assert.Contains("world1.json", error.Message);
             Assert.Contains("tuning.landShowExpandCheckDistance", error.Message);
             Assert.Null(host.Scene.FindObjectOfType<Holtrow>(includeInactive: true));
-            Assert.Contains(host.Scene.FindObjectsOfType<Label>(), l => l.Text == GameSceneBuilder.BROKEN_CONTENT_MESSAGE);
+            Assert.Contains(host.Scene.FindObjectsOfType<Label>(), l => l.Text == TextTable.Chinese[GameSceneBuilder.BROKEN_CONTENT_MESSAGE]);
         }
         finally
         {

@@ -77,7 +77,7 @@ public sealed class DesktopRewardAdHost : Component, IRewardAdHost
     private void ShowCountdown()
     {
         int seconds = (int)MathF.Ceiling(_remaining);
-        countdownText.Text = string.Format(CultureInfo.InvariantCulture, "{0} 秒后发放奖励", seconds);
+        countdownText.Text = LanguageChoice.TextsOf(Context).Format(TextKey.AdCountdown, seconds);
         if (progressFill != null)
         {
             float done = advertDuration > 0f ? Math.Clamp(1f - _remaining / advertDuration, 0f, 1f) : 1f;

@@ -33,9 +33,9 @@ public static class RewardAdBuilder
         UiKit.Panel("Sea", screen.Transform, new Vector2(0, -170), new Vector2(1180, 140), new Color32(60, 130, 190), 24);
         UiKit.Panel("Island", screen.Transform, new Vector2(-120, -110), new Vector2(520, 120), new Color32(120, 190, 90), 60);
         UiKit.Panel("Sun", screen.Transform, new Vector2(420, 140), new Vector2(130, 130), UiKit.Gold, 65);
-        UiKit.Text("Title", screen.Transform, new Vector2(0, 90), new Vector2(1100, 120), "广告（模拟）", 84, UiKit.White);
+        UiKit.Text("Title", screen.Transform, new Vector2(0, 90), new Vector2(1100, 120), TextKey.AdSimulated, 84, UiKit.White);
         UiKit.Text("Note", screen.Transform, new Vector2(0, -20), new Vector2(1080, 100),
-            "桌面版没有真实的广告：看完倒计时即可获得奖励，提前关闭则没有奖励。", 36, UiKit.White);
+            TextKey.AdSimulatedNote, 36, UiKit.White);
 
         var countdown = UiKit.Text("Countdown", frame.Transform, new Vector2(0, -235), new Vector2(900, 70), "", 48, UiKit.White);
         var bar = UiKit.Panel("Progress", frame.Transform, new Vector2(0, -310), new Vector2(1100, 24), new Color32(80, 90, 110), 12);
@@ -47,7 +47,7 @@ public static class RewardAdBuilder
             i.CornerRadius = 12;
         });
 
-        var close = UiKit.Button("CloseButton", frame.Transform, new Vector2(540, 310), new Vector2(180, 76), new Color32(110, 115, 130), "关闭", 38,
+        var close = UiKit.Button("CloseButton", frame.Transform, new Vector2(540, 310), new Vector2(180, 76), new Color32(110, 115, 130), TextKey.Close, 38,
             closeSound: true);
 
         return canvas.SceneObject.AddComponent<DesktopRewardAdHost>(h =>

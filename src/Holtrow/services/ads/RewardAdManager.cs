@@ -10,9 +10,9 @@ namespace Holtrow;
 /// </summary>
 public sealed class RewardAdManager : Component
 {
-    public const string MESSAGE_PREPARING = "感谢支持，广告准备中请稍等(#^.^#)。";
-    public const string MESSAGE_REWARDED = "感谢支持，广告激励已发放。";
-    public const string MESSAGE_FAILED = "广告加载失败，请稍后重试。";
+    public const TextKey MESSAGE_PREPARING = TextKey.AdPreparing;
+    public const TextKey MESSAGE_REWARDED = TextKey.AdRewarded;
+    public const TextKey MESSAGE_FAILED = TextKey.AdFailed;
     public const string ANSWER_REWARD = "OnReward";
     public const string ANSWER_FAILED = "OnFailed";
 
@@ -56,7 +56,7 @@ public sealed class RewardAdManager : Component
         ShowPrompt(MESSAGE_FAILED);
     }
 
-    private static void ShowPrompt(string message) => TopUIManager.Instance?.prompt.Show(message, false, 2f);
+    private void ShowPrompt(TextKey message) => TopUIManager.Instance?.prompt.Show(LanguageChoice.TextsOf(Context)[message], false, 2f);
 
     /// <summary>Where no advert host exists: every request is answered as failed, the way a host would.</summary>
     private sealed class NoAdvertHost(RewardAdManager manager) : IRewardAdHost

@@ -74,6 +74,24 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A label showing the text under <paramref name="text"/> in the current language, switching with it.</summary>
+    public static Label Text(string name, Transform parent, Vector2 position, Vector2 size, TextKey text, float fontSize, Color32 color,
+        HorizontalAlignment horizontal = HorizontalAlignment.Center, VerticalAlignment vertical = VerticalAlignment.Middle)
+    {
+        var label = Text(name, parent, position, size, "", fontSize, color, horizontal, vertical);
+        LocalText.Bind(label, text);
+        return label;
+    }
+
+    /// <summary>A rounded button with a caption in the current language.</summary>
+    public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color32 color,
+        TextKey caption, float fontSize = 40, Color32? captionColor = null, bool closeSound = false)
+    {
+        var button = Button(name, parent, position, size, color, null, fontSize, captionColor, closeSound);
+        Text("Caption", button.Transform, Vector2.Zero, size - new Vector2(16, 8), caption, fontSize, captionColor ?? White);
+        return button;
+    }
+
     /// <summary>A rounded button with an optional caption; its clicks play the button sound (or the close sound).</summary>
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color32 color,
         string? caption = null, float fontSize = 40, Color32? captionColor = null, bool closeSound = false)
@@ -98,7 +116,7 @@ public static class UiKit
     /// The frame of a dialog under <paramref name="container"/>: a rounded panel with a title ribbon and a close
     /// button, inactive until opened. Add the dialog's component to the object it returns.
     /// </summary>
-    public static SceneObject DialogFrame(string name, Transform container, Vector2 size, string title)
+    public static SceneObject DialogFrame(string name, Transform container, Vector2 size, TextKey title)
     {
         var root = Rect(name, container, Vector2.Zero, size);
         // Inactive first, so no component of the dialog wakes before the builder has set its fields.
@@ -141,7 +159,7 @@ public static class UiKit
     }
 
     /// <summary>A toggle row: a check box and its caption, the whole row clickable.</summary>
-    public static Toggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, string caption, ToggleGroup? group = null)
+    public static Toggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, TextKey caption, ToggleGroup? group = null)
     {
         var row = Panel(name, parent, position, size, RowTint, 24, 3, new Color32(225, 205, 170));
         var box = Panel("Box", row.Transform, new Vector2(-size.X / 2 + 56, 0), new Vector2(64, 64), White, 14, 5, Frame);

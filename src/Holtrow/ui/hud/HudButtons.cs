@@ -26,13 +26,13 @@ public sealed class HudButtons
             new Vector2(3 * BUTTON_SIZE + 2 * SPACING, BUTTON_SIZE), anchor: new Vector2(1, 1), pivot: new Vector2(1, 1));
         return new HudButtons
         {
-            SettingsButton = RoundButton(corner.Transform, "SettingsButton", 0, UiKit.Blue, "设置", settingsDialog),
-            PerformanceButton = RoundButton(corner.Transform, "PerformanceButton", 1, UiKit.Green, "性能", performanceDialog),
-            AbilityButton = RoundButton(corner.Transform, "AbilityButton", 2, UiKit.Orange, "能力", abilityDialog),
+            SettingsButton = RoundButton(corner.Transform, "SettingsButton", 0, UiKit.Blue, TextKey.Settings, settingsDialog),
+            PerformanceButton = RoundButton(corner.Transform, "PerformanceButton", 1, UiKit.Green, TextKey.Performance, performanceDialog),
+            AbilityButton = RoundButton(corner.Transform, "AbilityButton", 2, UiKit.Orange, TextKey.HudAbilities, abilityDialog),
         };
     }
 
-    private static Button RoundButton(Transform corner, string name, int fromRight, Quell.Engine.Rendering.Color32 color, string caption, Dialog dialog)
+    private static Button RoundButton(Transform corner, string name, int fromRight, Quell.Engine.Rendering.Color32 color, TextKey caption, Dialog dialog)
     {
         var button = UiKit.Button(name, corner, Vector2.Zero, new Vector2(BUTTON_SIZE), color, caption, 40);
         var rt = button.GetComponent<RectTransform>()!;

@@ -10,11 +10,12 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 700;
-        var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), "设置");
-        var music = VolumeRow(root.Transform, "Music", 130, "音乐");
-        var sound = VolumeRow(root.Transform, "Sound", -30, "音效");
-        var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
+        const float width = 1100, height = 740;
+        var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), TextKey.Settings);
+        var music = VolumeRow(root.Transform, "Music", 195, TextKey.SettingsMusic);
+        var sound = VolumeRow(root.Transform, "Sound", 55, TextKey.SettingsSound);
+        LanguageRow(root.Transform, -85);
+        var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, TextKey.SettingsSaveAndExit, 46);
         return root.AddComponent<SettingDialog>(d =>
         {
             d.musicSlider = music;
@@ -23,7 +24,15 @@ public static class SettingsDialogBuilder
         });
     }
 
-    private static Slider VolumeRow(Transform dialog, string name, float y, string caption)
+    /// <summary>The language row, labelled in both languages so that it is found whatever is shown.</summary>
+    private static LanguageSwitch LanguageRow(Transform dialog, float y)
+    {
+        var row = UiKit.Row("LanguageRow", dialog, new Vector2(0, y), new Vector2(960, 130));
+        UiKit.Text("Caption", row.Transform, new Vector2(-240, 0), new Vector2(400, 70), TextKey.LanguageSetting, 44, UiKit.Ink, HorizontalAlignment.Left);
+        return LanguageSwitch.Build(row.Transform, "LanguageSwitch", new Vector2(230, 0), new Vector2(200, 90), 40);
+    }
+
+    private static Slider VolumeRow(Transform dialog, string name, float y, TextKey caption)
     {
         var row = UiKit.Row(name + "Row", dialog, new Vector2(0, y), new Vector2(960, 130));
         UiKit.Text("Caption", row.Transform, new Vector2(-330, 0), new Vector2(220, 70), caption, 48, UiKit.Ink, HorizontalAlignment.Left);
@@ -33,13 +42,13 @@ public static class SettingsDialogBuilder
     public static PerformanceSettingDialog BuildPerformanceDialog(DialogsContainer container)
     {
         const float width = 1000, height = 780;
-        var root = UiKit.DialogFrame("PerformanceSettingDialog", container.Transform, new Vector2(width, height), "性能");
+        var root = UiKit.DialogFrame("PerformanceSettingDialog", container.Transform, new Vector2(width, height), TextKey.Performance);
         var group = new SceneObject("Levels", root.Transform).AddComponent<ToggleGroup>();
-        var quality = UiKit.Toggle("QualityFirstToggle", root.Transform, new Vector2(0, 190), new Vector2(800, 110), "画质优先", group);
-        var balance = UiKit.Toggle("BalanceToggle", root.Transform, new Vector2(0, 60), new Vector2(800, 110), "均衡", group);
-        var high = UiKit.Toggle("HighPerformanceToggle", root.Transform, new Vector2(0, -70), new Vector2(800, 110), "高性能", group);
+        var quality = UiKit.Toggle("QualityFirstToggle", root.Transform, new Vector2(0, 190), new Vector2(800, 110), TextKey.PerformanceQualityFirst, group);
+        var balance = UiKit.Toggle("BalanceToggle", root.Transform, new Vector2(0, 60), new Vector2(800, 110), TextKey.PerformanceBalance, group);
+        var high = UiKit.Toggle("HighPerformanceToggle", root.Transform, new Vector2(0, -70), new Vector2(800, 110), TextKey.PerformanceHighSpeed, group);
         UiKit.Text("Note", root.Transform, new Vector2(0, -220), new Vector2(860, 110),
-            "画质优先：阴影、后期效果和工人的音效全开。\n重新进入游戏后生效。", 34, UiKit.SoftInk);
+            TextKey.PerformanceNote, 34, UiKit.SoftInk);
         return root.AddComponent<PerformanceSettingDialog>(d =>
         {
             d.qualityFirstToggle = quality;

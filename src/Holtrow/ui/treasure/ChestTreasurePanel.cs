@@ -12,8 +12,8 @@ namespace Holtrow;
 public sealed class ChestTreasurePanel : Component
 {
     public const long TREASURE_PRICE = 50000;
-    public const string MESSAGE_EXCHANGED = "兑换成功。";
-    public const string MESSAGE_FREE_EXCHANGED = "免费兑换成功。";
+    public const TextKey MESSAGE_EXCHANGED = TextKey.Exchanged;
+    public const TextKey MESSAGE_FREE_EXCHANGED = TextKey.FreeExchanged;
 
     public Label priceText = null!;
     public SceneObject buttons = null!;
@@ -52,7 +52,7 @@ public sealed class ChestTreasurePanel : Component
     private void NormalExchange()
     {
         if (!GameServcie.Instance.TryExchangeTreasure(_treasureType, TREASURE_PRICE)) return;
-        TopUIManager.Instance?.prompt.ShowInfo(MESSAGE_EXCHANGED);
+        TopUIManager.Instance?.prompt.ShowInfo(LanguageChoice.TextsOf(Context)[MESSAGE_EXCHANGED]);
         ExchangeComplete?.Invoke();
     }
 
@@ -63,7 +63,7 @@ public sealed class ChestTreasurePanel : Component
         ads.DirectShowRewardAd(() =>
         {
             GameServcie.Instance.RewardTreasure(treasureType);
-            TopUIManager.Instance?.prompt.ShowInfo(MESSAGE_FREE_EXCHANGED);
+            TopUIManager.Instance?.prompt.ShowInfo(LanguageChoice.TextsOf(Context)[MESSAGE_FREE_EXCHANGED]);
             ExchangeComplete?.Invoke();
         });
         Statwick.AdClick(new Dictionary<string, string> { [WorkerAbilityPanelBase.AD_CLICK_SOURCE] = treasureType.ToString() });

@@ -14,31 +14,32 @@ public static class TreasureDialogBuilder
 {
     private const float RowWidth = 1300;
 
-    private static readonly (string Name, string Icon, string Effect)[] Treasures =
+    private static readonly (TextKey Name, TextKey Icon, TextKey Effect)[] Treasures =
     [
-        ("黄金斧头", "斧", "砍树速度：玩家×3，工人×2"),
-        ("黄金矿镐", "镐", "采石速度：玩家×3，工人×2"),
-        ("黄金钓鱼竿", "竿", "钓鱼速度：玩家×3，工人×2"),
-        ("四维背包", "包", "捡到的物品直接送进仓库"),
+        (TextKey.GoldenAxe, TextKey.GoldenAxeIcon, TextKey.GoldenAxeEffect),
+        (TextKey.GoldenPickaxe, TextKey.GoldenPickaxeIcon, TextKey.GoldenPickaxeEffect),
+        (TextKey.GoldenFishingPole, TextKey.GoldenFishingPoleIcon, TextKey.GoldenFishingPoleEffect),
+        (TextKey.FourDimensionalBackpack, TextKey.FourDimensionalBackpackIcon, TextKey.FourDimensionalBackpackEffect),
     ];
 
-    private static readonly (string Name, GameItemType Type)[] Items =
+    private static readonly (TextKey Name, GameItemType Type)[] Items =
     [
-        ("木材", GameItemType.Log), ("石头", GameItemType.Stone), ("鱼", GameItemType.Fish), ("南瓜", GameItemType.Pumpkin), ("鸟蛋", GameItemType.Egg),
+        (TextKey.ItemLog, GameItemType.Log), (TextKey.ItemStone, GameItemType.Stone), (TextKey.ItemFish, GameItemType.Fish),
+        (TextKey.ItemPumpkin, GameItemType.Pumpkin), (TextKey.ItemEgg, GameItemType.Egg),
     ];
 
     public static ChestDialog BuildChestDialog(DialogsContainer container)
     {
         const float rowHeight = 150, gap = 16, top = 112, bottom = 100;
         float height = top + bottom + 4 * rowHeight + 3 * gap;
-        var root = UiKit.DialogFrame("ChestDialog", container.Transform, new Vector2(RowWidth + 100, height), "宝箱");
+        var root = UiKit.DialogFrame("ChestDialog", container.Transform, new Vector2(RowWidth + 100, height), TextKey.Chest);
         var panels = new ChestTreasurePanel[Treasures.Length];
         for (int i = 0; i < Treasures.Length; i++)
         {
             float y = height / 2 - top - rowHeight / 2 - i * (rowHeight + gap);
             panels[i] = TreasureRow(root.Transform, "Treasure" + i, y, rowHeight, Treasures[i]);
         }
-        UiKit.Text("Note", root.Transform, new Vector2(0, -height / 2 + 56), new Vector2(RowWidth, 50), "每个世界的宝箱只能兑换一件宝物，宝物在所有世界都归你所有。", 32,
+        UiKit.Text("Note", root.Transform, new Vector2(0, -height / 2 + 56), new Vector2(RowWidth, 50), TextKey.ChestNote, 32,
             UiKit.SoftInk);
         return root.AddComponent<ChestDialog>(d =>
         {
@@ -49,27 +50,27 @@ public static class TreasureDialogBuilder
         });
     }
 
-    private static ChestTreasurePanel TreasureRow(Transform dialog, string name, float y, float height, (string Name, string Icon, string Effect) treasure)
+    private static ChestTreasurePanel TreasureRow(Transform dialog, string name, float y, float height, (TextKey Name, TextKey Icon, TextKey Effect) treasure)
     {
         var row = UiKit.Row(name, dialog, new Vector2(0, y), new Vector2(RowWidth, height));
         var icon = UiKit.Panel("Icon", row.Transform, new Vector2(-RowWidth / 2 + 80, 0), new Vector2(112, 112), UiKit.Gold, 26, 5, new Color32(200, 140, 20));
         UiKit.Text("Glyph", icon.Transform, new Vector2(0, 2), new Vector2(100, 100), treasure.Icon, 64, new Color32(140, 80, 10));
-        UiKit.Text("Name", row.Transform, new Vector2(-240, height / 4 - 2), new Vector2(480, 58), treasure.Name, 44, UiKit.Ink, HorizontalAlignment.Left);
-        UiKit.Text("Effect", row.Transform, new Vector2(-240, -height / 4 + 4), new Vector2(480, 48), treasure.Effect, 32, UiKit.SoftInk,
+        UiKit.Text("Name", row.Transform, new Vector2(-160, height / 4 - 2), new Vector2(640, 58), treasure.Name, 44, UiKit.Ink, HorizontalAlignment.Left);
+        UiKit.Text("Effect", row.Transform, new Vector2(-160, -height / 4 + 4), new Vector2(640, 48), treasure.Effect, 32, UiKit.SoftInk,
             HorizontalAlignment.Left);
 
         var buttons = UiKit.Fill("Buttons", row.Transform);
         float h = height - 34;
         var normal = UiKit.Button("NormalExchangeButton", buttons.Transform, new Vector2(RowWidth / 2 - 334, 0), new Vector2(236, h), UiKit.Orange);
-        UiKit.Text("Caption", normal.Transform, new Vector2(0, h / 4 - 2), new Vector2(220, 44), "兑换", 34, UiKit.White);
+        UiKit.Text("Caption", normal.Transform, new Vector2(0, h / 4 - 2), new Vector2(220, 44), TextKey.Exchange, 34, UiKit.White);
         UiKit.Coin("Coin", normal.Transform, new Vector2(-56, -h / 4 + 4), 36);
         var price = UiKit.Text("Price", normal.Transform, new Vector2(44, -h / 4 + 4), new Vector2(140, 44), "", 34, UiKit.White, HorizontalAlignment.Left);
         var ad = UiKit.Button("AdExchangeButton", buttons.Transform, new Vector2(RowWidth / 2 - 112, 0), new Vector2(176, h), UiKit.Green);
-        UiKit.Text("Caption", ad.Transform, new Vector2(0, h / 4 - 2), new Vector2(160, 44), "免费", 34, UiKit.White);
-        UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), "看广告", 28, UiKit.White);
+        UiKit.Text("Caption", ad.Transform, new Vector2(0, h / 4 - 2), new Vector2(160, 44), TextKey.Free, 34, UiKit.White);
+        UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), TextKey.WatchAd, 28, UiKit.White);
 
         var own = UiKit.Panel("Owned", row.Transform, new Vector2(RowWidth / 2 - 200, 0), new Vector2(300, h), new Color32(225, 245, 215), 30, 4, UiKit.Green);
-        UiKit.Text("Caption", own.Transform, Vector2.Zero, new Vector2(280, h - 10), "已拥有", 44, new Color32(40, 130, 50));
+        UiKit.Text("Caption", own.Transform, Vector2.Zero, new Vector2(280, h - 10), TextKey.Owned, 44, new Color32(40, 130, 50));
         own.SceneObject.SetActive(false);
 
         return row.SceneObject.AddComponent<ChestTreasurePanel>(p =>
@@ -85,14 +86,14 @@ public static class TreasureDialogBuilder
     public static DockNewWorldDialog BuildDockDialog(DialogsContainer container)
     {
         const float width = 1200, height = 940, rowHeight = 86, gap = 12;
-        var root = UiKit.DialogFrame("DockNewWorldDialog", container.Transform, new Vector2(width, height), "前往新世界");
+        var root = UiKit.DialogFrame("DockNewWorldDialog", container.Transform, new Vector2(width, height), TextKey.NewWorld);
         UiKit.Text("Intro", root.Transform, new Vector2(0, height / 2 - 150), new Vector2(width - 120, 90),
-            "新世界里物品售价更高，但除了宝物，一切都将从头开始。", 38, UiKit.Ink);
+            TextKey.NewWorldIntro, 38, UiKit.Ink);
 
         float headerY = height / 2 - 240;
-        UiKit.Text("ItemHeader", root.Transform, new Vector2(-350, headerY), new Vector2(300, 56), "物品", 36, UiKit.SoftInk);
-        UiKit.Text("CurrentHeader", root.Transform, new Vector2(0, headerY), new Vector2(300, 56), "当前世界", 36, UiKit.SoftInk);
-        UiKit.Text("NextHeader", root.Transform, new Vector2(350, headerY), new Vector2(300, 56), "新世界", 36, UiKit.SoftInk);
+        UiKit.Text("ItemHeader", root.Transform, new Vector2(-350, headerY), new Vector2(300, 56), TextKey.NewWorldItem, 36, UiKit.SoftInk);
+        UiKit.Text("CurrentHeader", root.Transform, new Vector2(0, headerY), new Vector2(300, 56), TextKey.NewWorldCurrent, 36, UiKit.SoftInk);
+        UiKit.Text("NextHeader", root.Transform, new Vector2(350, headerY), new Vector2(300, 56), TextKey.NewWorldNext, 36, UiKit.SoftInk);
 
         var current = new Label[Items.Length];
         var next = new Label[Items.Length];
@@ -109,7 +110,7 @@ public static class TreasureDialogBuilder
                 HorizontalAlignment.Left);
         }
 
-        var enter = UiKit.Button("EnterNewWorldButton", root.Transform, new Vector2(0, -height / 2 + 90), new Vector2(480, 116), UiKit.Orange, "出发", 52);
+        var enter = UiKit.Button("EnterNewWorldButton", root.Transform, new Vector2(0, -height / 2 + 90), new Vector2(480, 116), UiKit.Orange, TextKey.NewWorldGo, 52);
         return root.AddComponent<DockNewWorldDialog>(d =>
         {
             d.logCurrentPriceText = current[0];

@@ -17,8 +17,8 @@ public static class UpgradeDialogBuilder
 
     public static WoodcutterDialog BuildWoodcutterDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "WoodcutterDialog", "伐木工", AbilityCatalogue.WoodcutterCount.Name,
-            AbilityCatalogue.WoodcutterStrength.Name, AbilityCatalogue.WoodcutterBackpackCapacity.Name, AbilityCatalogue.TreeHp.Name);
+        var rows = WorkerRows(container, "WoodcutterDialog", TextKey.Woodcutter, AbilityCatalogue.WoodcutterCount.TextKey,
+            AbilityCatalogue.WoodcutterStrength.TextKey, AbilityCatalogue.WoodcutterBackpackCapacity.TextKey, AbilityCatalogue.TreeHp.TextKey);
         return rows.Root.AddComponent<WoodcutterDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -30,8 +30,8 @@ public static class UpgradeDialogBuilder
 
     public static MinerDialog BuildMinerDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "MinerDialog", "采石工", AbilityCatalogue.MinerCount.Name,
-            AbilityCatalogue.MinerStrength.Name, AbilityCatalogue.MinerBackpackCapacity.Name, AbilityCatalogue.RockHp.Name);
+        var rows = WorkerRows(container, "MinerDialog", TextKey.Miner, AbilityCatalogue.MinerCount.TextKey,
+            AbilityCatalogue.MinerStrength.TextKey, AbilityCatalogue.MinerBackpackCapacity.TextKey, AbilityCatalogue.RockHp.TextKey);
         return rows.Root.AddComponent<MinerDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -43,8 +43,8 @@ public static class UpgradeDialogBuilder
 
     public static FishermanDialog BuildFishermanDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "FishermanDialog", "渔夫", AbilityCatalogue.FishermanCount.Name,
-            AbilityCatalogue.FishermanStrength.Name, AbilityCatalogue.FishermanBackpackCapacity.Name, AbilityCatalogue.FishingAreaHp.Name);
+        var rows = WorkerRows(container, "FishermanDialog", TextKey.Fisherman, AbilityCatalogue.FishermanCount.TextKey,
+            AbilityCatalogue.FishermanStrength.TextKey, AbilityCatalogue.FishermanBackpackCapacity.TextKey, AbilityCatalogue.FishingAreaHp.TextKey);
         return rows.Root.AddComponent<FishermanDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -56,9 +56,9 @@ public static class UpgradeDialogBuilder
 
     public static FarmerDialog BuildFarmerDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "FarmerDialog", "农夫", AbilityCatalogue.FarmerCount.Name,
-            AbilityCatalogue.FarmerBackpackCapacity.Name, AbilityCatalogue.PumpkinGrowthDuration.Name,
-            AbilityCatalogue.PumpkinHarvestMultiplicity.Name);
+        var rows = WorkerRows(container, "FarmerDialog", TextKey.Farmer, AbilityCatalogue.FarmerCount.TextKey,
+            AbilityCatalogue.FarmerBackpackCapacity.TextKey, AbilityCatalogue.PumpkinGrowthDuration.TextKey,
+            AbilityCatalogue.PumpkinHarvestMultiplicity.TextKey);
         return rows.Root.AddComponent<FarmerDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -70,9 +70,9 @@ public static class UpgradeDialogBuilder
 
     public static EggPickerDialog BuildEggPickerDialog(DialogsContainer container)
     {
-        var rows = WorkerRows(container, "EggPickerDialog", "捡蛋工", AbilityCatalogue.EggPickerCount.Name,
-            AbilityCatalogue.EggPickerBackpackCapacity.Name, AbilityCatalogue.SparrowGrowthDuration.Name,
-            AbilityCatalogue.EggHarvestMultiplicity.Name);
+        var rows = WorkerRows(container, "EggPickerDialog", TextKey.EggPicker, AbilityCatalogue.EggPickerCount.TextKey,
+            AbilityCatalogue.EggPickerBackpackCapacity.TextKey, AbilityCatalogue.SparrowGrowthDuration.TextKey,
+            AbilityCatalogue.EggHarvestMultiplicity.TextKey);
         return rows.Root.AddComponent<EggPickerDialog>(d =>
         {
             d.workerHirePanel = rows.Hire;
@@ -85,13 +85,13 @@ public static class UpgradeDialogBuilder
     public static PlayerAbilityDialog BuildPlayerAbilityDialog(DialogsContainer container)
     {
         const float rowHeight = 138, top = 110, bottom = 44;
-        string[] names =
+        TextKey[] names =
         [
-            AbilityCatalogue.AxeStrength.Name, AbilityCatalogue.PickaxeStrength.Name, AbilityCatalogue.FishingPoleStrength.Name,
-            AbilityCatalogue.MoveSpeedUp.Name, AbilityCatalogue.BackpackCapacity.Name,
+            AbilityCatalogue.AxeStrength.TextKey, AbilityCatalogue.PickaxeStrength.TextKey, AbilityCatalogue.FishingPoleStrength.TextKey,
+            AbilityCatalogue.MoveSpeedUp.TextKey, AbilityCatalogue.BackpackCapacity.TextKey,
         ];
         float height = top + bottom + names.Length * rowHeight + (names.Length - 1) * RowGap;
-        var root = UiKit.DialogFrame("PlayerAbilityDialog", container.Transform, new Vector2(RowWidth + 100, height), "我的能力");
+        var root = UiKit.DialogFrame("PlayerAbilityDialog", container.Transform, new Vector2(RowWidth + 100, height), TextKey.PlayerAbilities);
         var panels = new WorkerAbilityPanel[names.Length];
         for (int i = 0; i < names.Length; i++)
             panels[i] = AbilityPanel(root.Transform, "Ability" + i, RowY(height, top, rowHeight, i), rowHeight, names[i]);
@@ -107,8 +107,8 @@ public static class UpgradeDialogBuilder
 
     private sealed record WorkerDialogRows(SceneObject Root, WorkerHirePanel Hire, WorkerAbilityPanel[] Panels);
 
-    private static WorkerDialogRows WorkerRows(DialogsContainer container, string name, string title, string hireName,
-        string first, string second, string third)
+    private static WorkerDialogRows WorkerRows(DialogsContainer container, string name, TextKey title, TextKey hireName,
+        TextKey first, TextKey second, TextKey third)
     {
         const float rowHeight = 150, top = 112, bottom = 46;
         float height = top + bottom + 4 * rowHeight + 3 * RowGap;
@@ -126,14 +126,14 @@ public static class UpgradeDialogBuilder
     private static float RowY(float height, float top, float rowHeight, int index) =>
         height / 2 - top - rowHeight / 2 - index * (rowHeight + RowGap);
 
-    private static WorkerAbilityPanel AbilityPanel(Transform dialog, string name, float y, float height, string abilityName)
+    private static WorkerAbilityPanel AbilityPanel(Transform dialog, string name, float y, float height, TextKey abilityName)
     {
         var row = UiKit.Row(name, dialog, new Vector2(0, y), new Vector2(RowWidth, height));
         UiKit.Text("Name", row.Transform, new Vector2(-390, height / 4 - 2), new Vector2(440, 58), abilityName, 42, UiKit.Ink, HorizontalAlignment.Left);
         var level = UiKit.Text("Level", row.Transform, new Vector2(-390, -height / 4 + 4), new Vector2(440, 48), "", 32, UiKit.SoftInk,
             HorizontalAlignment.Left);
         var desc = UiKit.Text("Desc", row.Transform, new Vector2(20, 0), new Vector2(420, 90), "", 46, UiKit.Ink);
-        var b = UpgradeButtons(row.Transform, height, "升级");
+        var b = UpgradeButtons(row.Transform, height, TextKey.Upgrade);
         return row.SceneObject.AddComponent<WorkerAbilityPanel>(p =>
         {
             p.priceText = b.Price;
@@ -145,15 +145,15 @@ public static class UpgradeDialogBuilder
         });
     }
 
-    private static WorkerHirePanel HirePanel(Transform dialog, float y, float height, string abilityName)
+    private static WorkerHirePanel HirePanel(Transform dialog, float y, float height, TextKey abilityName)
     {
         var row = UiKit.Row("Hire", dialog, new Vector2(0, y), new Vector2(RowWidth, height));
         UiKit.Text("Name", row.Transform, new Vector2(-390, height / 4 - 2), new Vector2(440, 58), abilityName, 42, UiKit.Ink, HorizontalAlignment.Left);
-        UiKit.Text("Hint", row.Transform, new Vector2(-390, -height / 4 + 4), new Vector2(440, 48), "每次招募一名工人", 32, UiKit.SoftInk,
+        UiKit.Text("Hint", row.Transform, new Vector2(-390, -height / 4 + 4), new Vector2(440, 48), TextKey.HireHint, 32, UiKit.SoftInk,
             HorizontalAlignment.Left);
-        UiKit.Text("CountCaption", row.Transform, new Vector2(20, 36), new Vector2(300, 40), "当前人数", 30, UiKit.SoftInk);
+        UiKit.Text("CountCaption", row.Transform, new Vector2(20, 36), new Vector2(300, 40), TextKey.HireCount, 30, UiKit.SoftInk);
         var count = UiKit.Text("Count", row.Transform, new Vector2(20, -16), new Vector2(300, 74), "", 64, UiKit.Ink);
-        var b = UpgradeButtons(row.Transform, height, "招募");
+        var b = UpgradeButtons(row.Transform, height, TextKey.Hire);
         return row.SceneObject.AddComponent<WorkerHirePanel>(p =>
         {
             p.priceText = b.Price;
@@ -167,7 +167,7 @@ public static class UpgradeDialogBuilder
     private sealed record Buttons(SceneObject Group, Button Normal, Button Ad, Label Price);
 
     /// <summary>The buy button with the price on it and the advert button, at the right end of a row.</summary>
-    private static Buttons UpgradeButtons(Transform row, float height, string verb)
+    private static Buttons UpgradeButtons(Transform row, float height, TextKey verb)
     {
         var group = UiKit.Fill("Buttons", row);
         float h = height - 34;
@@ -177,8 +177,8 @@ public static class UpgradeDialogBuilder
         var price = UiKit.Text("Price", normal.Transform, new Vector2(32, -h / 4 + 4), new Vector2(150, 44), "", 34, UiKit.White, HorizontalAlignment.Left);
 
         var ad = UiKit.Button("AdUpgradeButton", group.Transform, new Vector2(RowWidth / 2 - 112, 0), new Vector2(176, h), UiKit.Green);
-        UiKit.Text("Caption", ad.Transform, new Vector2(0, h / 4 - 2), new Vector2(160, 44), "免费", 34, UiKit.White);
-        UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), "看广告", 28, UiKit.White);
+        UiKit.Text("Caption", ad.Transform, new Vector2(0, h / 4 - 2), new Vector2(160, 44), TextKey.Free, 34, UiKit.White);
+        UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), TextKey.WatchAd, 28, UiKit.White);
         return new Buttons(group.SceneObject, normal, ad, price);
     }
 }

@@ -11,8 +11,11 @@ internal static class UpgradeText
     public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The current value, and below the maximum " > " and the next value in green.</summary>
-    public static string Describe(IAbility ability) =>
+    public static string Describe(IAbility ability) => Describe(ability, TextTable.Chinese);
+
+    /// <summary>The same in the language of <paramref name="texts"/>.</summary>
+    public static string Describe(IAbility ability, TextTable texts) =>
         ability.Level != ability.MaxLevel
-            ? ability.Format() + " > " + ColorTextUtils.MakeColorText(ability.NextLevelFormat(), NEXT_LEVEL_COLOR)
-            : ability.Format();
+            ? ability.Format(texts) + " > " + ColorTextUtils.MakeColorText(ability.NextLevelFormat(texts), NEXT_LEVEL_COLOR)
+            : ability.Format(texts);
 }

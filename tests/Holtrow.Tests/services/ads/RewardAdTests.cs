@@ -33,7 +33,7 @@ public sealed class RewardAdTests : IDisposable
         _game.LoadGame();
 
         Manager.DirectShowRewardAd(() => _granted.Add("first"));
-        Assert.Equal((true, RewardAdManager.MESSAGE_PREPARING), (_game.Prompt.IsShown, _game.Prompt.Message));
+        Assert.Equal((true, TextTable.Chinese[RewardAdManager.MESSAGE_PREPARING]), (_game.Prompt.IsShown, _game.Prompt.Message));
         Manager.DirectShowRewardAd(() =>
         {
             _granted.Add("second");
@@ -44,7 +44,7 @@ public sealed class RewardAdTests : IDisposable
         using var log = Log.CaptureThisThread();
         Answer(RewardAdManager.ANSWER_REWARD);
         Assert.Equal(["second"], _granted);
-        Assert.Equal(RewardAdManager.MESSAGE_REWARDED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_REWARDED], _game.Prompt.Message);
         Assert.Contains(log.Lines, l => l.Message == "广告激励发放");
 
         // The grant stays until a new request replaces it.
@@ -59,12 +59,12 @@ public sealed class RewardAdTests : IDisposable
         _game.LoadGame();
 
         Answer(RewardAdManager.ANSWER_REWARD);
-        Assert.Equal(RewardAdManager.MESSAGE_REWARDED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_REWARDED], _game.Prompt.Message);
 
         Manager.DirectShowRewardAd(() => _granted.Add("grant"));
         Answer(RewardAdManager.ANSWER_FAILED);
         Assert.Empty(_granted);
-        Assert.Equal(RewardAdManager.MESSAGE_FAILED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_FAILED], _game.Prompt.Message);
         _game.Host.RunSeconds(1.95f);
         Assert.True(_game.Prompt.IsShown);
         _game.Host.RunSeconds(0.1f);
@@ -88,14 +88,14 @@ public sealed class RewardAdTests : IDisposable
         _game.Host.RunSeconds(2.6f);
         Assert.False(advert.IsShowing);
         Assert.Equal(["watched"], _granted);
-        Assert.Equal(RewardAdManager.MESSAGE_REWARDED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_REWARDED], _game.Prompt.Message);
 
         Manager.DirectShowRewardAd(() => _granted.Add("given up"));
         _game.Host.RunSeconds(1f);
         _game.Click(advert.closeButton);
         _game.Host.RunSeconds(5f);
         Assert.Equal(["watched"], _granted);
-        Assert.Equal(RewardAdManager.MESSAGE_FAILED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_FAILED], _game.Prompt.Message);
 
         // Escape gives the advert up too, before it closes any dialog.
         var dialog = _game.Open<SettingDialog>();
@@ -126,7 +126,7 @@ public sealed class RewardAdTests : IDisposable
         Manager.DirectShowRewardAd(() => _granted.Add("off"));
         _game.Host.RunFrame();
         Assert.False(_game.Find<DesktopRewardAdHost>().IsShowing);
-        Assert.Equal(RewardAdManager.MESSAGE_FAILED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_FAILED], _game.Prompt.Message);
 
         _game.Host.Context.CreateScene("Bare", scene =>
         {
@@ -135,7 +135,7 @@ public sealed class RewardAdTests : IDisposable
         });
         Manager.DirectShowRewardAd(() => _granted.Add("no host"));
         _game.Host.RunFrame();
-        Assert.Equal(RewardAdManager.MESSAGE_FAILED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_FAILED], _game.Prompt.Message);
         Assert.Empty(_granted);
     }
 }

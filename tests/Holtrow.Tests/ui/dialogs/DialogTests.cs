@@ -17,10 +17,10 @@ public class DialogTests
         _host = HeadlessHost.ForScene(scene =>
         {
             _container = DialogBuilder.BuildDialogs(scene);
-            _first = UiKit.DialogFrame("First", _container.Transform, new Vector2(800, 600), "一").AddComponent<Dialog>();
-            _second = UiKit.DialogFrame("Second", _container.Transform, new Vector2(600, 400), "二").AddComponent<Dialog>();
+            _first = UiKit.DialogFrame("First", _container.Transform, new Vector2(800, 600), TextKey.Settings).AddComponent<Dialog>();
+            _second = UiKit.DialogFrame("Second", _container.Transform, new Vector2(600, 400), TextKey.Performance).AddComponent<Dialog>();
             // Deeper dialogs are not the container's to watch.
-            UiKit.DialogFrame("Nested", _first.Transform, new Vector2(300, 200), "三").AddComponent<Dialog>();
+            UiKit.DialogFrame("Nested", _first.Transform, new Vector2(300, 200), TextKey.Chest).AddComponent<Dialog>();
             var hud = UiKit.Canvas(scene, "Hud", 0);
             _hudButton = UiKit.Button("Settings", hud.Transform, new Vector2(-800, 400), new Vector2(160, 90), UiKit.Orange, "设置");
         });

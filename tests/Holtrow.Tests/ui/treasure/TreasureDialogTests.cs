@@ -35,7 +35,7 @@ public sealed class TreasureDialogTests : IDisposable
         _game.Click(row.normalExchangeButton);
         Assert.True(_game.Game.HasTreasure(TreasureType.GoldenPickaxe));
         Assert.Equal((0L, 1), (_game.Game.CoinQuantity, dialogDone));
-        Assert.Equal(ChestTreasurePanel.MESSAGE_EXCHANGED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[ChestTreasurePanel.MESSAGE_EXCHANGED], _game.Prompt.Message);
         Assert.True(chest.IsClosing);
         _game.Host.RunSeconds(0.3f);
         Assert.False(chest.SceneObject.ActiveSelf);
@@ -67,7 +67,7 @@ public sealed class TreasureDialogTests : IDisposable
         Assert.True(_game.Game.HasTreasure(TreasureType.GoldenPickaxe));
         Assert.Equal(1, dialogDone);
         // The advert's own thanks replaces the row's at once.
-        Assert.Equal(RewardAdManager.MESSAGE_REWARDED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_REWARDED], _game.Prompt.Message);
         Assert.False(chest.SceneObject.ActiveSelf);
         var stored = _game.Folders.GlobalService();
         stored.Init();

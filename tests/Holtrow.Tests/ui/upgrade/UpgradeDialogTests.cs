@@ -153,7 +153,7 @@ public sealed class UpgradeDialogTests : IDisposable
         _game.Host.RunSeconds(5.2f);
         Assert.Equal((1, 0L), (ability.Level, _game.Game.CoinQuantity));
         Assert.Equal("Level 1", panel.currentLevelText.Text);
-        Assert.Equal(RewardAdManager.MESSAGE_REWARDED, _game.Prompt.Message);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_REWARDED], _game.Prompt.Message);
         Assert.Contains("\"woodcutterBackpackCapacityLevel\":1", GameFolders.Decrypt(_game.Folders.WorldPath));
         Assert.Equal(2, _game.AnalyticsEventNames().Count(n => n == "ad_click"));
     }
