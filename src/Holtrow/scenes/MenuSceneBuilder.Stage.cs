@@ -88,7 +88,8 @@ public static partial class MenuSceneBuilder
     {
         var o = new SceneObject("MenuSampleCharacter", stage);
         o.Transform.Position = MENU_CHARACTER_POSITION;
-        MenuBody.AddTo(o, isPlayer: false);
+        // The player's own character at work: heard at every performance level, as the player is in the game.
+        MenuBody.AddTo(o, isPlayer: true);
         o.AddComponent<MenuSampleCharacter>(m =>
         {
             m.targetTree = tree;
