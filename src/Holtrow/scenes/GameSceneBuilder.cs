@@ -459,6 +459,9 @@ public static partial class GameSceneBuilder
         return o.AddComponent<EventZone>();
     }
 
+    /// <summary>Where the chest's label floats, above the chest's lid.</summary>
+    public static readonly Vector3 CHEST_PANEL_OFFSET = new(0, 2.2f, 0);
+
     private static void BuildChest(Scene scene, GameSceneObjects built)
     {
         var c = built.Island.Chest;
@@ -470,6 +473,13 @@ public static partial class GameSceneBuilder
             x.eventZone = zone;
             x.chestLid = chest.Transform.Find(BuildingModels.Lid)!;
             x.chestDialog = dialog == null ? null : new ChestDialogLink(dialog);
+        });
+        // The label over the chest; opening the chest disables this and so hides it.
+        var label = HudBuilder.CreateChestPanel(built.Hud);
+        chest.AddComponent<OverlayCanvasPositionSyncController>(p =>
+        {
+            p.worldPosOffset = CHEST_PANEL_OFFSET;
+            p.panel = label;
         });
         BelongsToTile(built, c.Position, chest.Transform.Parent!.SceneObject);
         BelongsToTile(built, c.EventZone.Position, zone.SceneObject);
