@@ -99,6 +99,29 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_camera_turns_slowly_round_the_stage_and_keeps_the_demo_character_in_view()
+    {
+        _game.LoadMenu();
+        var rig = _game.Find<CameraHolder>();
+        var camera = Quell.Engine.Rendering.Camera.Main(_game.Scene)!;
+        Assert.Same(rig.Transform, camera.Transform.Parent);
+        var character = _game.Find<MenuSampleCharacter>().Transform;
+        float start = _game.Host.Time.Time;
+        var first = camera.Transform.Position;
+        for (int second = 1; second <= 60; second++)
+        {
+            _game.Host.RunSeconds(1f);
+            var angle = (_game.Host.Time.Time - start) * MenuSceneBuilder.MENU_CAMERA_TURN_SPEED;
+            // Yaw only, at the rig's speed: the camera keeps its height and its distance from the pivot.
+            var expected = Quell.Engine.Rotations.Euler(0, angle, 0);
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, rig.Transform.Rotation)) > 0.9999f, $"{second} s: rig at {rig.Transform.Rotation}");
+            Assert.Equal(first.Y, camera.Transform.Position.Y, 3);
+            Assert.True(camera.WorldToScreenPoint(character.Position + new System.Numerics.Vector3(0, 1, 0)).Depth > 0, $"{second} s: the character is behind the camera");
+        }
+        Assert.True(System.Numerics.Vector3.Distance(first, camera.Transform.Position) > 3f, "the camera has not moved round");
+    }
+
+    [Fact]
     public void The_enter_button_breathes_and_leaving_the_menu_stops_every_tween()
     {
         _game.LoadMenu();
