@@ -45,19 +45,31 @@ public static partial class GameSceneBuilder
 
     private const int PlayerBlockLayer = HoltrowLayers.PlayerBlock;
 
-    /// <summary>The scene builder to register: the first world's island.</summary>
-    public static void Build(Scene scene) => Build(scene, Path.Combine(AppContext.BaseDirectory, IslandContent.World1RelativePath));
+    /// <summary>
+    /// The scene builder to register: the island of the world the save is in (world 1 on a fresh save), read from
+    /// the application's content folder.
+    /// </summary>
+    public static void Build(Scene scene) => BuildForSave(scene);
+
+    /// <summary>What <see cref="Build(Scene)"/> makes, returned: the island of the save's world; null if its file cannot be used.</summary>
+    public static GameSceneObjects? BuildForSave(Scene scene)
+    {
+        int world = GameServcie.Instance.ReadWorldNum(AppFolders.Of(scene.Context));
+        return Build(scene, () => IslandContent.LoadWorld(world));
+    }
 
     /// <summary>
     /// Builds the island of the content file at <paramref name="contentPath"/>. A file that cannot be used is
     /// logged with its file and field, and the scene shows a short message instead of the island.
     /// </summary>
-    public static GameSceneObjects? Build(Scene scene, string contentPath)
+    public static GameSceneObjects? Build(Scene scene, string contentPath) => Build(scene, () => IslandContent.Load(contentPath));
+
+    private static GameSceneObjects? Build(Scene scene, Func<IslandContent> load)
     {
         IslandContent island;
         try
         {
-            island = IslandContent.Load(contentPath);
+            island = load();
         }
         catch (ContentException e)
         {
