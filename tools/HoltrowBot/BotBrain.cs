@@ -13,7 +13,7 @@ namespace HoltrowBot;
 /// </summary>
 public sealed class BotBrain
 {
-    public const long TREASURE_PRICE = 50000;
+    public const long TREASURE_PRICE = ChestTreasurePanel.TREASURE_PRICE;
     private const float THINK_INTERVAL = 0.5f;
     private const float STUCK_CHECK = 1.5f;
 
@@ -163,8 +163,16 @@ public sealed class BotBrain
     }
 
     private bool TreasureWanted() =>
-        _built.Chest.SceneObject.ActiveInHierarchy && !_service.HasTreasure(TreasureType.GoldenAxe)
+        _built.Chest.SceneObject.ActiveInHierarchy && NextTreasure() != null
         && !_service.UserWorldDataService.Get().treasureExchangeComplete;
+
+    /// <summary>The first of the chest's treasures not owned yet, if any.</summary>
+    private TreasureType? NextTreasure()
+    {
+        foreach (var t in Enum.GetValues<TreasureType>())
+            if (!_service.HasTreasure(t)) return t;
+        return null;
+    }
 
     /// <summary>Coins to keep for the next thing only coins can buy.</summary>
     private long Reserve(out bool forTreasure)
@@ -490,7 +498,7 @@ public sealed class BotBrain
         var zone = _built.Chest.eventZone;
         if (zone.IsEntered)
         {
-            if (_service.TryExchangeTreasure(TreasureType.GoldenAxe, TREASURE_PRICE)) _goal = Goal.None;
+            if (NextTreasure() is { } treasure && _service.TryExchangeTreasure(treasure, TREASURE_PRICE)) _goal = Goal.None;
             else if (now - _goalStarted > 5f) _goal = Goal.None;
             return Vector2.Zero;
         }

@@ -51,7 +51,20 @@ public class WorldIslandsTests
         // Something to harvest and sell from the first minute.
         Assert.Contains(0, arrivals.Values);
 
+        // Whatever a newly opened tile grows has somewhere to go already, or on that very tile: a full backpack
+        // of things nobody takes could never be emptied.
         int warehouse = island.TierAt(island.Warehouse.Position)!.Value;
+        foreach (var tile in island.Tiles)
+            foreach (var (kind, has) in new[] { (GameItemType.Log, tile.Trees.Count > 0), (GameItemType.Stone, tile.Rocks.Count > 0), (GameItemType.Pumpkin, tile.PumpkinFields.Count > 0), (GameItemType.Egg, tile.Sparrows) })
+            {
+                if (!has) continue;
+                var market = island.Markets.Single(m => m.Kind == kind);
+                bool here = tile.Contains(market.Position) || tile.Contains(island.Warehouse.Position);
+                int tier = IslandContent.TierOf(tile);
+                Assert.True(here || MarketTier(kind) < tier || warehouse < tier || tier == 0 && MarketTier(kind) == 0,
+                    $"world {world}: {tile.Uuid} (tier {tier}) grows {kind}, but its market and the warehouse may still be locked");
+            }
+
         foreach (var zone in island.DialogZones.Where(z => z.Dialog != AbilityDialogKind.PlayerAbilityDialog))
             Assert.True(island.TierAt(zone.Position) >= warehouse, $"world {world}: the {zone.Dialog} comes before the warehouse");
         int top = island.Tuning.LandPrices.Count;
