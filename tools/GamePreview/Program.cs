@@ -27,6 +27,7 @@ public static class Program
         bool play = args.Contains("--play");
         bool lands = args.Contains("--lands");
         bool fades = args.Contains("--fades");
+        bool chest = args.Contains("--chest");
         int? level = args.FirstOrDefault(a => a.StartsWith("--level=")) is { } l ? int.Parse(l["--level=".Length..], System.Globalization.CultureInfo.InvariantCulture) : null;
         string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "game"));
         Directory.CreateDirectory(outDir);
@@ -38,7 +39,7 @@ public static class Program
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
             context.SetService(folders);
             var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
-            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : new Tour(outDir));
+            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : chest ? new ChestTour(outDir) : new Tour(outDir));
             return host.Run(app);
         }
         finally

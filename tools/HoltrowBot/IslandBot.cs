@@ -133,7 +133,9 @@ public sealed class IslandBot
         int world = GameServcie.Instance.GetWorldNum();
         if (_bound != null && world != _report.World)
         {
-            // The dock took the player on: this world is done; the next one starts its own report.
+            // The dock took the player on: this world is done (what happened in its last second counts), and the
+            // next one starts its own report.
+            CheckWorld();
             Reach(ProgressReport.NextWorld);
             _report.SecondsPlayed = Now;
             _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
@@ -191,7 +193,14 @@ public sealed class IslandBot
         _nextSlowCheck = _seconds + 1f;
 
         if (_report.Reached(ProgressReport.NextWorld) || !ReferenceEquals(_built, _bound)) return;
-        var built = _bound;
+        CheckWorld();
+    }
+
+    /// <summary>The tiles, workers, sites and treasure of the world being played, as milestones and news.</summary>
+    private void CheckWorld()
+    {
+        var service = GameServcie.Instance;
+        var built = _bound!;
         int open = 0, opened = 0;
         foreach (var t in built.Tiles)
         {
