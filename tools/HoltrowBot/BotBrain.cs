@@ -8,7 +8,7 @@ namespace HoltrowBot;
 /// <summary>
 /// A plain player: harvests the best-paying resource in reach (trying each new one), sells when the backpack is
 /// full, carries to a construction site that still wants what it carries, sells the workers' pile at its market,
-/// pays for the cheapest tile on offer, then buys the treasure and takes the dock. A share of every coin earned
+/// pays for the cheapest tile on offer, then buys the first treasure it does not own yet and takes the dock. A share of every coin earned
 /// buys the cheapest useful level; the rest is saved. It steers with the move input only.
 /// </summary>
 public sealed class BotBrain
@@ -256,6 +256,13 @@ public sealed class BotBrain
         if (Backpack.Strategy is NormalBackpackStrategy back && back.GameItems.Count > 0) _carried = back.GameItems[0].GameItemType;
         var land = CheapestOfferedTile(out long left);
 
+        // Nothing left to buy here: on to the next world, whatever is still on the back (a player moving on
+        // would not stay to chop).
+        if (land == null && !TreasureWanted() && _built.DockZone.SceneObject.ActiveInHierarchy && AllTilesOpen())
+        {
+            _goal = Goal.Dock;
+            return;
+        }
         if (carried > 0 && (!Backpack.HasCapacity || land != null && coins >= left || !AnyAlive(_carried)))
         {
             _zone = DeliveryFor(_carried);
@@ -278,11 +285,6 @@ public sealed class BotBrain
             if (land == null && TreasureWanted() && coins >= TREASURE_PRICE)
             {
                 _goal = Goal.Treasure;
-                return;
-            }
-            if (land == null && !TreasureWanted() && _built.DockZone.SceneObject.ActiveInHierarchy && AllTilesOpen())
-            {
-                _goal = Goal.Dock;
                 return;
             }
             if (RichestMarket() is { } market)

@@ -105,8 +105,9 @@ class Island:
                         for k in ((-1.8, 1.8) if head == "FF" else (0,)):
                             fishing.append({"position": [r(cx + 6.5 * dx + k * px), r(cz + 6.5 * dz + k * pz)]})
                 elif head == "START":
-                    player = {"position": [cx, cz], "rotationY": 0}
-                    keep_clear += [(0, 0)]
+                    # Off to the south-west, clear of a market stall or dialog the start tile may also carry.
+                    player = {"position": [cx - 2.5, cz - 3], "rotationY": 0}
+                    keep_clear += [(-2.5, -3)]
                 elif head == "SPAWN":
                     for k, worker in enumerate(WORKERS):
                         spawns.append({"worker": worker, "position": [cx - 3 + 1.5 * k, cz - 3.5]})
