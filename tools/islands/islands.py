@@ -9,7 +9,7 @@ Each island is drawn below as a grid of tiles, north at the top: "." is sea, "o"
   S:name        a construction site (see the island's "sites")
   D:Woodcutter  the dialog of that worker (Player for the player's own dialog)
   C             the chest                      K:e          the dock, its pier facing that way (n, e, s, w)
-  F:ws          fishing areas in the sea off those sides of the tile
+  F:ws          a fishing area in the sea off each of those sides of the tile (FF:ws two, side by side)
   START         the player's start             SPAWN        the five workers' spawn areas
 
 Run it from the repository root after changing a layout: python3 tools/islands/islands.py
