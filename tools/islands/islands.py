@@ -37,11 +37,11 @@ def r(v):
 
 
 class Island:
-    def __init__(self, world, spec):
-        self.world, self.spec = world, spec
+    def __init__(self, world, layout):
+        self.world, self.layout = world, layout
         self.cells = {}
-        rows = [line.split() for line in spec["map"].strip("\n").split("\n")]
-        top, left = spec["origin"]
+        rows = [line.split() for line in layout["map"].strip("\n").split("\n")]
+        top, left = layout["origin"]
         for i, row in enumerate(rows):
             for j, code in enumerate(row):
                 if code != ".":
@@ -54,10 +54,10 @@ class Island:
         return cell in self.cells
 
     def build(self):
-        s, w = self.spec, self.world
+        s, w = self.layout, self.world
         tiles, fishing, markets, sites, dialogs, spawns = [], [], [], [], [], []
         warehouse = chest = dock = player = None
-        site_specs = {name: v for name, v in s.get("sites", {}).items()}
+        sites_by_name = {name: v for name, v in s.get("sites", {}).items()}
         for cell, code in sorted(self.cells.items(), key=lambda kv: (self.sort_tier(kv[1]), -kv[0][1], kv[0][0])):
             cx, cz = 10 * cell[0], 10 * cell[1]
             tags = s["tiles"].get("%d,%d" % cell, "").split()
@@ -76,7 +76,7 @@ class Island:
                     warehouse = {"accepts": ["Log", "Stone", "Fish", "Pumpkin", "Egg"], "position": [cx, cz - 2], "rotationY": 180, "zoneSize": [3, 3]}
                     zones.append((0, -2, 1.5, 1.5)); keep_clear += [(x, z) for x in (-2.6, 0, 2.6) for z in (0, 1.9, 3.8)]
                 elif head == "S":
-                    req, kind = site_specs[arg]
+                    req, kind = sites_by_name[arg]
                     ox, oz = (0, -2.5)
                     bz = 1.0
                     sites.append({"uuid": "world%d-site-%s" % (w, arg), "position": [cx + ox, cz + oz], "zoneSize": [2.4, 2.4],
@@ -149,9 +149,9 @@ class Island:
         return True
 
 
-def write(world, spec, out_dir):
-    doc = Island(world, spec).build()
-    head = ["// World %d: %s" % (world, spec["about"]),
+def write(world, layout, out_dir):
+    doc = Island(world, layout).build()
+    head = ["// World %d: %s" % (world, layout["about"]),
             "// Written by tools/islands/islands.py from the layout drawn there; change the layout there and run it again.",
             "// Tiles are 10 units square: \"cell\": [column, row] puts a tile's centre at x = 10 * column, z = 10 * row.",
             "// A locked tile costs tuning.landPrices[tier - 1] coins of this world. Save keys (uuid) are fixed: never change them."]
@@ -164,6 +164,6 @@ from worlds import WORLDS  # noqa: E402  (the layouts, beside this file)
 
 if __name__ == "__main__":
     out = sys.argv[1] if len(sys.argv) > 1 else "src/Holtrow/content"
-    for world, spec in WORLDS.items():
-        write(world, spec, out)
-        print("world%d.json: %d tiles" % (world, len(Island(world, spec).cells)))
+    for world, layout in WORLDS.items():
+        write(world, layout, out)
+        print("world%d.json: %d tiles" % (world, len(Island(world, layout).cells)))
