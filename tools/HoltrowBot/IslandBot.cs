@@ -100,7 +100,7 @@ public sealed class IslandBot
         service.UserGlobalDataService.Store();
     }
 
-    /// <summary>Loads the game scene and plays until <paramref name="seconds"/> of game time have passed or, if asked, world 2 is reached.</summary>
+    /// <summary>Loads the game scene and plays until <paramref name="seconds"/> of game time have passed or the dock has taken the player past <see cref="BotOptions.LastWorld"/>.</summary>
     public void Run(float seconds)
     {
         var wall = Stopwatch.StartNew();
