@@ -166,7 +166,7 @@ public sealed class RecordingApp : IDesktopApp
 
     public void Start(DesktopHost host)
     {
-        var header = SessionFiles.Header(_seed, _scene, _folders, ContentDigest.OfWorld1());
+        var header = SessionFiles.Header(_seed, _scene, _folders, ContentDigest.OfIslands());
         header.DisplayWidth = Math.Max(1, host.ScreenWidth);
         header.DisplayHeight = Math.Max(1, host.ScreenHeight);
         var writer = new RecordingWriter(new StreamWriter(_file, new UTF8Encoding(false)), header);
@@ -204,7 +204,7 @@ public static class SessionReplay
         try
         {
             var recording = Recording.Load(path);
-            string? refusal = SessionFiles.Refusal(recording, ContentDigest.OfWorld1());
+            string? refusal = SessionFiles.Refusal(recording, ContentDigest.OfIslands());
             if (refusal != null)
             {
                 error.WriteLine("holtrow: " + refusal);

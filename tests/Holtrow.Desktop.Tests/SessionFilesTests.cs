@@ -25,10 +25,10 @@ public class SessionFilesTests
         foreach (var other in new[] { "holtrow-20270101T000000.png", "analytics.jsonl", "UserWorldData.unreadable-20270101T000000Z", ".UserWorldData.ab12.tmp" })
             File.WriteAllText(Path.Combine(folders.DataDir, other), "x");
 
-        var header = SessionFiles.Header(5, "menu", folders, ContentDigest.OfWorld1());
+        var header = SessionFiles.Header(5, "menu", folders, ContentDigest.OfIslands());
         Assert.Equal(["data/UserWorldData", "config/settings.conf"], header.Files.Select(f => f.Path));
         var recording = Recording.Parse(Write(header), "s.rec");
-        Assert.Null(SessionFiles.Refusal(recording, ContentDigest.OfWorld1()));
+        Assert.Null(SessionFiles.Refusal(recording, ContentDigest.OfIslands()));
 
         var own = SessionFiles.Unpack(recording, TestTemp.Folder("holtrow-unpacked"));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(own.DataDir, "UserWorldData")));
@@ -44,11 +44,11 @@ public class SessionFilesTests
     public void A_recording_this_build_cannot_replay_is_refused_with_one_line(string fault, string message)
     {
         var header = new RecordingHeader { Seed = 1, Scene = fault == "scene" ? "moon" : "menu" };
-        if (fault != "no content") header.Fields.Add((SessionFiles.ContentField, fault == "content" ? "sha256:" + new string('0', 64) : ContentDigest.OfWorld1()));
+        if (fault != "no content") header.Fields.Add((SessionFiles.ContentField, fault == "content" ? "sha256:" + new string('0', 64) : ContentDigest.OfIslands()));
         if (fault == "file") header.Files.Add(("saves/UserWorldData", [1]));
         var recording = Recording.Parse(Write(header), "s.rec");
 
-        string? refusal = SessionFiles.Refusal(recording, ContentDigest.OfWorld1());
+        string? refusal = SessionFiles.Refusal(recording, ContentDigest.OfIslands());
         Assert.NotNull(refusal);
         Assert.StartsWith("s.rec ", refusal);
         Assert.Contains(message, refusal);

@@ -22,11 +22,22 @@ namespace GamePreview;
 /// </summary>
 public static class Program
 {
+    /// <summary>A save that is in world <paramref name="world"/>, so the scene builds that world's island.</summary>
+    private static void StartInWorld(AppFolders folders, int world)
+    {
+        var service = GameServcie.Instance;
+        service.ReadWorldNum(folders);
+        service.UserGlobalDataService.Get().worldNum = Math.Max(1, world);
+        service.UserGlobalDataService.Store();
+    }
+
     public static int Main(string[] args)
     {
         bool play = args.Contains("--play");
         bool lands = args.Contains("--lands");
         bool fades = args.Contains("--fades");
+        bool chest = args.Contains("--chest");
+        int? island = args.FirstOrDefault(a => a.StartsWith("--island=")) is { } i ? int.Parse(i["--island=".Length..], System.Globalization.CultureInfo.InvariantCulture) : null;
         int? level = args.FirstOrDefault(a => a.StartsWith("--level=")) is { } l ? int.Parse(l["--level=".Length..], System.Globalization.CultureInfo.InvariantCulture) : null;
         string outDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--")) ?? Path.Combine("out", "game"));
         Directory.CreateDirectory(outDir);
@@ -35,10 +46,11 @@ public static class Program
         Log.Sink += (level, line) => Console.WriteLine($"{level}: {line}");
         try
         {
+            if (island is { } world) StartInWorld(folders, world);
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
             context.SetService(folders);
             var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
-            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : new Tour(outDir));
+            var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : chest ? new ChestTour(outDir) : island is { } n ? new IslandTour(outDir, "40-island-" + n) : new Tour(outDir));
             return host.Run(app);
         }
         finally

@@ -8,12 +8,12 @@ namespace HoltrowBot;
 /// <summary>
 /// A plain player: harvests the best-paying resource in reach (trying each new one), sells when the backpack is
 /// full, carries to a construction site that still wants what it carries, sells the workers' pile at its market,
-/// pays for the cheapest tile on offer, then buys the treasure and takes the dock. A share of every coin earned
+/// pays for the cheapest tile on offer, then buys the first treasure it does not own yet and takes the dock. A share of every coin earned
 /// buys the cheapest useful level; the rest is saved. It steers with the move input only.
 /// </summary>
 public sealed class BotBrain
 {
-    public const long TREASURE_PRICE = 50000;
+    public const long TREASURE_PRICE = ChestTreasurePanel.TREASURE_PRICE;
     private const float THINK_INTERVAL = 0.5f;
     private const float STUCK_CHECK = 1.5f;
 
@@ -163,8 +163,16 @@ public sealed class BotBrain
     }
 
     private bool TreasureWanted() =>
-        _built.Chest.SceneObject.ActiveInHierarchy && !_service.HasTreasure(TreasureType.GoldenAxe)
+        _built.Chest.SceneObject.ActiveInHierarchy && NextTreasure() != null
         && !_service.UserWorldDataService.Get().treasureExchangeComplete;
+
+    /// <summary>The first of the chest's treasures not owned yet, if any.</summary>
+    private TreasureType? NextTreasure()
+    {
+        foreach (var t in Enum.GetValues<TreasureType>())
+            if (!_service.HasTreasure(t)) return t;
+        return null;
+    }
 
     /// <summary>Coins to keep for the next thing only coins can buy.</summary>
     private long Reserve(out bool forTreasure)
@@ -248,6 +256,13 @@ public sealed class BotBrain
         if (Backpack.Strategy is NormalBackpackStrategy back && back.GameItems.Count > 0) _carried = back.GameItems[0].GameItemType;
         var land = CheapestOfferedTile(out long left);
 
+        // Nothing left to buy here: on to the next world, whatever is still on the back (a player moving on
+        // would not stay to chop).
+        if (land == null && !TreasureWanted() && _built.DockZone.SceneObject.ActiveInHierarchy && AllTilesOpen())
+        {
+            _goal = Goal.Dock;
+            return;
+        }
         if (carried > 0 && (!Backpack.HasCapacity || land != null && coins >= left || !AnyAlive(_carried)))
         {
             _zone = DeliveryFor(_carried);
@@ -270,11 +285,6 @@ public sealed class BotBrain
             if (land == null && TreasureWanted() && coins >= TREASURE_PRICE)
             {
                 _goal = Goal.Treasure;
-                return;
-            }
-            if (land == null && !TreasureWanted() && _built.DockZone.SceneObject.ActiveInHierarchy && AllTilesOpen())
-            {
-                _goal = Goal.Dock;
                 return;
             }
             if (RichestMarket() is { } market)
@@ -490,7 +500,7 @@ public sealed class BotBrain
         var zone = _built.Chest.eventZone;
         if (zone.IsEntered)
         {
-            if (_service.TryExchangeTreasure(TreasureType.GoldenAxe, TREASURE_PRICE)) _goal = Goal.None;
+            if (NextTreasure() is { } treasure && _service.TryExchangeTreasure(treasure, TREASURE_PRICE)) _goal = Goal.None;
             else if (now - _goalStarted > 5f) _goal = Goal.None;
             return Vector2.Zero;
         }

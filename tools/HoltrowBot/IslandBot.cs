@@ -11,10 +11,12 @@ public sealed class BotOptions
     public float Minutes { get; init; } = 120f;
     public int Seed { get; init; } = 1;
     public float FrameDelta { get; init; } = 1f / 30f;
-    /// <summary>The island's content file; the game's own when null.</summary>
+    /// <summary>The island's content file for every world; when null, each world's own island as the game picks it.</summary>
     public string? ContentPath { get; init; }
-    /// <summary>Ends the run once world 2 is loaded.</summary>
-    public bool StopAtWorld2 { get; init; } = true;
+    /// <summary>The world the run starts in; a later one starts with the treasures of the worlds before it, as a player would have them.</summary>
+    public int StartWorld { get; init; } = 1;
+    /// <summary>Ends the run once the world after this one is loaded.</summary>
+    public int LastWorld { get; init; } = 1;
     /// <summary>The share of every coin earned that goes to ability levels while saving for a tile.</summary>
     public float LevelShare { get; init; } = 0.5f;
     /// <summary>The share while saving for the treasure, the last big purchase of a world.</summary>
@@ -37,58 +39,90 @@ public sealed class IslandBot
 {
     private readonly BotOptions _options;
     private readonly HeadlessHost _host;
-    private readonly ProgressReport _report;
+    private readonly List<ProgressReport> _reports = [];
+    private ProgressReport _report;
+    private float _worldStart;
+    private bool _finished;
     private GameSceneObjects? _built;
     private GameSceneObjects? _bound;
     private BotBrain? _brain;
     private float _seconds;
+    private float _nextHash;
     private long _lastCoins;
     private float _nextSlowCheck;
-    private float _nextHash;
-    private bool _finished;
     private readonly HashSet<RequirementDeliveryZone> _sitesBuilt = [];
     private readonly HashSet<string> _tilesOpened = [];
 
     public IslandBot(BotOptions options)
     {
         _options = options;
-        string path = options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, IslandContent.World1RelativePath);
+        string? path = options.ContentPath;
         var registry = new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s =>
-            _built = GameSceneBuilder.Build(s, path) ?? throw new InvalidOperationException("the island cannot be loaded: " + path));
+            _built = (path == null ? GameSceneBuilder.BuildForSave(s) : GameSceneBuilder.Build(s, path))
+                     ?? throw new InvalidOperationException("the island cannot be loaded: " + (path ?? "world " + GameServcie.Instance.GetWorldNum())));
         _host = new HeadlessHost(registry, options.Seed, options.FrameDelta);
         _host.Context.SetService(options.Folders);
-        _report = new ProgressReport { Seed = options.Seed, FrameDelta = options.FrameDelta };
+        _report = NewReport(options.StartWorld);
         // A world's island as it was left for the next (a new world starts the same whatever the seed did before).
         _host.Context.SceneUnloading += scene =>
         {
-            if (scene.Name == GameSceneBuilder.SCENE_NAME && !_finished) _report.WorldsLeft.Add(WorldHash.Of(scene));
+            if (scene.Name == GameSceneBuilder.SCENE_NAME && !_finished) _report.LeftWith = WorldHash.Of(scene);
         };
     }
 
-    public ProgressReport Report => _report;
+    private ProgressReport NewReport(int world)
+    {
+        var report = new ProgressReport { Seed = _options.Seed, FrameDelta = _options.FrameDelta, World = world };
+        _reports.Add(report);
+        return report;
+    }
+
+    /// <summary>The first world's report.</summary>
+    public ProgressReport Report => _reports[0];
+
+    /// <summary>One report per world played, in order.</summary>
+    public IReadOnlyList<ProgressReport> Reports => _reports;
+
+    /// <summary>Game seconds since the current world began.</summary>
+    private float Now => _seconds - _worldStart;
 
     public float SecondsPlayed => _seconds;
 
     public HeadlessHost Host => _host;
 
-    public static ProgressReport Play(BotOptions options)
+    public static IReadOnlyList<ProgressReport> Play(BotOptions options)
     {
         var bot = new IslandBot(options);
         bot.Run(options.Minutes * 60f);
-        return bot.Report;
+        return bot.Reports;
     }
 
-    /// <summary>Loads the game scene and plays until <paramref name="seconds"/> of game time have passed or, if asked, world 2 is reached.</summary>
+    /// <summary>A save in a later world, with the treasures of the worlds before it (one a world, in the chest's order).</summary>
+    private void PrepareStartWorld()
+    {
+        if (_options.StartWorld <= 1) return;
+        var service = GameServcie.Instance;
+        service.ReadWorldNum(_options.Folders);
+        var global = service.UserGlobalDataService.Get();
+        global.worldNum = _options.StartWorld;
+        foreach (var t in Enum.GetValues<TreasureType>().Take(_options.StartWorld - 1))
+            if (!global.treasures!.Contains(t)) global.treasures.Add(t);
+        service.UserGlobalDataService.Store();
+    }
+
+    /// <summary>Loads the game scene and plays until <paramref name="seconds"/> of game time have passed or the dock has taken the player past <see cref="BotOptions.LastWorld"/>.</summary>
     public void Run(float seconds)
     {
         var wall = Stopwatch.StartNew();
+        PrepareStartWorld();
         _host.Load(GameSceneBuilder.SCENE_NAME);
         HireCrew();
         _lastCoins = GameServcie.Instance.CoinQuantity;
         while (_seconds < seconds)
         {
             if (!ReferenceEquals(_built, _bound)) Bind();
-            _brain!.Think(_seconds);
+            if (_finished) break;
+            _brain!.Think(Now);
             _host.RunFrame();
             _seconds += _options.FrameDelta;
             Observe();
@@ -97,16 +131,18 @@ public sealed class IslandBot
                 _nextHash += _options.HashEvery;
                 _options.Progress?.Invoke($"{ProgressReport.Clock(_seconds)}  frame {_host.Time.FrameCount} hash {WorldHash.Of(_host.Scene)}");
             }
-            if (_options.StopAtWorld2 && _report.Reached(ProgressReport.World2)) break;
+            _report.WallSeconds = wall.Elapsed.TotalSeconds - _reports.Take(_reports.Count - 1).Sum(r => r.WallSeconds);
         }
-        _report.SecondsPlayed = _seconds;
-        _report.WallSeconds = wall.Elapsed.TotalSeconds;
-        // Once in world 2 the report keeps the first world's tile count.
-        if (_bound != null && !_report.Reached(ProgressReport.World2)) _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
+        if (!_report.Reached(ProgressReport.NextWorld))
+        {
+            _report.SecondsPlayed = Now;
+            if (_bound != null) _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
+        }
         if (LandMap.Instance == null)
             _report.Notes.Add("the game scene has no land map: locked tiles cannot be opened, so the milestones behind them are out of reach");
         if (_brain != null) _report.Notes.AddRange(_brain.Notes);
-        _report.WorldHash = WorldHash.Of(_host.Scene);
+        var last = _reports[^1];
+        last.WorldHash = WorldHash.Of(_host.Scene);
         _finished = true;
     }
 
@@ -120,6 +156,24 @@ public sealed class IslandBot
     private void Bind()
     {
         var built = _built ?? throw new InvalidOperationException("no game scene was built");
+        int world = GameServcie.Instance.GetWorldNum();
+        if (_bound != null && world != _report.World)
+        {
+            // The dock took the player on: this world is done (what happened in its last second counts), and the
+            // next one starts its own report.
+            CheckWorld();
+            Reach(ProgressReport.NextWorld);
+            _report.SecondsPlayed = Now;
+            _report.TilesOpen = _bound.Tiles.Count(TileWalker.IsOpen);
+            if (world > _options.LastWorld)
+            {
+                _finished = true;
+                return;
+            }
+            _worldStart = _seconds;
+            _tilesOpened.Clear();
+            _report = NewReport(world);
+        }
         _bound = built;
         var notes = _brain?.Notes;
         _brain = new BotBrain(built, _host, this, _options);
@@ -134,20 +188,19 @@ public sealed class IslandBot
         }
         _sitesBuilt.Clear();
         _lastCoins = GameServcie.Instance.CoinQuantity;
-        if (GameServcie.Instance.GetWorldNum() >= 2) Reach(ProgressReport.World2);
     }
 
     internal void Reach(string milestone)
     {
         if (_report.Reached(milestone)) return;
-        _report.Reach(milestone, _seconds);
-        _options.Progress?.Invoke($"{ProgressReport.Clock(_seconds)}  {milestone}");
+        _report.Reach(milestone, Now);
+        _options.Progress?.Invoke($"world {_report.World} {ProgressReport.Clock(Now)}  {milestone}");
     }
 
     private void News(string what)
     {
-        _report.News(what, _seconds);
-        _options.Progress?.Invoke($"{ProgressReport.Clock(_seconds)}    {what}");
+        _report.News(what, Now);
+        _options.Progress?.Invoke($"world {_report.World} {ProgressReport.Clock(Now)}    {what}");
     }
 
     internal void AbilityBought() => _report.AbilityLevelsBought++;
@@ -158,15 +211,22 @@ public sealed class IslandBot
         long coins = service.CoinQuantity;
         if (coins > _lastCoins)
         {
-            _report.Earn(coins - _lastCoins, _seconds);
+            _report.Earn(coins - _lastCoins, Now);
             Reach(ProgressReport.FirstCoin);
         }
         _lastCoins = coins;
         if (_seconds < _nextSlowCheck || _bound == null) return;
         _nextSlowCheck = _seconds + 1f;
 
-        if (_report.Reached(ProgressReport.World2)) return;
-        var built = _bound;
+        if (_report.Reached(ProgressReport.NextWorld) || !ReferenceEquals(_built, _bound)) return;
+        CheckWorld();
+    }
+
+    /// <summary>The tiles, workers, sites and treasure of the world being played, as milestones and news.</summary>
+    private void CheckWorld()
+    {
+        var service = GameServcie.Instance;
+        var built = _bound!;
         int open = 0, opened = 0;
         foreach (var t in built.Tiles)
         {
@@ -190,7 +250,6 @@ public sealed class IslandBot
                 Reach(ProgressReport.FirstSite);
                 News("site " + site.uuid + " built");
             }
-        foreach (TreasureType t in Enum.GetValues<TreasureType>())
-            if (service.HasTreasure(t)) Reach(ProgressReport.FirstTreasure);
+        if (service.UserWorldDataService.Get().treasureExchangeComplete) Reach(ProgressReport.FirstTreasure);
     }
 }

@@ -14,8 +14,8 @@ public sealed class ProgressReport
     public const string FirstWorkerAtWork = "first worker in the scene";
     public const string FirstSite = "first construction site built";
     public const string EveryTile = "every tile open";
-    public const string FirstTreasure = "first treasure";
-    public const string World2 = "world 2";
+    public const string FirstTreasure = "treasure";
+    public const string NextWorld = "next world";
 
     public static string MarketInUse(GameItemType kind) => kind + " market in use";
 
@@ -29,8 +29,11 @@ public sealed class ProgressReport
         FirstCoin, FirstAbility, FirstTile, FirstWorkerHired, FirstWorkerAtWork,
         MarketInUse(GameItemType.Log), MarketInUse(GameItemType.Stone), MarketInUse(GameItemType.Fish),
         MarketInUse(GameItemType.Pumpkin), MarketInUse(GameItemType.Egg),
-        FirstSite, EveryTile, FirstTreasure, World2,
+        FirstSite, EveryTile, FirstTreasure, NextWorld,
     ];
+
+    /// <summary>The world this report covers; its times count from the world's first frame.</summary>
+    public int World { get; init; } = 1;
 
     public int Seed { get; init; }
     public float FrameDelta { get; init; }
@@ -43,8 +46,8 @@ public sealed class ProgressReport
     public List<string> Notes { get; } = [];
     /// <summary>The world at the end of play; two runs with the same seed and options end with the same one.</summary>
     public WorldHash? WorldHash { get; set; }
-    /// <summary>The island's hash as each world was left for the next, in order.</summary>
-    public List<WorldHash> WorldsLeft { get; } = [];
+    /// <summary>The island's hash as this world was left for the next.</summary>
+    public WorldHash? LeftWith { get; set; }
 
     /// <summary>Game seconds at which <paramref name="name"/> was first reached, or null.</summary>
     public float? At(string name)
@@ -104,7 +107,7 @@ public sealed class ProgressReport
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         // Wall time is left out (see FormatWallTime): the same seed gives the same report, line for line.
-        sb.AppendLine(ci, $"Holtrow bot, seed {Seed}, step {FrameDelta:0.####} s: {Clock(SecondsPlayed)} of game time");
+        sb.AppendLine(ci, $"Holtrow bot, seed {Seed}, world {World}, step {FrameDelta:0.####} s: {Clock(SecondsPlayed)} of game time");
         sb.AppendLine(ci, $"coins earned {CoinsEarned}, ability levels bought {AbilityLevelsBought}, tiles open {TilesOpen}/{TilesTotal}");
         sb.AppendLine();
         sb.AppendLine("milestone                          game time");
@@ -134,13 +137,33 @@ public sealed class ProgressReport
             sb.AppendLine();
             foreach (var n in Notes) sb.AppendLine("note: " + n);
         }
-        if (WorldHash != null || WorldsLeft.Count > 0) sb.AppendLine();
-        for (int i = 0; i < WorldsLeft.Count; i++) sb.AppendLine(ci, $"world {i + 1} left with hash {WorldsLeft[i]}");
+        if (LeftWith != null || WorldHash != null) sb.AppendLine();
+        if (LeftWith != null) sb.AppendLine(ci, $"world {World} left with hash {LeftWith}");
         if (WorldHash != null) sb.AppendLine("world hash " + WorldHash);
         return sb.ToString();
     }
 
-    public string FormatWallTime() => string.Create(CultureInfo.InvariantCulture, $"{WallSeconds:0.0} s of wall time");
+    /// <summary>The wall time of the whole run, on a line of its own: the one thing two runs do not repeat.</summary>
+    public static string FormatWallTime(IEnumerable<ProgressReport> reports) =>
+        string.Create(CultureInfo.InvariantCulture, $"{reports.Sum(r => r.WallSeconds):0.0} s of wall time");
+
+    /// <summary>Coins earned per minute of play in this world.</summary>
+    public double CoinsPerMinute => SecondsPlayed > 0 ? CoinsEarned / (SecondsPlayed / 60.0) : 0;
+
+    /// <summary>One line per world: when every tile was open, the treasure, the next world; coins a minute; the longest wait.</summary>
+    public static string FormatWorlds(IReadOnlyList<ProgressReport> reports)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine("world  tiles  every tile open  treasure  next world  coins/min  longest wait for something new");
+        foreach (var r in reports)
+        {
+            string At(string name) => r.At(name) is { } s ? Clock(s) : "-";
+            var (wait, _, until) = r.LongestWait();
+            sb.AppendLine(ci, $"{r.World,5}  {r.TilesOpen,2}/{r.TilesTotal,-2}  {At(EveryTile),15}  {At(FirstTreasure),8}  {At(NextWorld),10}  {r.CoinsPerMinute,9:0}  {Clock(wait)}{(until != null ? " (until " + until + ")" : " (to the end of play)")}");
+        }
+        return sb.ToString();
+    }
 
     public static string Clock(float seconds)
     {

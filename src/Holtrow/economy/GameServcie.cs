@@ -188,6 +188,20 @@ public sealed class GameServcie
     /// <paramref name="folders"/> and applies the stored levels and quantities. The tree growth duration has no
     /// stored level and keeps the one it has.
     /// </summary>
+    /// <summary>
+    /// The world number of the stored global record, read ahead of <see cref="Init"/> by the game scene's builder,
+    /// which picks the island by it. Init goes on with the same global record service.
+    /// </summary>
+    public int ReadWorldNum(AppFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        if (_userGlobalDataService == null || _folders?.DataDir != folders.DataDir)
+            _userGlobalDataService = new UserGlobalDataService(folders);
+        _folders = folders;
+        _userGlobalDataService.Init();
+        return GetWorldNum();
+    }
+
     public void Init(AppFolders folders)
     {
         ArgumentNullException.ThrowIfNull(folders);

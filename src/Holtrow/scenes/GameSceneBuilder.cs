@@ -45,19 +45,31 @@ public static partial class GameSceneBuilder
 
     private const int PlayerBlockLayer = HoltrowLayers.PlayerBlock;
 
-    /// <summary>The scene builder to register: the first world's island.</summary>
-    public static void Build(Scene scene) => Build(scene, Path.Combine(AppContext.BaseDirectory, IslandContent.World1RelativePath));
+    /// <summary>
+    /// The scene builder to register: the island of the world the save is in (world 1 on a fresh save), read from
+    /// the application's content folder.
+    /// </summary>
+    public static void Build(Scene scene) => BuildForSave(scene);
+
+    /// <summary>What <see cref="Build(Scene)"/> makes, returned: the island of the save's world; null if its file cannot be used.</summary>
+    public static GameSceneObjects? BuildForSave(Scene scene)
+    {
+        int world = GameServcie.Instance.ReadWorldNum(AppFolders.Of(scene.Context));
+        return Build(scene, () => IslandContent.LoadWorld(world));
+    }
 
     /// <summary>
     /// Builds the island of the content file at <paramref name="contentPath"/>. A file that cannot be used is
     /// logged with its file and field, and the scene shows a short message instead of the island.
     /// </summary>
-    public static GameSceneObjects? Build(Scene scene, string contentPath)
+    public static GameSceneObjects? Build(Scene scene, string contentPath) => Build(scene, () => IslandContent.Load(contentPath));
+
+    private static GameSceneObjects? Build(Scene scene, Func<IslandContent> load)
     {
         IslandContent island;
         try
         {
-            island = IslandContent.Load(contentPath);
+            island = load();
         }
         catch (ContentException e)
         {
@@ -453,6 +465,9 @@ public static partial class GameSceneBuilder
         return o.AddComponent<EventZone>();
     }
 
+    /// <summary>Where the chest's label floats, above the chest's lid.</summary>
+    public static readonly Vector3 CHEST_PANEL_OFFSET = new(0, 2.2f, 0);
+
     private static void BuildChest(Scene scene, GameSceneObjects built)
     {
         var c = built.Island.Chest;
@@ -464,6 +479,13 @@ public static partial class GameSceneBuilder
             x.eventZone = zone;
             x.chestLid = chest.Transform.Find(BuildingModels.Lid)!;
             x.chestDialog = dialog == null ? null : new ChestDialogLink(dialog);
+        });
+        // The label over the chest; opening the chest disables this and so hides it.
+        var label = HudBuilder.CreateChestPanel(built.Hud);
+        chest.AddComponent<OverlayCanvasPositionSyncController>(p =>
+        {
+            p.worldPosOffset = CHEST_PANEL_OFFSET;
+            p.panel = label;
         });
         BelongsToTile(built, c.Position, chest.Transform.Parent!.SceneObject);
         BelongsToTile(built, c.EventZone.Position, zone.SceneObject);

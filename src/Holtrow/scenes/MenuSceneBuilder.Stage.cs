@@ -18,6 +18,9 @@ public static partial class MenuSceneBuilder
     public static readonly Vector3 MENU_FISHING_AREA_POSITION = new(0.9f, LandModels.SeaLevel + 0.14f, -7.1f);
     private static readonly Vector3 MenuCameraPosition = new(2.4f, 4.4f, -16f);
     private static readonly Vector3 MenuCameraTarget = new(1.7f, 1.7f, -3.6f);
+    // The camera rig turns about the ground under the camera's target, slowly enough not to pull the eye from the page.
+    private static readonly Vector3 MenuCameraPivot = new(1.7f, 0, -3.6f);
+    public const float MENU_CAMERA_TURN_SPEED = 3f;
 
     // The stage's own variants of the game's recipes: smaller boxes for the close-up, a slightly warmer line,
     // and nothing that the follow camera's fader would look for.
@@ -43,7 +46,11 @@ public static partial class MenuSceneBuilder
         var models = PrefabAssets.Models;
         var stage = scene.CreateObject("MenuDemoStage").Transform;
 
-        var camera = new SceneObject("Main Camera", stage) { Tag = Camera.MainCameraTag };
+        // The camera rides a rig that turns slowly about the middle of the stage, so the shore is seen all round.
+        var rig = new SceneObject("CameraRig", stage);
+        rig.Transform.Position = MenuCameraPivot;
+        rig.AddComponent<CameraHolder>(h => h.rotationSpeed = MENU_CAMERA_TURN_SPEED);
+        var camera = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
         camera.Transform.SetPositionAndRotation(MenuCameraPosition, Rotations.LookRotation(MenuCameraTarget - MenuCameraPosition));
         camera.AddComponent<Camera>(c => c.FieldOfView = 45);
         var sun = new SceneObject("Sun", stage);
@@ -83,7 +90,8 @@ public static partial class MenuSceneBuilder
     {
         var o = new SceneObject("MenuSampleCharacter", stage);
         o.Transform.Position = MENU_CHARACTER_POSITION;
-        MenuBody.AddTo(o, isPlayer: false);
+        // The player's own character at work: heard at every performance level, as the player is in the game.
+        MenuBody.AddTo(o, isPlayer: true);
         o.AddComponent<MenuSampleCharacter>(m =>
         {
             m.targetTree = tree;

@@ -6,7 +6,7 @@ using Quell.Engine.UI;
 
 namespace Holtrow.Content;
 
-/// <summary>Assembles the menu scene, the first scene the host registers (index 0): the menu page over a small stage.</summary>
+/// <summary>Assembles the menu scene, the first scene the host registers (index 0): the menu page over a small stage, with music.</summary>
 public static partial class MenuSceneBuilder
 {
     /// <summary>The menu scene's name in the registry.</summary>
@@ -22,6 +22,9 @@ public static partial class MenuSceneBuilder
     /// </summary>
     public static void Build(Scene scene, Action<Scene>? demoStage, string gameSceneName = "game")
     {
+        // The scene's one sound player, before the stage and the buttons, as in the game scene: the music, the
+        // clicks and the demo character's work are all heard through it.
+        GameSounds.Build(scene);
         demoStage?.Invoke(scene);
         var dialogs = DialogBuilder.BuildDialogs(scene);
         var devInfo = BuildDevInfoPage(dialogs);

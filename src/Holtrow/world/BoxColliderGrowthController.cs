@@ -27,6 +27,15 @@ public sealed class BoxColliderGrowthController : Component
         _timer = 0;
     }
 
+    /// <summary>Grows the box again from nothing, as at creation: a resource calls it when it is born again.</summary>
+    public void Restart()
+    {
+        if (_boxCollider == null) return;
+        _boxCollider.Size = _initialSize;
+        _timer = 0;
+        Enabled = true;
+    }
+
     protected override void FixedUpdate()
     {
         if (_boxCollider == null) return;

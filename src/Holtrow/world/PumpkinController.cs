@@ -11,12 +11,18 @@ public class PumpkinController : Element
     public SceneObject pumpkinBody = null!;
     public SceneObject colliderObj = null!;
     public ScaleBounceController? scaleBounceController;
+    /// <summary>Grows the collider in with the look at every birth; none keeps it at full size.</summary>
+    public BoxColliderGrowthController? colliderGrowthController;
 
     public override ElementType ElementType => ElementType.PumpkinField;
     public override int MapHp => 1;
     public override float GrowthDuration => GameServcie.Instance.PumpkinGrowthDuration.Value;
 
-    public override void OnBorn() => scaleBounceController?.PlayAnimation();
+    public override void OnBorn()
+    {
+        scaleBounceController?.PlayAnimation();
+        colliderGrowthController?.Restart();
+    }
 
     public override void OnHit(int actualDamageValue, Character character)
     {

@@ -12,12 +12,18 @@ public class RockController : Element
     public SceneObject rockColliderObj = null!;
     public InteractionShakePositionBody? interactionShakePositionBody;
     public ScaleBounceController? scaleBounceController;
+    /// <summary>Grows the collider in with the look at every birth; none keeps it at full size.</summary>
+    public BoxColliderGrowthController? colliderGrowthController;
 
     public override ElementType ElementType => ElementType.Rock;
     public override int MapHp => GameServcie.Instance.RockHp.Value;
     public override float GrowthDuration => GameServcie.Instance.TreeGrowthDuration.Value;
 
-    public override void OnBorn() => scaleBounceController?.PlayAnimation();
+    public override void OnBorn()
+    {
+        scaleBounceController?.PlayAnimation();
+        colliderGrowthController?.Restart();
+    }
 
     public override void OnHit(int actualDamageValue, Character character)
     {

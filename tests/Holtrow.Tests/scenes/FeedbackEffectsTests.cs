@@ -49,6 +49,14 @@ public sealed class FeedbackEffectsTests : SceneTest
         var chest = island.Scene.FindObjectOfType<ConstructionChest>()!;
         Assert.False(chest.IsOpen);
         Assert.Equal(Quaternion.Identity, chest.chestLid.LocalRotation);
+        // Its label floats over it while it still has something to offer.
+        var label = chest.GetComponent<OverlayCanvasPositionSyncController>()!;
+        Assert.True(label.panel!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("宝箱", label.panel.SceneObject.GetComponentInChildren<Quell.Engine.UI.Label>()!.Text);
+        var camera = Quell.Engine.Rendering.Camera.Main(island.Scene)!;
+        var screen = camera.WorldToScreenPoint(chest.Transform.Position + GameSceneBuilder.CHEST_PANEL_OFFSET).Position;
+        var rect = label.panel.SceneObject.GetComponent<Quell.Engine.UI.RectTransform>()!;
+        Assert.True(Vector2.Distance(screen, rect.LocalPointToScreenPoint(Vector2.Zero)) < 2f, "the label is not over the chest");
 
         island.Service.AddGameItemQuantity(GameItemType.Coin, ChestTreasurePanel.TREASURE_PRICE);
         chest.chestDialog!.Open();
@@ -61,11 +69,14 @@ public sealed class FeedbackEffectsTests : SceneTest
         Assert.True(chest.IsOpen);
         AssertLidOpen(chest);
         Assert.Null(island.Scene.Find("ChestEventZone"));
+        Assert.False(label.panel.SceneObject.ActiveSelf);
 
         var again = RealIsland.Load();
         Show(again, "Chest", "ChestEventZone");
         again.Host.RunSeconds(1.2f);
-        AssertLidOpen(again.Scene.FindObjectOfType<ConstructionChest>()!);
+        var opened = again.Scene.FindObjectOfType<ConstructionChest>()!;
+        AssertLidOpen(opened);
+        Assert.False(opened.GetComponent<OverlayCanvasPositionSyncController>()!.panel!.SceneObject.ActiveSelf);
     }
 
     private static void AssertLidOpen(ConstructionChest chest)

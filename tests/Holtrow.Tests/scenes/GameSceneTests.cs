@@ -50,6 +50,34 @@ public sealed class GameSceneTests : SceneTest
     }
 
     [Fact]
+    public void The_docks_button_sails_on_to_the_next_worlds_island_and_past_the_fifth_round_to_the_first_at_its_prices()
+    {
+        using var log = Log.CaptureThisThread();
+        var island = RealIsland.Load();
+        int Lands() => island.Scene.Find("LandMap")!.Transform.ChildCount;
+        List<LandController> LandControllers() => island.All<LandController>();
+
+        foreach (int next in new[] { 2, 3, 4, 5, 6 })
+        {
+            var dialog = island.All<DockNewWorldDialog>().Single();
+            dialog.Open();
+            island.Host.RunSeconds(0.6f);
+            dialog.enterNewWorldButton.OnClick.Invoke();
+            island.Host.RunFrames(2);
+            Assert.Equal(next, island.Service.GetWorldNum());
+            var expected = IslandContent.LoadWorld(next);
+            Assert.Equal(expected.Tiles.Count, Lands());
+            var prefix = $"world{IslandContent.AuthoredWorldOf(next)}-";
+            Assert.All(LandControllers(), l => Assert.StartsWith(prefix, l.uuid));
+        }
+        // World 6 is world 1's island again, its tiles at six times world 1's prices.
+        var first = World1.Tiles.Where(t => !t.Open).ToDictionary(t => t.Uuid, t => World1.PriceOf(t));
+        Assert.All(LandControllers().Where(l => first.ContainsKey(l.uuid)), l => Assert.Equal(first[l.uuid] * 6, l.price));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        AssertNoFaults();
+    }
+
+    [Fact]
     public void The_warehouse_is_the_roots_zone_and_never_supplies_itself_while_markets_may()
     {
         var island = RealIsland.Load();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holtrow.Content;
 using Quell.Engine;
 
 namespace Holtrow.Tests.World;
@@ -272,6 +273,45 @@ public sealed class ElementKindTests : SceneTest
         Assert.False(field.Alive);
         Assert.False(field.colliderObj.ActiveSelf);
         Assert.Equal(["Gathering True"], _sounds.Played);
+    }
+
+    [Theory]
+    [InlineData("rock")]
+    [InlineData("field")]
+    [InlineData("tree")]
+    public void Resources_grow_their_colliders_in_with_their_look_at_every_birth(string kind)
+    {
+        Element element = kind switch { "rock" => _island.Rocks[0], "field" => _island.PumpkinFields[0], _ => _island.Trees[0] };
+        var colliderObject = element switch
+        {
+            RockController r => r.rockColliderObj,
+            PumpkinController p => p.colliderObj,
+            TreeController t => t.treeBody,
+            _ => throw new InvalidOperationException(),
+        };
+        var box = colliderObject.GetComponent<Quell.Engine.Physics.BoxCollider>()!;
+        // The width the physics sees: the box's own, times the scale of its object (the tree's trunk sits on the bouncing body).
+        float Width() => box.Size.X * colliderObject.Transform.LossyScale.X;
+        float full = 0;
+
+        void AssertGrowsIn(string when)
+        {
+            float atBirth = Width();
+            _island.Host.RunSeconds(1.1f);
+            if (full == 0) full = Width();
+            Assert.True(full > 0.3f, $"{when}: grown to only {full}");
+            Assert.True(atBirth < full * 0.2f, $"{when}: {atBirth} wide at birth");
+            Assert.Equal(full, Width(), 3);
+            _island.Host.RunSeconds(0.5f);
+            Assert.Equal(full, Width(), 3);
+        }
+
+        // Born at the fixture's first frame, then again after being used up.
+        AssertGrowsIn("first birth");
+        element.Hit(element.Health.Hp, _island.Body);
+        Assert.False(element.Alive);
+        _island.RunUntil(() => element.Alive, element.GrowthDuration + 1f, "rebirth");
+        AssertGrowsIn("rebirth");
     }
 
     [Fact]

@@ -187,4 +187,48 @@ public sealed class RegistryTests : SceneTest
         Assert.True(sparrow.animator.GetBool("Sitting"));
         Assert.True(sparrow.GetComponent<Collider>()!.Enabled);
     }
+    [Fact]
+    public void A_harvested_sparrow_keeps_wandering_between_points_with_pauses_of_2_to_6_seconds()
+    {
+        var island = Build(new TestIsland.Layout
+        {
+            Extra = (s, _) =>
+            {
+                var ground = s.RootObjects.First(o => o.Name == "Ground");
+                ground.AddComponent<NavMeshModifier>().Area = HoltrowLayers.AnimalWalkableArea;
+            },
+        });
+        island.Sparrows.OnLandExpanded(Land(8, 8));
+        island.Host.RunSeconds(0.2f);
+        var sparrow = (SparrowController)island.Elements.GetElements(ElementType.Sparrow)[0];
+        island.Host.RunFrame();
+        sparrow.Hit(1, island.Body);
+
+        // Until the next egg: every time it has stood still at its point and then sets off to a new one, the
+        // pause in between is one of its drawn waits.
+        var dt = island.Host.FrameDelta;
+        var target = sparrow.TargetPos;
+        var points = 1;
+        float? arrivedFor = null;
+        var pauses = new List<float>();
+        var frames = (int)((island.Service.SparrowGrowthDuration.Value - 1f) / dt);
+        for (var f = 0; f < frames && !sparrow.Alive; f++)
+        {
+            island.Host.RunFrame();
+            if (sparrow.TargetPos != target)
+            {
+                if (arrivedFor is { } pause) pauses.Add(pause);
+                target = sparrow.TargetPos;
+                points++;
+                arrivedFor = null;
+            }
+            else if (sparrow.navAgent.RemainingDistance <= sparrow.navAgent.StoppingDistance && !sparrow.navAgent.PathPending)
+            {
+                arrivedFor = (arrivedFor ?? 0f) + dt;
+            }
+        }
+        Assert.True(points >= 3, $"only {points} wander points in a dead spell of {island.Service.SparrowGrowthDuration.Value} s");
+        Assert.All(pauses, p => Assert.InRange(p, 2f - 2 * dt, 6f + 2 * dt));
+        Assert.Equal(points - 1, pauses.Count);
+    }
 }

@@ -38,6 +38,37 @@ public class NavigationComponentTests
         return agent;
     }
 
+    [Theory]
+    [InlineData(0f, 1.5f)]
+    [InlineData(0f, 4f)]
+    [InlineData(0.01f, 1.5f)]
+    [InlineData(0.01f, 4f)]
+    [InlineData(1.3f, 4f)]
+    public void Agent_counts_as_arrived_once_it_halts_at_its_stopping_distance(float stoppingDistance, float speed)
+    {
+        NavMeshAgent agent = null!;
+        var host = HeadlessHost.ForScene(s =>
+        {
+            Tile(s, "A", 0, 0);
+            agent = Worker(s, new Vector3(-2.3f, 0, 1.7f));
+            agent.StoppingDistance = stoppingDistance;
+            agent.Speed = speed;
+        });
+        var goal = new Vector3(2.9f, 0, -1.1f);
+        agent.SetDestination(goal);
+        // What a walker that waits for arrival asks every frame.
+        Assert.True(host.RunUntil(() => !agent.PathPending && agent.RemainingDistance <= agent.StoppingDistance, 600),
+            $"never arrived: {agent.RemainingDistance} left with stopping distance {stoppingDistance}");
+        // Arrived for good: it stays arrived, at rest, where it was meant to stop.
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+            Assert.True(agent.RemainingDistance <= agent.StoppingDistance, $"frame {i}: {agent.RemainingDistance} left");
+        }
+        Assert.True(agent.Velocity.Length() < 0.05f);
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, goal), stoppingDistance - 0.1f, stoppingDistance + NavCrowd.ArrivalTolerance);
+    }
+
     [Fact]
     public void Agent_walks_over_open_tiles_round_a_locked_one_and_through_it_once_opened()
     {

@@ -30,6 +30,46 @@ public sealed record IslandContent
 
     public static IslandContent LoadWorld1() => Load(Path.Combine(AppContext.BaseDirectory, World1RelativePath));
 
+    /// <summary>How many worlds have an island of their own; later worlds go round them again.</summary>
+    public const int AuthoredWorlds = 5;
+
+    /// <summary>The world whose island file world <paramref name="worldNum"/> plays on: itself up to <see cref="AuthoredWorlds"/>, then round again.</summary>
+    public static int AuthoredWorldOf(int worldNum)
+    {
+        if (worldNum < 1) throw new ArgumentOutOfRangeException(nameof(worldNum), worldNum, "worlds are numbered from 1: " + worldNum);
+        return (worldNum - 1) % AuthoredWorlds + 1;
+    }
+
+    /// <summary>The island file of an authored world, relative to the application's folder.</summary>
+    public static string WorldRelativePath(int authoredWorld) => $"content/world{authoredWorld}.json";
+
+    /// <summary>
+    /// The island of world <paramref name="worldNum"/>: its own file, or, past the authored worlds, the file it
+    /// goes round to with its coin prices raised in step with the world's sale prices (base × world number).
+    /// </summary>
+    public static IslandContent LoadWorld(int worldNum, string? appDirectory = null)
+    {
+        int authored = AuthoredWorldOf(worldNum);
+        var island = Load(Path.Combine(appDirectory ?? AppContext.BaseDirectory, WorldRelativePath(authored)));
+        return island.PricedForWorld(worldNum, authored);
+    }
+
+    /// <summary>
+    /// This island, authored for <paramref name="authoredWorld"/>, with its tile prices in the coins of
+    /// <paramref name="worldNum"/>: everything sells for world ÷ authored times as much there, so tiles cost that
+    /// much more (rounded to whole coins, capped at the largest price a tile can hold). Items asked by sites stay.
+    /// </summary>
+    public IslandContent PricedForWorld(int worldNum, int authoredWorld)
+    {
+        if (worldNum < 1 || authoredWorld < 1)
+            throw new ArgumentOutOfRangeException(nameof(worldNum), $"worlds are numbered from 1: {worldNum}, {authoredWorld}");
+        if (worldNum == authoredWorld) return this;
+        var prices = Tuning.LandPrices
+            .Select(p => (int)Math.Min(int.MaxValue, Math.Round((double)p * worldNum / authoredWorld, MidpointRounding.AwayFromZero)))
+            .ToList();
+        return this with { Tuning = Tuning with { LandPrices = prices } };
+    }
+
     /// <summary>Reads and checks an island file; any fault throws a <see cref="ContentException"/> naming the file.</summary>
     public static IslandContent Load(string path)
     {

@@ -30,6 +30,7 @@ public sealed record PumpkinFieldRecipe
             c.pumpkinBody = body;
             c.colliderObj = colliderObject;
             c.scaleBounceController = body.AddComponent<ScaleBounceController>();
+            c.colliderGrowthController = colliderObject.AddComponent<BoxColliderGrowthController>(g => g.duration = ScaleBounceController.DURATION);
         });
     }
 }

@@ -35,6 +35,7 @@ public sealed record RockRecipe
             c.rockColliderObj = colliderObject;
             c.interactionShakePositionBody = body.AddComponent<InteractionShakePositionBody>();
             c.scaleBounceController = body.AddComponent<ScaleBounceController>();
+            c.colliderGrowthController = colliderObject.AddComponent<BoxColliderGrowthController>(g => g.duration = ScaleBounceController.DURATION);
         });
     }
 }

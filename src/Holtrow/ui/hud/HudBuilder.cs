@@ -110,6 +110,16 @@ public static class HudBuilder
         });
     }
 
+    /// <summary>The chest's label. Like a market's price it stays hidden until the chest's sync controller shows it.</summary>
+    public static Transform CreateChestPanel(Hud hud)
+    {
+        var panel = Panel("ChestPanel", hud.MarketTitlesParent, Vector2.Zero, new Vector2(200, 78), PillColor, 39, pivot: new Vector2(0.5f, 0));
+        var label = Text("LabelText", panel.Transform, Vector2.Zero, new Vector2(180, 70), "", 44, new Color32(255, 224, 110), HorizontalAlignment.Center);
+        LocalText.Bind(label, TextKey.WorldChestLabel);
+        panel.SceneObject.SetActive(false);
+        return panel.Transform;
+    }
+
     private static Prefab<RequirementTooltip> RequirementTooltipTemplate()
     {
         var itemTemplate = new Prefab<RequirementTooltipItem>("RequirementTooltipItem", o =>

@@ -108,4 +108,5 @@ public enum TextKey
     CrashKept,
     CrashReportAt,
     CrashClose,
+    WorldChestLabel,
 }

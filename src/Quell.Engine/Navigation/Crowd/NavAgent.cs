@@ -19,6 +19,8 @@ internal sealed class NavAgent
     internal readonly List<Vector3> PathCorners = new(16);
     internal int CornerIndex;
     internal bool Queued;
+    /// <summary>Reached the end of its path (within the stopping distance); cleared by a new destination.</summary>
+    internal bool Arrived;
     internal int Slot;
     internal Vector3 PathMin, PathMax;
 
@@ -117,6 +119,7 @@ internal sealed class NavAgent
             {
                 Destination = target;
                 PathCorners[^1] = hit.position;
+                Arrived = false;
                 _crowd.RefreshPathBounds(this);
                 return true;
             }
@@ -135,6 +138,7 @@ internal sealed class NavAgent
         CornerIndex = 0;
         PathStatus = NavPathStatus.Invalid;
         RemainingDistance = 0;
+        Arrived = false;
         _crowd.CancelPath(this);
     }
 

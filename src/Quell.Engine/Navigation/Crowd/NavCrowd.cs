@@ -37,6 +37,15 @@ internal sealed class NavCrowd
     /// <summary>Destinations off the surface are moved to the nearest walkable point within this distance.</summary>
     public float SnapDistance { get; set; } = 5f;
 
+    /// <summary>
+    /// How far past its stopping distance an agent may halt and still count as arrived: the float error of
+    /// its last braking steps and the small height difference between the surface under it and its path's end.
+    /// </summary>
+    public const float ArrivalTolerance = 0.01f;
+
+    /// <summary>How far beyond its stopping distance an arrived agent must be pushed before it walks back.</summary>
+    public const float ReturnDistance = 0.25f;
+
     public int AgentCount => _agents.Count - _freeSlots.Count;
 
     public int PendingPaths => _queue.Count;
@@ -69,6 +78,7 @@ internal sealed class NavCrowd
 
     internal void RequestPath(NavAgent a)
     {
+        a.Arrived = false;
         a.RemainingDistance = Vector3.Distance(a.Position, a.Destination);
         if (a.Queued) return;
         a.Queued = true;
@@ -180,7 +190,7 @@ internal sealed class NavCrowd
             var reach = MathF.Max(0.05f, a.Speed * dt);
             while (a.CornerIndex < last && Flat(corners[a.CornerIndex] - a.Position).Length() <= reach) a.CornerIndex++;
             UpdateRemaining(a);
-            if (a.RemainingDistance > MathF.Max(a.StoppingDistance, 1e-3f))
+            if (!a.Arrived)
             {
                 var to = Flat(corners[a.CornerIndex] - a.Position);
                 var len = to.Length();
@@ -360,7 +370,19 @@ internal sealed class NavCrowd
         var i = Math.Min(a.CornerIndex, corners.Count - 1);
         var d = Vector3.Distance(a.Position, corners[i]);
         for (var k = i + 1; k < corners.Count; k++) d += Vector3.Distance(corners[k - 1], corners[k]);
-        a.RemainingDistance = d;
+        if (!a.Arrived && d <= a.StoppingDistance + ArrivalTolerance)
+        {
+            // Arrived: a braking agent halts where it is; one without brakes coasts to rest.
+            a.Arrived = true;
+            if (a.AutoBraking) a.Velocity = Vector3.Zero;
+        }
+        else if (a.Arrived && d > a.StoppingDistance + ReturnDistance)
+        {
+            a.Arrived = false;
+        }
+        // An arrived agent reports no more than its stopping distance, so "remaining <= stopping distance"
+        // holds from the frame it halts, whatever float error is left.
+        a.RemainingDistance = a.Arrived ? MathF.Min(d, a.StoppingDistance) : d;
     }
 
     private static void Turn(NavAgent a, float dt)

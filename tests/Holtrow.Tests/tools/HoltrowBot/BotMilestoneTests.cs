@@ -31,4 +31,26 @@ public sealed class BotMilestoneTests : SceneTest
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         AssertNoFaults();
     }
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Started_in_a_later_world_the_bot_plays_that_worlds_island_with_the_treasures_it_brought(int world)
+    {
+        using var log = Log.CaptureThisThread();
+        var bot = new IslandBot(new BotOptions { Seed = 2, FrameDelta = 1f / 30f, Folders = Game.Folders, StartWorld = world, LastWorld = world });
+        bot.Run(3 * 60f);
+        var report = Assert.Single(bot.Reports);
+
+        Assert.Equal(world, report.World);
+        Assert.Equal(world, GameServcie.Instance.GetWorldNum());
+        Assert.Equal(world - 1, Enum.GetValues<TreasureType>().Count(GameServcie.Instance.HasTreasure));
+        Assert.Equal(global::Holtrow.Content.IslandContent.LoadWorld(world).Tiles.Count, report.TilesTotal);
+        Assert.InRange(report.At(ProgressReport.FirstCoin) ?? float.MaxValue, 0, 30);
+        Assert.True(report.TilesOpen >= 4, report.Format());
+        Assert.All(report.EarnedPerMinute, coins => Assert.True(coins > 0, report.Format()));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        AssertNoFaults();
+    }
 }

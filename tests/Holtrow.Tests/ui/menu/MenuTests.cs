@@ -1,6 +1,7 @@
 using Holtrow.Content;
 using Newtonsoft.Json.Linq;
 using Quell.Engine;
+using Quell.Engine.Audio;
 using Quell.Engine.UI;
 
 namespace Holtrow.Tests.Ui.Menu;
@@ -56,7 +57,68 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(1, _game.QuitRequests);
         Assert.Equal(["#website_button_click", "#qq_button_click", "#dev_info_button_click"], _game.AnalyticsEventNames());
         Assert.All(_game.AnalyticsEvents(), e => Assert.Empty(e.Properties));
-        Assert.Equal(4, _game.Sounds.Buttons);
+        // Four ordinary clicks and the information page's close key (no click) reach the output.
+        Assert.Equal(4, Output.Started.Count(p => p.Clip.Name == "Button"));
+    }
+
+    private SilentAudioOutput Output => (SilentAudioOutput)_game.Scene.GetOrAddSystem<AudioSystem>().Output;
+
+    [Fact]
+    public void The_menu_plays_its_music_its_clicks_and_the_demo_characters_work_at_the_stored_volumes()
+    {
+        HoltrowGlobalService.Instance.Init(_game.Folders.Folders);
+        HoltrowGlobalService.Instance.SetMusicVolume(0.6f);
+        HoltrowGlobalService.Instance.SetSoundVolume(0.8f);
+        // Workers are not heard at this level; the demo character, who is the player, still is.
+        HoltrowGlobalService.Instance.SetPerformanceLevel(HoltrowGlobalService.PERFORMANCE_LEVEL_BALANCE);
+        _game.LoadMenu();
+        // Tree, rock and fishing spot, six seconds each with the turns between.
+        _game.Host.RunSeconds(20f);
+
+        var sounds = _game.Find<GameSounds>();
+        Assert.Same(sounds, _game.Context.GetService<IUiSounds>());
+        var music = Assert.Single(Output.Started, p => p.Loop);
+        Assert.Equal("BackgroundMusic", music.Clip.Name);
+        Assert.True(sounds.bgmAudioSource.IsPlaying);
+        Assert.Equal(0.6f, sounds.bgmAudioSource.Volume);
+        var work = Output.Started.Where(p => !p.Loop).Select(p => p.Clip.Name).ToList();
+        Assert.Contains(work, n => n.StartsWith("Chopping"));
+        Assert.Contains(work, n => n.StartsWith("Mining"));
+        Assert.Contains("FishingThrowingRod", work);
+        Assert.Contains("Fishing", work);
+        Assert.All(Output.Started.Where(p => !p.Loop), p => Assert.Equal(0.8f, p.Volume, 4));
+
+        Output.Started.Clear();
+        _game.Click(MenuButton("DevInfoButton"));
+        var click = Assert.Single(Output.Started, p => p.Clip.Name == "Button");
+        Assert.Equal(0.8f, click.Volume, 4);
+
+        // Leaving the menu leaves no sound player of it behind.
+        _game.LoadGame();
+        Assert.NotSame(sounds, _game.Context.GetService<IUiSounds>());
+    }
+
+    [Fact]
+    public void The_menu_camera_turns_slowly_round_the_stage_and_keeps_the_demo_character_in_view()
+    {
+        _game.LoadMenu();
+        var rig = _game.Find<CameraHolder>();
+        var camera = Quell.Engine.Rendering.Camera.Main(_game.Scene)!;
+        Assert.Same(rig.Transform, camera.Transform.Parent);
+        var character = _game.Find<MenuSampleCharacter>().Transform;
+        float start = _game.Host.Time.Time;
+        var first = camera.Transform.Position;
+        for (int second = 1; second <= 60; second++)
+        {
+            _game.Host.RunSeconds(1f);
+            var angle = (_game.Host.Time.Time - start) * MenuSceneBuilder.MENU_CAMERA_TURN_SPEED;
+            // Yaw only, at the rig's speed: the camera keeps its height and its distance from the pivot.
+            var expected = Quell.Engine.Rotations.Euler(0, angle, 0);
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, rig.Transform.Rotation)) > 0.9999f, $"{second} s: rig at {rig.Transform.Rotation}");
+            Assert.Equal(first.Y, camera.Transform.Position.Y, 3);
+            Assert.True(camera.WorldToScreenPoint(character.Position + new System.Numerics.Vector3(0, 1, 0)).Depth > 0, $"{second} s: the character is behind the camera");
+        }
+        Assert.True(System.Numerics.Vector3.Distance(first, camera.Transform.Position) > 3f, "the camera has not moved round");
     }
 
     [Fact]
