@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public int Frames;
     public string? ScreenshotPath;
     public string Scene = DesktopScenes.Default;
+    public bool Verbose;
+    public string? ExportIconsTo;
 }
 
 /// <summary>Parses the flags; any mistake is one clear line and exit code 2, never a stack trace.</summary>
@@ -35,6 +37,8 @@ public static class CommandLine
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
           --scene NAME          first scene: {string.Join(", ", DesktopScenes.Names)} (default {DesktopScenes.Default})
+          --verbose             also show what the graphics and sound libraries report
+          --export-icons DIR    write the game's icon files into DIR and exit (for packaging)
           --help                show this text
 
         Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder, Esc back.
@@ -87,6 +91,16 @@ public static class CommandLine
                     if (!NoValue(ref error)) return false;
                     windowed = true;
                     break;
+                case "--verbose":
+                    if (!NoValue(ref error)) return false;
+                    options.Verbose = true;
+                    break;
+                case "--export-icons":
+                {
+                    if (!TakeValue(out string v)) return Missing(arg, "a folder", out error);
+                    options.ExportIconsTo = v;
+                    break;
+                }
                 case "--fullscreen":
                     if (!NoValue(ref error)) return false;
                     options.Fullscreen = true;

@@ -1,3 +1,4 @@
+using Holtrow.Content;
 using Holtrow.Desktop.Scenes;
 using Quell.Engine;
 using Quell.Engine.Raylib;
@@ -21,6 +22,7 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText);
             return 0;
         }
+        if (options.ExportIconsTo != null) return IconExport.Run(options.ExportIconsTo, options.Verbose);
 
         var folders = AppFolders.Resolve("holtrow", "HOLTROW", options.DataDir, options.ConfigDir);
         try
@@ -54,6 +56,9 @@ public static class Program
             ScreenshotPrefix = "holtrow",
             Version = Version,
             CrashFolder = folders.StateDir,
+            Icon = AppIconModel.Create(PrefabAssets.Models),
+            IconViewDirection = AppIconModel.ViewDirection,
+            Verbose = options.Verbose,
         });
         host.Overlays.Add(new TitleCardOverlay());
         host.Overlays.Add(new UiOverlayDrawer());
