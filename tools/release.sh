@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the four download archives into artifacts/release/: holtrow-<version>-linux-x64.tar.gz,
-# -win-x64.zip, -osx-x64.zip and -osx-arm64.zip, each self-contained (no .NET needed to play), single-file and
-# ReadyToRun (it starts fastest; see bench/README.md), with the icon the game draws from its own models.
+# -win-x64.zip, -osx-x64.zip and -osx-arm64.zip, each self-contained (no .NET needed to play) and ReadyToRun
+# (it starts fastest; see bench/README.md), single-file but for Windows (Wine cannot start a single-file
+# build, so the Windows one is a folder), with the icon the game draws from its own models.
 #   --check   also unpack them and try them: the Linux build under Xvfb, the Windows build under Wine,
 #             the macOS bundles by their layout (needs wine64 from Debian; the script installs it).
 set -euo pipefail
@@ -53,10 +54,10 @@ dotnet build src/Holtrow.Desktop -c Release -nologo -v q >/dev/null
 with_display dotnet src/Holtrow.Desktop/bin/Release/net10.0/Holtrow.Desktop.dll --export-icons "$work/icons" >/dev/null
 icons="$work/icons"
 
-publish() { # rid, output folder
+publish() { # rid, output folder, single file (true/false)
   echo "release: publishing $1"
   dotnet publish src/Holtrow.Desktop -c Release -r "$1" --self-contained -nologo -v q \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false \
+    -p:PublishSingleFile="$3" -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false \
     -p:HoltrowIcon="$icons/holtrow.ico" -o "$2" >/dev/null
 }
 
@@ -76,7 +77,7 @@ archive_size_ok() {
 # Linux: the folder with the program, its desktop entry, metadata and icons, and install.sh.
 name="holtrow-$version-linux-x64"
 dir="$work/$name"
-publish linux-x64 "$dir"
+publish linux-x64 "$dir" true
 mv "$dir/Holtrow.Desktop" "$dir/holtrow"
 cp tools/release/holtrow.desktop "$dir/holtrow.desktop"
 fill tools/release/$app_id.metainfo.xml "$dir/$app_id.metainfo.xml"
@@ -92,10 +93,10 @@ appstreamcli validate --no-net --explain "$dir/$app_id.metainfo.xml" >/dev/null 
 tar -C "$work" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
 archive_size_ok "$out/$name.tar.gz"
 
-# Windows: Holtrow.exe carries the icon and the version information.
+# Windows: Holtrow.exe, which carries the icon and the version information, among the runtime's files.
 name="holtrow-$version-win-x64"
 dir="$work/$name"
-publish win-x64 "$dir"
+publish win-x64 "$dir" false
 mv "$dir/Holtrow.Desktop.exe" "$dir/Holtrow.exe"
 (cd "$work" && zip -qr -9 "$out/$name.zip" "$name")
 archive_size_ok "$out/$name.zip"
@@ -105,7 +106,7 @@ for rid in osx-x64 osx-arm64; do
   name="holtrow-$version-$rid"
   dir="$work/$name"
   contents="$dir/Holtrow.app/Contents"
-  publish "$rid" "$contents/MacOS"
+  publish "$rid" "$contents/MacOS" true
   mv "$contents/MacOS/Holtrow.Desktop" "$contents/MacOS/Holtrow"
   chmod 755 "$contents/MacOS/Holtrow"
   mkdir -p "$contents/Resources"

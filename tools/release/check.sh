@@ -68,17 +68,18 @@ exe="$dir/Holtrow.exe"
 resources=$(wrestool -l "$exe")
 grep -q -- "--type=14" <<<"$resources" || fail "windows: Holtrow.exe has no icon: $resources"
 grep -q -- "--type=16" <<<"$resources" || fail "windows: Holtrow.exe has no version information: $resources"
-wrestool -x --type=16 "$exe" | iconv -f UTF-16LE -t UTF-8 -c | tr -d '\0' | grep -q "$version" \
+wrestool -x --raw --type=16 "$exe" | iconv -f UTF-16LE -t UTF-8 -c | tr -d '\0' | grep -q "$version" \
   || fail "windows: the version information does not say $version"
 echo "check: windows Holtrow.exe carries its icon and version $version"
 
+# A fresh Wine folder of its own, fully set up before the game starts (a half-made one cannot load .NET's files).
 export WINEPREFIX="$tmp/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
-winpath() { WINEPREFIX="$WINEPREFIX" winepath -w "$1" 2>/dev/null; }
 with_display bash -c '
   wineboot -i >/dev/null 2>&1 || true
+  wineserver -w
   home=$1; exe=$2; shot=$3
   HOLTROW_STATE_DIR=$(winepath -w "$home/state" 2>/dev/null) \
-    wine "$exe" --scene game --frames 120 --screenshot "$(winepath -w "$shot" 2>/dev/null)" \
+    timeout 180 wine "$exe" --scene game --frames 120 --screenshot "$(winepath -w "$shot" 2>/dev/null)" \
       --data-dir "$(winepath -w "$home/data" 2>/dev/null)" --config-dir "$(winepath -w "$home/config" 2>/dev/null)"
 ' _ "$tmp/win-home" "$exe" "$tmp/windows.png" > "$tmp/windows.out" 2>&1 \
   || { tail -n 20 "$tmp/windows.out"; fail "windows: the game did not exit cleanly under Wine"; }
