@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Tries the archives tools/release.sh made (run through "tools/release.sh --check"): the Linux build unpacked and
 # run under Xvfb from a read-only working folder for 120 frames of the island, the Windows build the same way
-# under Wine, the macOS bundles by their layout. Each screenshot must show a picture, not a blank screen.
+# under Wine, the macOS bundles by their layout. Each screenshot must show a picture, not a blank screen; they are
+# kept in artifacts/release/check/ to look at.
 set -euo pipefail
 out=$1
 version=$2
@@ -22,7 +23,9 @@ not_blank() {
   colours=$(convert "$1" -format '%k' info:)
   awk -v s="$sd" -v c="$colours" 'BEGIN { exit !(s > 0.03 && c > 200) }' \
     || fail "$2: the screenshot looks blank (grey spread $sd, $colours colours)"
-  echo "check: $2 drew a picture (grey spread $sd, $colours colours)"
+  mkdir -p "$out/check"
+  cp "$1" "$out/check/"
+  echo "check: $2 drew a picture (grey spread $sd, $colours colours): $out/check/$(basename "$1")"
 }
 
 # --- Linux -------------------------------------------------------------------------------------------------
@@ -73,13 +76,14 @@ wrestool -x --raw --type=16 "$exe" | iconv -f UTF-16LE -t UTF-8 -c | tr -d '\0' 
 echo "check: windows Holtrow.exe carries its icon and version $version"
 
 # A fresh Wine folder of its own, fully set up before the game starts (a half-made one cannot load .NET's files).
-export WINEPREFIX="$tmp/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+# Wine's own .NET loader (mscoree) must stay on: it is what lets Wine load the runtime's files at all.
+export WINEPREFIX="$tmp/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mshtml="
 with_display bash -c '
   wineboot -i >/dev/null 2>&1 || true
   wineserver -w
   home=$1; exe=$2; shot=$3
   HOLTROW_STATE_DIR=$(winepath -w "$home/state" 2>/dev/null) \
-    timeout 180 wine "$exe" --scene game --frames 120 --screenshot "$(winepath -w "$shot" 2>/dev/null)" \
+    timeout 120 wine "$exe" --scene game --frames 120 --screenshot "$(winepath -w "$shot" 2>/dev/null)" \
       --data-dir "$(winepath -w "$home/data" 2>/dev/null)" --config-dir "$(winepath -w "$home/config" 2>/dev/null)"
 ' _ "$tmp/win-home" "$exe" "$tmp/windows.png" > "$tmp/windows.out" 2>&1 \
   || { tail -n 20 "$tmp/windows.out"; fail "windows: the game did not exit cleanly under Wine"; }
