@@ -4,8 +4,8 @@ namespace Holtrow.Bench.Whole;
 
 /// <summary>
 /// Launch to the first menu frame, the release build beside the plain one: the plain build is the framework-
-/// dependent <c>dotnet build</c> output, the release build the unpacked Linux folder that <c>tools/release.sh</c>
-/// leaves in <c>artifacts/release/</c> (or any builds named in <c>HOLTROW_STARTUP_BUILDS</c>, as
+/// dependent <c>dotnet build</c> output, the release build the Linux archive that <c>tools/release.sh</c> leaves in
+/// <c>artifacts/release/</c>, unpacked (or any builds named in <c>HOLTROW_STARTUP_BUILDS</c>, as
 /// <c>name=path;name=path</c>). The runs take turns, so a busy machine slows each build alike; the figure is the
 /// median wall time from starting the process to the line the first frame logs.
 /// </summary>
@@ -30,6 +30,16 @@ public sealed class StartupBenchmark : IBenchmark
             if (DesktopProgram.At(path) is { } p) builds.Add((name, p));
             else output.WriteLine($"{name}: no executable at {path}; build it with tools/release.sh");
         }
+        try { Measure(output, builds); }
+        finally
+        {
+            foreach (var folder in Unpacked) Directory.Delete(folder, recursive: true);
+            Unpacked.Clear();
+        }
+    }
+
+    private static void Measure(TextWriter output, List<(string Name, DesktopProgram Program)> builds)
+    {
         if (builds.Count == 0) return;
 
         var times = builds.Select(_ => new List<double>()).ToArray();
@@ -52,6 +62,19 @@ public sealed class StartupBenchmark : IBenchmark
         }
     }
 
+    /// <summary>The archive unpacked as a player would (tar keeps the executable bit), into a temporary folder.</summary>
+    private static string Unpack(string archive)
+    {
+        string into = Directory.CreateTempSubdirectory("holtrow-startup-").FullName;
+        Unpacked.Add(into);
+        var tar = System.Diagnostics.Process.Start("tar", ["-xzf", archive, "-C", into])!;
+        tar.WaitForExit();
+        string name = Path.GetFileName(archive)[..^".tar.gz".Length];
+        return Path.Combine(into, name, "holtrow");
+    }
+
+    private static readonly List<string> Unpacked = new();
+
     private static IEnumerable<(string Name, string Path)> Named()
     {
         string? spec = Environment.GetEnvironmentVariable("HOLTROW_STARTUP_BUILDS");
@@ -68,8 +91,8 @@ public sealed class StartupBenchmark : IBenchmark
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Holtrow.sln"))) dir = dir.Parent;
         if (dir == null) yield break;
         string release = Path.Combine(dir.FullName, "artifacts", "release");
-        var folders = Directory.Exists(release) ? Directory.GetDirectories(release, "holtrow-*-linux-x64") : [];
-        if (folders.Length == 0) yield return ("release build", Path.Combine(release, "holtrow-<version>-linux-x64", "holtrow"));
-        foreach (var folder in folders) yield return ("release build", Path.Combine(folder, "holtrow"));
+        var archives = Directory.Exists(release) ? Directory.GetFiles(release, "holtrow-*-linux-x64.tar.gz") : [];
+        if (archives.Length == 0) yield return ("release build", Path.Combine(release, "holtrow-<version>-linux-x64.tar.gz"));
+        foreach (var archive in archives) yield return ("release build", Unpack(archive));
     }
 }
