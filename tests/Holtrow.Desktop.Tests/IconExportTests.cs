@@ -62,11 +62,15 @@ public partial class IconExportTests
         // The icon is drawn once the first picture is up.
         while (clock.Elapsed < TimeSpan.FromSeconds(15))
         {
-            props = Xprop(window.Id, "WM_NAME", "_NET_WM_ICON");
+            props = Xprop(window.Id, "WM_NAME", "WM_CLASS", "_NET_WM_ICON");
             if (props.Contains("Icon (", StringComparison.Ordinal)) break;
             Thread.Sleep(200);
         }
         Assert.Contains("WM_NAME(STRING) = \"Holtrow\"", props);
+        // Docks match the window to the desktop entry by its class.
+        string wmClass = File.ReadAllLines(Path.Combine(ReleaseFilesTests.Templates, "holtrow.desktop"))
+            .Single(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+        Assert.Contains($"WM_CLASS(STRING) = \"{wmClass}\", \"{wmClass}\"", props);
         var sizes = IconSize().Matches(props).Select(m => m.Groups[1].Value).ToArray();
         Assert.Equal(["32", "64", "128"], sizes);
     }

@@ -8,12 +8,11 @@ namespace Holtrow.Desktop.Tests;
 /// freedesktop.org validators, the macOS Info.plist names the bundle's parts, and install.sh adds and removes the
 /// menu entry for wherever the folder was unpacked.
 /// </summary>
-[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class ReleaseFilesTests
 {
     private const string AppId = "net.holtrow.Holtrow";
 
-    private static readonly string Templates = Path.Combine(RepoRoot(), "tools", "release");
+    internal static readonly string Templates = Path.Combine(RepoRoot(), "tools", "release");
 
     /// <summary>The template with the version and a date filled in, as the release script does.</summary>
     private static string Filled(string template) =>
@@ -47,6 +46,7 @@ public class ReleaseFilesTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void Install_script_adds_and_removes_the_menu_entry_for_a_folder_with_spaces_in_its_path()
     {
         string root = TestTemp.Folder("holtrow-install");
@@ -73,6 +73,7 @@ public class ReleaseFilesTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void Install_script_refuses_a_path_a_desktop_entry_cannot_quote_and_installs_nothing()
     {
         string root = TestTemp.Folder("holtrow-install-bad");
@@ -85,6 +86,7 @@ public class ReleaseFilesTests
     }
 
     /// <summary>What the Linux archive unpacks to, with a stand-in for the game's executable.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private static string UnpackedFolder(string dir)
     {
         Directory.CreateDirectory(dir);
