@@ -11,7 +11,7 @@ namespace Quell.Engine.Raylib;
 /// its trace callback: warnings and errors always reach the log file, information only when verbose. Lines the
 /// libraries under it print straight to the error stream (the sound system's search for a device, a GL driver's
 /// complaints) are caught while the window and the audio device open and logged as warnings. When verbose, all of
-/// them show on the console as well.
+/// them show on the console as well. (On Windows the error stream is left alone: the libraries print nothing there.)
 /// </summary>
 public static unsafe partial class LibraryMessages
 {
@@ -51,7 +51,7 @@ public static unsafe partial class LibraryMessages
     /// </summary>
     public static T CatchErrorStream<T>(string source, Func<T> action)
     {
-        if (_verbose || OperatingSystem.IsWindows()) return action();
+        if (OperatingSystem.IsWindows()) return action();
         FileStream? file = null;
         int saved = -1;
         try
@@ -101,7 +101,7 @@ public static unsafe partial class LibraryMessages
                 string line = raw.TrimEnd('\r');
                 if (line.Length == 0) continue;
                 if (OurLine().IsMatch(line)) Console.Error.WriteLine(line);
-                else Log.Write(LogLevel.Warning, $"{source}: {line}", false);
+                else Log.Write(LogLevel.Warning, $"{source}: {line}", _verbose);
             }
         }
         catch (IOException e)
