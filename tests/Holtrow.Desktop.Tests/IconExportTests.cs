@@ -41,6 +41,26 @@ public partial class IconExportTests
     }
 
     [Fact]
+    public void Shrinking_weighs_colours_by_alpha_so_edges_do_not_darken_and_turns_the_picture_upright()
+    {
+        // 4×4 RGBA, bottom row first as a render target holds it: the top-left 2×2 block (rows 2–3 here) has one
+        // opaque red pixel among clear black ones, the bottom-right block is opaque blue.
+        var drawn = new byte[4 * 4 * 4];
+        drawn[(3 * 4 + 0) * 4 + 0] = 255;
+        drawn[(3 * 4 + 0) * 4 + 3] = 255;
+        for (int y = 0; y < 2; y++)
+            for (int x = 2; x < 4; x++)
+            {
+                drawn[(y * 4 + x) * 4 + 2] = 255;
+                drawn[(y * 4 + x) * 4 + 3] = 255;
+            }
+        var icon = Quell.Engine.Raylib.Rendering.IconPictures.Shrink(drawn, 4, 2, flip: true);
+        Assert.Equal(new byte[] { 255, 0, 0, 64 }, icon[0..4]);      // top left: pure red, a quarter covered
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, icon[4..8]);         // top right: clear
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, icon[12..16]);   // bottom right: solid blue
+    }
+
+    [Fact]
     public void Export_into_a_file_instead_of_a_folder_is_one_clear_error()
     {
         string home = TestTemp.Folder("holtrow-icons-bad");
