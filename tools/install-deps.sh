@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the game and its tests need on a fresh machine:
 # a virtual X server for headless runs, Mesa's OpenGL, the CJK font the text
-# subset is cut from, fonttools, and xdotool for the synthetic-input smoke tests.
+# subset is cut from, fonttools, xdotool and xprop for the synthetic-input smoke tests, and the freedesktop.org
+# validators the release files are checked with.
 set -euo pipefail
 
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxinerama1
-          libxcursor1 libxi6 fonts-wqy-microhei python3-fonttools xdotool)
+          libxcursor1 libxi6 fonts-wqy-microhei python3-fonttools xdotool x11-utils
+          desktop-file-utils appstream)
 
 missing=()
 for p in "${packages[@]}"; do

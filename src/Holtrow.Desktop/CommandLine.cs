@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public string? RecordPath;
     public string? ReplayPath;
     public bool ReplayWindow;
+    public bool Verbose;
+    public string? ExportIconsTo;
 }
 
 /// <summary>Parses the flags; any mistake is one clear line and exit code 2, never a stack trace.</summary>
@@ -44,6 +46,8 @@ public static class CommandLine
           --record FILE         record the session (seed, saves, every frame's input) into FILE
           --replay FILE         replay a recorded session headless and say whether it ends the same
           --replay-window       with --replay: play it back in a window instead
+          --verbose             also show what the graphics and sound libraries report
+          --export-icons DIR    write the game's icon files into DIR and exit (for packaging)
           --help                show this text
 
         Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder, Esc back.
@@ -96,6 +100,16 @@ public static class CommandLine
                     if (!NoValue(ref error)) return false;
                     windowed = true;
                     break;
+                case "--verbose":
+                    if (!NoValue(ref error)) return false;
+                    options.Verbose = true;
+                    break;
+                case "--export-icons":
+                {
+                    if (!TakeValue(out string v)) return Missing(arg, "a folder", out error);
+                    options.ExportIconsTo = v;
+                    break;
+                }
                 case "--fullscreen":
                     if (!NoValue(ref error)) return false;
                     options.Fullscreen = true;

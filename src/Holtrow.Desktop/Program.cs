@@ -1,3 +1,4 @@
+using Holtrow.Content;
 using Holtrow.Desktop.Scenes;
 using Quell.Engine;
 using Quell.Engine.Raylib;
@@ -22,6 +23,7 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText);
             return 0;
         }
+        if (options.ExportIconsTo != null) return IconExport.Run(options.ExportIconsTo, options.Verbose);
 
         if (options.ReplayPath != null && !options.ReplayWindow) return SessionReplay.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
         Recording? replay = null;
@@ -85,6 +87,9 @@ public static class Program
             Version = Version,
             CrashFolder = folders.StateDir,
             CrashTexts = LanguageStart.CrashTextsOf(languages.Texts),
+            Icon = AppIconModel.Create(PrefabAssets.Models),
+            IconViewDirection = AppIconModel.ViewDirection,
+            Verbose = options.Verbose,
         });
         LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, languages.Texts);
         languages.Changed += texts =>

@@ -54,9 +54,13 @@ public sealed class DesktopHost
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryMessages.Install(Options.Verbose);
         using var libraryCapture = _libraryCapture = LibraryCaptureFolder.Create();
-        libraryCapture.OpenWindowInside(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title ?? Options.Name));
+        LibraryMessages.CatchErrorStream("window", () =>
+        {
+            libraryCapture.OpenWindowInside(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title ?? Options.Name));
+            return 0;
+        });
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("cannot open the window (is there a display?)");
@@ -71,7 +75,7 @@ public sealed class DesktopHost
         try
         {
             Renderer = new RaylibRenderer();
-            Audio = RaylibAudioOutput.OpenOrSilent();
+            Audio = LibraryMessages.CatchErrorStream("audio", RaylibAudioOutput.OpenOrSilent);
             app.Start(this);
             started = true;
             Loop(app);
@@ -152,6 +156,8 @@ public sealed class DesktopHost
                 StartupTime = _clock.Elapsed;
                 Log.Info($"first frame after {StartupTime.TotalMilliseconds:F0} ms");
             }
+            // Drawn once the first picture is up, so it never delays it.
+            else if (FrameCount == 2) ShowIcon();
             // A --frames run reports the pace of its second half, once loading and the first frames' stutter are over,
             // and on its own line the quarter before it (a scene that is still settling, a crowd just arrived).
             int paced = Options.Frames / 2;
@@ -203,6 +209,24 @@ public sealed class DesktopHost
     }
 
     private readonly FramePace _pace = new();
+
+    /// <summary>The window's icon, drawn from <see cref="HostOptions.Icon"/>; a failure only costs the icon.</summary>
+    private void ShowIcon()
+    {
+        if (Options.Icon == null) return;
+        try
+        {
+            var pictures = IconPictures.Render(Options.Icon, Options.IconViewDirection, WindowIconSizes);
+            IconPictures.SetWindowIcons(WindowIconSizes.Select(size => (pictures[size], size)).ToArray());
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Warning($"the window gets no icon: {e.Message}");
+        }
+    }
+
+    /// <summary>The sizes a title bar, a task bar and a window switcher pick from.</summary>
+    public static readonly int[] WindowIconSizes = [32, 64, 128];
 
     private void SetTargetFps(int fps)
     {

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Quell.Engine.Rendering;
+
 namespace Quell.Engine.Raylib;
 
 /// <summary>How the desktop host opens its window and runs its loop.</summary>
@@ -31,4 +34,10 @@ public sealed class HostOptions
     public string? CrashFolder;
     /// <summary>The crash screen's words; English when null. The app may change them while it runs.</summary>
     public CrashTexts? CrashTexts;
+    /// <summary>The window's icon, drawn as the UI's item icons are (fitted, lit, on a clear background); none when null.</summary>
+    public MeshData? Icon;
+    /// <summary>The way the icon's camera looks at <see cref="Icon"/>.</summary>
+    public Vector3 IconViewDirection = -Vector3.UnitZ;
+    /// <summary>The native libraries' information lines as well as their warnings, on the console as well as in the log.</summary>
+    public bool Verbose;
 }

@@ -7,7 +7,7 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--fullscreen", "--width", "1600", "--height=900", "--data-dir", "/tmp/d", "--config-dir=/tmp/c", "--seed", "-7",
-             "--frames", "3", "--screenshot", "out.png", "--scene", "render-test", "--lang", "en"], out var o, out string error), error);
+             "--frames", "3", "--screenshot", "out.png", "--scene", "render-test", "--lang", "en", "--verbose", "--export-icons=/tmp/i"], out var o, out string error), error);
         Assert.Equal(Language.English, o.Language);
         Assert.True(o.Fullscreen);
         Assert.Equal((1600, 900), (o.Width, o.Height));
@@ -16,6 +16,7 @@ public class CommandLineTests
         Assert.Equal(3, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal("render-test", o.Scene);
+        Assert.Equal((true, "/tmp/i"), (o.Verbose, o.ExportIconsTo));
     }
 
     [Fact]
@@ -48,6 +49,8 @@ public class CommandLineTests
     [InlineData("option '--frames' needs a number of frames", "--frames", "--windowed")]
     [InlineData("option '--seed' needs a whole number, got '1.5'", "--seed", "1.5")]
     [InlineData("option '--windowed' takes no value", "--windowed=yes")]
+    [InlineData("option '--verbose' takes no value", "--verbose=2")]
+    [InlineData("option '--export-icons' needs a folder", "--export-icons")]
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "--fullscreen")]
     [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
     [InlineData("option '--record' needs a file name", "--record")]
@@ -92,7 +95,7 @@ public class CommandLineTests
     {
         var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(30), null, false, "--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--windowed", "--fullscreen", "--width", "--height", "--data-dir", "--config-dir", "--seed", "--frames", "--screenshot", "--scene", "--help" })
+        foreach (var flag in new[] { "--windowed", "--fullscreen", "--width", "--height", "--data-dir", "--config-dir", "--seed", "--frames", "--screenshot", "--scene", "--verbose", "--export-icons", "--help" })
             Assert.Contains(flag, output);
 
         (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(30), null, false, "--frames", "many");

@@ -50,6 +50,9 @@ internal sealed partial class DesktopProgram
         return new DesktopProgram("dotnet", [Path.Combine(bin, "Holtrow.Desktop.dll")]);
     }
 
+    /// <summary>An executable built elsewhere (a release build's unpacked folder); null when it is not there.</summary>
+    public static DesktopProgram? At(string executable) => File.Exists(executable) ? new DesktopProgram(Path.GetFullPath(executable), []) : null;
+
     public sealed record Run(int ExitCode, double FirstFrameWall, double FirstFrameInProcess, double Fps, int FpsFrames, double EarlyFps, long PeakBytes, int Errors, string Pace)
     {
         public override string ToString() => $"exit code {ExitCode}, {Errors} errors logged";

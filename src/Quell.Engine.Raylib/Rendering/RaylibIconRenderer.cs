@@ -67,8 +67,20 @@ public sealed unsafe class RaylibIconRenderer : IIconRenderer, IDisposable
 
     private void Draw(in Pending p)
     {
-        var program = _program!;
-        var (view, projection, eye, right, up, forward) = Fit(p.Mesh, p.ViewDirection);
+        var target = Raylib_cs.Raylib.LoadRenderTexture(p.Size, p.Size);
+        DrawInto(target, _program!, _meshes, p.Mesh, p.ViewDirection);
+
+        // HUD icons are shown smaller than they are drawn; mipmaps keep them from breaking up.
+        Raylib_cs.Raylib.GenTextureMipmaps(ref target.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        _targets.Add((target, p.Sprite));
+        p.Sprite.Texture = RaylibUiTexture.FromRenderTexture(target);
+    }
+
+    /// <summary>Clears <paramref name="target"/> to transparent and draws the mesh into it, fitted and lit as an icon.</summary>
+    internal static void DrawInto(RenderTexture2D target, LitProgram program, GpuMeshCache meshes, MeshData mesh, Vector3 viewDirection)
+    {
+        var (view, projection, eye, right, up, forward) = Fit(mesh, viewDirection);
 
         // A key light from the viewer's upper left, a little in front, plus the world's sky and ground fill.
         var light = LightSettings.Default;
@@ -80,22 +92,15 @@ public sealed unsafe class RaylibIconRenderer : IIconRenderer, IDisposable
         program.SetVec2(program.FogRange, Vector2.Zero);
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
 
-        var target = Raylib_cs.Raylib.LoadRenderTexture(p.Size, p.Size);
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Orthographic));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         var model = Matrix4x4.Identity;
-        Raylib_cs.Raylib.DrawMeshInstanced(_meshes.Get(p.Mesh), program.Material, &model, 1);
+        Raylib_cs.Raylib.DrawMeshInstanced(meshes.Get(mesh), program.Material, &model, 1);
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();
-
-        // HUD icons are shown smaller than they are drawn; mipmaps keep them from breaking up.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref target.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        _targets.Add((target, p.Sprite));
-        p.Sprite.Texture = RaylibUiTexture.FromRenderTexture(target);
     }
 
     /// <summary>

@@ -82,13 +82,19 @@ public static class Log
         }
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, ToConsole);
+
+    /// <summary>
+    /// As <see cref="Write(LogLevel, string)"/>, on the console only when <paramref name="toConsole"/> (and
+    /// <see cref="ToConsole"/>) is true: for lines that belong in the log file but would only clutter a terminal.
+    /// </summary>
+    public static void Write(LogLevel level, string message, bool toConsole)
     {
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (Gate)
         {
             string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}";
-            if (ToConsole)
+            if (toConsole && ToConsole)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
                 else Console.Error.WriteLine(line);
