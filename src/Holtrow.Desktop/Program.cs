@@ -22,6 +22,17 @@ public static class Program
             return 0;
         }
 
+        // Checked before any scene: a scene would only log the failure and play on without saves.
+        try
+        {
+            _ = HoltrowConstants.LOCAL_FILE_AES_KEY;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"holtrow: {e.Message}");
+            return 2;
+        }
+
         var folders = AppFolders.Resolve("holtrow", "HOLTROW", options.DataDir, options.ConfigDir);
         try
         {
@@ -63,6 +74,7 @@ public static class Program
         context.SetService<Quell.Engine.UI.IIconRenderer>(new Quell.Engine.Raylib.Rendering.RaylibIconRenderer(() => host.Renderer));
         new GameShell(host).Install(context);
         int code = host.Run(new SceneApp(context, options.Scene));
+        if (code == 0) code = context.ExitCode;
         if (options.Scene == "render-test")
         {
             var s = host.Renderer.LastStats;

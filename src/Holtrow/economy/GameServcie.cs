@@ -179,7 +179,8 @@ public sealed class GameServcie
     /// </summary>
     public void BindTreasureRefreshers(params ITreasureRefresher[] refreshers) => _treasureRefreshers = [.. refreshers];
 
-    public void ExpandLand(string landUuid) => UserWorldDataService.LandExpand(landUuid);
+    /// <summary>Opens the land; the write carries the quantities as they are now, so the payment is on disk with it.</summary>
+    public void ExpandLand(string landUuid) => UserWorldDataService.LandExpand(landUuid, InventorySnapshot());
 
     // ---- loading and saving ----
 
@@ -193,11 +194,28 @@ public sealed class GameServcie
         ArgumentNullException.ThrowIfNull(folders);
         // The global record's service is kept from one scene to the next unless the game moved to other folders.
         if (_userGlobalDataService == null || _folders?.DataDir != folders.DataDir)
-            _userGlobalDataService = new UserGlobalDataService(folders);
+            _userGlobalDataService = new UserGlobalDataService(folders, SaveNotices);
         _folders = folders;
         _userGlobalDataService.Init();
-        _userWorldDataService = new UserWorldDataService(GetWorldNum(), folders, AbilityCatalogue.StoredLevelCaps);
+        _userWorldDataService = new UserWorldDataService(GetWorldNum(), folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
         _userWorldDataService.Init();
+        if (_userWorldDataService.OtherWorldWithProgress is { } storedWorld && !IsMoveOn(GetWorldNum(), storedWorld))
+        {
+            // Moving on raises the world number by exactly one and nothing else changes it, so any other gap means
+            // the global record is damaged: the world file's progress wins, and both files are kept as they were.
+            int claimed = GetWorldNum();
+            string? globalAside = _userGlobalDataService.CopyAside("worldmismatch");
+            string? worldAside = storedWorld < claimed ? _userWorldDataService.CopyAside("worldmismatch") : null;
+            Log.Warning($"{UserGlobalDataService.FILE_NAME} says world {claimed} but {UserWorldDataService.FILE_NAME} holds the progress of world {storedWorld}; " +
+                        $"going on in world {storedWorld}" +
+                        (globalAside != null ? $", the global file is kept as {globalAside}" : "") +
+                        (worldAside != null ? $", the world file as {worldAside}" : ""));
+            _userGlobalDataService.Get().worldNum = storedWorld;
+            _userGlobalDataService.Store();
+            _userWorldDataService = new UserWorldDataService(storedWorld, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
+            _userWorldDataService.Init();
+            SaveNotices.WorldNumberRepaired();
+        }
 
         var world = _userWorldDataService.Get();
         var levels = world.userAbilityData!;
@@ -212,6 +230,11 @@ public sealed class GameServcie
         GetGameItemInventory(GameItemType.Pumpkin).Init(inventory.pumpkinQuantity);
         GetGameItemInventory(GameItemType.Egg).Init(inventory.eggQuantity);
     }
+
+    private static bool IsMoveOn(int globalWorld, int storedWorld) => globalWorld == storedWorld + 1;
+
+    /// <summary>What the save files have to tell the player; the game scene shows it.</summary>
+    public SaveNotices SaveNotices { get; } = new();
 
     /// <summary>The levels and the quantities, in one write.</summary>
     public void Save() => UserWorldDataService.SaveSnapshots(AbilitySnapshot(), InventorySnapshot());

@@ -1,0 +1,34 @@
+namespace Holtrow;
+
+/// <summary>
+/// What the save files have to tell the player, waiting until a scene can show it: a damaged save that was
+/// replaced by the one before it, and a save that could not be written. A failing save is told once; once a
+/// save has worked again, the next failure is told again.
+/// </summary>
+public sealed class SaveNotices
+{
+    private readonly Queue<string> _pending = new();
+    private bool _failing;
+
+    /// <summary>The messages not yet shown, oldest first.</summary>
+    public int Count => _pending.Count;
+
+    public void PreviousRestored() => _pending.Enqueue(SaveTexts.PreviousRestored.Zh);
+
+    public void WorldNumberRepaired() => _pending.Enqueue(SaveTexts.WorldNumberRepaired.Zh);
+
+    /// <summary>The outcome of one save write.</summary>
+    public void StoreReported(bool written)
+    {
+        if (written)
+        {
+            _failing = false;
+            return;
+        }
+        if (_failing) return;
+        _failing = true;
+        _pending.Enqueue(SaveTexts.SaveFailed.Zh);
+    }
+
+    public bool TryTake(out string message) => _pending.TryDequeue(out message!);
+}
