@@ -199,10 +199,11 @@ public sealed class GameServcie
         _userGlobalDataService.Init();
         _userWorldDataService = new UserWorldDataService(GetWorldNum(), folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
         _userWorldDataService.Init();
-        if (_userWorldDataService.OtherWorldWithProgress is { } storedWorld && !IsMoveOn(GetWorldNum(), storedWorld))
+        if (_userWorldDataService.OtherWorldWithProgress is { } storedWorld && IsDamagedWorldNum(GetWorldNum(), storedWorld, _userGlobalDataService.LostToDamage))
         {
-            // Moving on raises the world number by exactly one and nothing else changes it, so any other gap means
-            // the global record is damaged: the world file's progress wins, and both files are kept as they were.
+            // Moving on raises the world number by exactly one and nothing else changes it, so a larger gap means the
+            // global record is damaged (as does a global record lost altogether): the world file's progress wins,
+            // and both files are kept as they were.
             int claimed = GetWorldNum();
             string? globalAside = _userGlobalDataService.CopyAside("worldmismatch");
             string? worldAside = storedWorld < claimed ? _userWorldDataService.CopyAside("worldmismatch") : null;
@@ -231,7 +232,13 @@ public sealed class GameServcie
         GetGameItemInventory(GameItemType.Egg).Init(inventory.eggQuantity);
     }
 
-    private static bool IsMoveOn(int globalWorld, int storedWorld) => globalWorld == storedWorld + 1;
+    /// <summary>
+    /// Whether the global world number cannot be right beside a world file of <paramref name="storedWorld"/> with
+    /// progress. One above is moving on; below it, the world file's own number may be the damaged one, unless the
+    /// global record was lost and its number is only the fresh record's 1.
+    /// </summary>
+    private static bool IsDamagedWorldNum(int globalWorld, int storedWorld, bool globalLost) =>
+        globalWorld > storedWorld + 1 || (globalLost && globalWorld < storedWorld);
 
     /// <summary>What the save files have to tell the player; the game scene shows it.</summary>
     public SaveNotices SaveNotices { get; } = new();

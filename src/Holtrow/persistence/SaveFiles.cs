@@ -17,10 +17,12 @@ internal static class SaveFiles
     /// The stored record, or null when there is none (no file, empty text, the JSON text null) or neither the file
     /// nor its previous generation can be used. A file that fails to read, to parse, or <paramref name="check"/>
     /// (which names what is wrong, or gives null) is kept aside; the previous generation then loads, is put back
-    /// as the current file, and the player is told. Only when both fail is null returned for a fresh record.
+    /// as the current file, and the player is told. Only when both fail is null returned for a fresh record, with
+    /// <paramref name="lost"/> set.
     /// </summary>
-    public static T? LoadRecord<T>(LocalFileStorage storage, string recordName, SaveNotices? notices, Func<T, string?> check) where T : class
+    public static T? LoadRecord<T>(LocalFileStorage storage, string recordName, SaveNotices? notices, Func<T, string?> check, out bool lost) where T : class
     {
+        lost = false;
         storage.RemoveStaleTempFiles();
         Exception damage;
         try
@@ -42,11 +44,13 @@ internal static class SaveFiles
         catch (Exception e)
         {
             Log.Error($"{recordName} could not be read ({Describe(damage)}) nor its previous file ({Describe(e)}); starting from a fresh record{kept}");
+            lost = true;
             return null;
         }
         if (previous == null)
         {
             Log.Error($"{recordName} could not be read ({Describe(damage)}) and there is no previous file; starting from a fresh record{kept}");
+            lost = true;
             return null;
         }
         try

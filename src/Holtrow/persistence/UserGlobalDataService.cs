@@ -35,9 +35,13 @@ public class UserGlobalDataService
     /// </summary>
     public void Load()
     {
-        var record = SaveFiles.LoadRecord<UserGlobalData>(_localFileStorage, FILE_NAME, _notices, _ => null);
+        var record = SaveFiles.LoadRecord<UserGlobalData>(_localFileStorage, FILE_NAME, _notices, _ => null, out bool lost);
+        LostToDamage = lost;
         _userGlobalData = Correct(record ?? new UserGlobalData());
     }
+
+    /// <summary>Whether the last <see cref="Load"/> started fresh because neither the file nor its previous generation could be used.</summary>
+    public bool LostToDamage { get; private set; }
 
     /// <summary>Keeps a copy of the file as it is now beside it (tag <paramref name="tag"/>); the copy's path or null.</summary>
     public string? CopyAside(string tag) => _localFileStorage.CopyAside(tag);

@@ -55,7 +55,7 @@ public class UserWorldDataService
         // Worlds start at 1, so a record of world 0 or below is damaged, not left behind; only the blank one that
         // Clear writes has nothing in it to keep.
         var record = SaveFiles.LoadRecord<UserWorldData>(_localFileStorage, FILE_NAME, _notices,
-            r => r.worldNum < 1 && HoldsProgress(r) ? $"it names world {r.worldNum}, which cannot be" : null);
+            r => r.worldNum < 1 && HoldsProgress(r) ? $"it names world {r.worldNum}, which cannot be" : null, out _);
         OtherWorldWithProgress = record != null && record.worldNum != _worldNum && record.worldNum >= 1 && HoldsProgress(record) ? record.worldNum : null;
 
         if (record != null && record.worldNum == _worldNum)

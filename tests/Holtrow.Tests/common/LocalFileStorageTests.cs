@@ -107,7 +107,7 @@ public sealed class LocalFileStorageTests : IDisposable
         new LocalFileStorage(Key, path, new InterruptedWriter()).Store(new Record { a = 2 });
 
         Assert.Equal(1, new LocalFileStorage(Key, path).Load<Record>()!.a);
-        Assert.Equal(["Save"], Directory.GetFiles(_dir).Select(p => Path.GetFileName(p)));
+        Assert.Equal(["Save", "Save.sum"], Directory.GetFiles(_dir).Select(p => Path.GetFileName(p)).Order());
     }
 
     [Fact]
