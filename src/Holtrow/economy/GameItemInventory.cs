@@ -39,11 +39,10 @@ public sealed class GameItemInventory
 
     public bool TryPay(long price)
     {
-        // A negative price is refused: it would add coins, and could wrap past the largest quantity.
-        if (price < 0) return false;
-        long rest = Quantity - price;
-        if (rest < 0) return false;
-        Quantity = rest;
+        // Compared, not subtracted first: the difference of a very negative quantity and a large price wraps. A
+        // negative price is refused too: it would add coins.
+        if (price < 0 || Quantity < price) return false;
+        Quantity -= price;
         return true;
     }
 }

@@ -64,8 +64,7 @@ public static partial class GameSceneBuilder
         }
         catch (ContentException e)
         {
-            Log.Error("the game scene's content cannot be used:");
-            foreach (string line in e.Message.Split('\n')) Log.Error(line.TrimEnd('\r'));
+            Log.Error("the game scene's content cannot be used:" + Environment.NewLine + e.Message);
             // The message stays on screen for the player; the program still ends as failed when it closes.
             scene.Context.FailWith(ISLAND_UNUSABLE_EXIT_CODE);
             BuildBrokenContentScene(scene);

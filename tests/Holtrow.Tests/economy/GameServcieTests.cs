@@ -212,6 +212,64 @@ public sealed class GameServcieTests : IDisposable
     }
 
     [Fact]
+    public void ExpandLand_writes_the_land_and_its_payment_together()
+    {
+        _g.AddGameItemQuantity(GameItemType.Coin, 100);
+        _g.Save();
+        // The tile's price leaves the purse in memory; a kill right after the land opens must not give it back.
+        Assert.True(_g.TryPay(GameItemType.Coin, 40));
+        _g.ExpandLand("north");
+
+        var stored = _game.WorldService(1);
+        stored.Init();
+        Assert.Equal((true, 60L), (stored.Get().landDataDict!["north"].expanded, stored.Get().userInventoryData!.coinQuantity));
+    }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("\"12\"")]
+    [InlineData("2147483647")]
+    public void A_global_world_number_far_ahead_of_the_world_file_gives_way_to_the_world_files_progress(string worldNum)
+    {
+        var world = _game.WorldService(2);
+        world.Init();
+        world.SaveSnapshots(new UserAbilityData { fishingPoleStrengthLevel = 4 }, new UserInventoryData { coinQuantity = 900 });
+        GameFolders.WriteEncrypted(_game.GlobalPath, $"{{\"worldNum\":{worldNum},\"treasures\":[1]}}");
+        byte[] global = File.ReadAllBytes(_game.GlobalPath), worldFile = File.ReadAllBytes(_game.WorldPath);
+
+        GameServcie.ResetForTests();
+        var g = GameServcie.Instance;
+        g.Init(GameFolders.RunningFolders);
+        g.Save(); // the first save after the start must not lose the world either
+
+        Assert.Equal((2, 4, 900L), (g.GetWorldNum(), g.FishingPoleStrength.Level, g.CoinQuantity));
+        Assert.True(g.HasTreasure(TreasureType.GoldenPickaxe));
+        string[] copies = _game.CopiesInData();
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(global, File.ReadAllBytes(Path.Combine(_game.Folders.DataDir, copies.Single(c => c.StartsWith("UserGlobalData.")))));
+        Assert.Equal(worldFile, File.ReadAllBytes(Path.Combine(_game.Folders.DataDir, copies.Single(c => c.StartsWith("UserWorldData.")))));
+        Assert.Contains(_game.Warnings, w => w.Contains("going on in world 2"));
+        Assert.True(g.SaveNotices.TryTake(out string message));
+        Assert.Equal(SaveTexts.WorldNumberRepaired.Zh, message);
+    }
+
+    [Fact]
+    public void Moving_on_one_world_still_starts_the_next_world_fresh()
+    {
+        var world = _game.WorldService(2);
+        world.Init();
+        world.SaveSnapshots(new UserAbilityData(), new UserInventoryData { coinQuantity = 900 });
+        GameFolders.WriteEncrypted(_game.GlobalPath, "{\"worldNum\":3,\"treasures\":[]}");
+
+        GameServcie.ResetForTests();
+        var g = GameServcie.Instance;
+        g.Init(GameFolders.RunningFolders);
+
+        Assert.Equal((3, 0L), (g.GetWorldNum(), g.CoinQuantity));
+        Assert.Empty(_game.CopiesInData());
+    }
+
+    [Fact]
     public void A_second_Init_rereads_the_records_and_drops_unsaved_changes()
     {
         _g.AddGameItemQuantity(GameItemType.Coin, 300);
