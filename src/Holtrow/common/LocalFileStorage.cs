@@ -152,15 +152,21 @@ public class LocalFileStorage
 
     private static string ChecksumLine(byte[] bytes) => ChecksumPrefix + Checksum(bytes) + "\n";
 
-    /// <summary>The checksum in the sidecar at <paramref name="path"/>; null when there is none. A sidecar that is not one reads as a checksum no file has.</summary>
+    /// <summary>
+    /// The checksum in the sidecar at <paramref name="path"/>; null when there is none or it is not a checksum line at
+    /// all (the file is then read as one without a sidecar: decrypting and parsing still judge it). A well-formed
+    /// checksum that does not match means the file or the checksum was damaged, and the file is not trusted.
+    /// </summary>
     private static string? ReadChecksum(string path)
     {
         byte[]? bytes;
         try { bytes = PlainFiles.ReadRegularFile(path, 256); }
-        catch (InvalidDataException) { return "unreadable"; }
+        catch (InvalidDataException) { return null; }
         if (bytes == null) return null;
         string text = Utf8.GetString(bytes).Trim();
-        return text.StartsWith(ChecksumPrefix, StringComparison.Ordinal) ? text[ChecksumPrefix.Length..] : "unreadable";
+        if (!text.StartsWith(ChecksumPrefix, StringComparison.Ordinal)) return null;
+        string hex = text[ChecksumPrefix.Length..];
+        return hex.Length == 64 && hex.AsSpan().IndexOfAnyExcept("0123456789abcdef") < 0 ? hex : null;
     }
 
     /// <summary>

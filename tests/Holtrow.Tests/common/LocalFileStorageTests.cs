@@ -144,7 +144,7 @@ public sealed class LocalFileStorageTests : IDisposable
         { "one flipped bit", path => { var b = File.ReadAllBytes(path); b[^20] ^= 0x04; File.WriteAllBytes(path, b); } },
         { "one block cut off", path => { var b = File.ReadAllBytes(path); File.WriteAllBytes(path, b[..^16]); } },
         { "a block added", path => File.WriteAllBytes(path, [.. File.ReadAllBytes(path), .. File.ReadAllBytes(path)[..16]]) },
-        { "the checksum damaged", path => File.WriteAllText(path + LocalFileStorage.ChecksumSuffix, "sha256:00") },
+        { "the checksum damaged", path => File.WriteAllText(path + LocalFileStorage.ChecksumSuffix, "sha256:" + new string('0', 64)) },
     };
 
     [Theory]
