@@ -14,6 +14,7 @@ internal static class KillDriver
     public static int Run(string work, int loopKills, int gameKills, int seed, string? gameDll)
     {
         work = Path.GetFullPath(work);
+        if (gameDll != null) gameDll = Path.GetFullPath(gameDll);
         string data = Path.Combine(work, "data");
         if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         Directory.CreateDirectory(data);
@@ -71,7 +72,7 @@ internal static class KillDriver
                         ["HOLTROW_CONFIG_DIR"] = Path.Combine(work, "config"),
                         ["HOLTROW_STATE_DIR"] = Path.Combine(work, "state"),
                     };
-                    var (lines, stderr) = RunAndKill(gameDll!, ["--scene", "game", "--windowed", "--width", "320", "--height", "200", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+                    var (lines, stderr) = RunAndKill(gameDll!, ["--scene", "game", "--windowed", "--width", "480", "--height", "320", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
                         delay, waitFor: null, work, env, exitedByItselfOk: true);
                     var saveErrors = lines.Concat(stderr).Where(l => l.Contains("[error]") && (l.Contains("UserWorldData") || l.Contains("UserGlobalData") || l.Contains("cannot write"))).ToList();
                     if (saveErrors.Count > 0) throw new InvalidOperationException("the game logged save errors: " + string.Join(" | ", saveErrors));
