@@ -119,7 +119,8 @@ public class LocalFileStorage
         if (current == null || current.AsSpan().SequenceEqual(next)) return;
         string sum = Checksum(current);
         string? expected = ReadChecksum(ChecksumPath);
-        bool good = expected != null ? expected == sum || ReadChecksum(PreviousChecksumPath) == sum : Decrypts(current);
+        // Whole is not enough: a file under another key matches its checksum and still cannot be read.
+        bool good = (expected == null || expected == sum || ReadChecksum(PreviousChecksumPath) == sum) && Decrypts(current);
         if (!good) return;
         if (ReadChecksum(PreviousChecksumPath) == sum && PreviousMatches(sum)) return;
         _writer.WriteAllText(PreviousChecksumPath, ChecksumLine(current));
@@ -206,6 +207,9 @@ public class LocalFileStorage
 
     /// <summary>Copies the file next to itself as <c>&lt;name&gt;.unreadable-&lt;UTC time&gt;</c> before it is replaced; the copy's path or null.</summary>
     public string? CopyAside(string tag = "unreadable") => FileAside.CopyAside(_filePath, tag);
+
+    /// <summary>Copies the previous generation aside in the same way; the copy's path or null (also when there is none).</summary>
+    public string? CopyPreviousAside(string tag = "unreadable") => FileAside.CopyAside(PreviousPath, tag);
 
     public static string ToJson(object? data)
     {

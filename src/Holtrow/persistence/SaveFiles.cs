@@ -43,6 +43,8 @@ internal static class SaveFiles
         }
         catch (Exception e)
         {
+            // The next write makes the fresh record the previous generation: keep this one first.
+            if (storage.CopyPreviousAside() is { } previousAside) kept += $" and its previous file as {previousAside}";
             Log.Error($"{recordName} could not be read ({Describe(damage)}) nor its previous file ({Describe(e)}); starting from a fresh record{kept}");
             lost = true;
             return null;

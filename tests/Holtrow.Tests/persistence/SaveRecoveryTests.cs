@@ -65,9 +65,26 @@ public sealed class SaveRecoveryTests : IDisposable
         var world = Loaded(2, notices).Get();
 
         Assert.Equal(0L, world.userInventoryData!.coinQuantity);
-        Assert.Single(_game.CopiesInData());
+        Assert.Equal(["UserWorldData.previous.unreadable-", "UserWorldData.unreadable-"], _game.AllFilesInData().Where(f => f.Contains(".unreadable-")).Select(f => f[..(f.IndexOf("unreadable-") + 11)]));
         Assert.Contains(_game.Errors, e => e.Contains("nor its previous file") && e.Contains("fresh record"));
         Assert.Equal(0, notices.Count);
+    }
+
+    [Fact]
+    public void Saves_under_another_key_are_kept_aside_and_never_become_the_previous_generation()
+    {
+        var other = new Quell.Utils.LocalFileStorage("0123456789abcdef", _game.WorldPath);
+        other.Store(new UserWorldData { worldNum = 2, userInventoryData = new UserInventoryData { coinQuantity = 5 } });
+        other.Store(new UserWorldData { worldNum = 2, userInventoryData = new UserInventoryData { coinQuantity = 6 } });
+        byte[] current = File.ReadAllBytes(_game.WorldPath), previous = File.ReadAllBytes(_game.WorldPath + LocalFileStorage.PreviousSuffix);
+
+        var s = Loaded(2);
+        s.Store();
+        s.Store();
+
+        var kept = _game.AllFilesInData().Where(f => f.Contains(".unreadable-")).Select(f => File.ReadAllBytes(Path.Combine(_game.Folders.DataDir, f))).ToList();
+        Assert.Contains(kept, k => k.AsSpan().SequenceEqual(current));
+        Assert.Contains(kept, k => k.AsSpan().SequenceEqual(previous));
     }
 
     [Fact]
