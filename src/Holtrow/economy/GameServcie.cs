@@ -179,8 +179,8 @@ public sealed class GameServcie
     /// </summary>
     public void BindTreasureRefreshers(params ITreasureRefresher[] refreshers) => _treasureRefreshers = [.. refreshers];
 
-    /// <summary>Opens the land; the write carries the quantities as they are now, so the payment is on disk with it.</summary>
-    public void ExpandLand(string landUuid) => UserWorldDataService.LandExpand(landUuid, InventorySnapshot());
+    /// <summary>Opens the land; like every write of the world record, it carries the quantities as they are now, so the payment is on disk with it.</summary>
+    public void ExpandLand(string landUuid) => UserWorldDataService.LandExpand(landUuid);
 
     // ---- loading and saving ----
 
@@ -197,7 +197,7 @@ public sealed class GameServcie
             _userGlobalDataService = new UserGlobalDataService(folders, SaveNotices);
         _folders = folders;
         _userGlobalDataService.Init();
-        _userWorldDataService = new UserWorldDataService(GetWorldNum(), folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
+        _userWorldDataService = NewWorldService(GetWorldNum(), folders);
         _userWorldDataService.Init();
         if (_userWorldDataService.OtherWorldWithProgress is { } storedWorld && IsDamagedWorldNum(GetWorldNum(), storedWorld, _userGlobalDataService.LostToDamage))
         {
@@ -213,7 +213,7 @@ public sealed class GameServcie
                         (worldAside != null ? $", the world file as {worldAside}" : ""));
             _userGlobalDataService.Get().worldNum = storedWorld;
             _userGlobalDataService.Store();
-            _userWorldDataService = new UserWorldDataService(storedWorld, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
+            _userWorldDataService = NewWorldService(storedWorld, folders);
             _userWorldDataService.Init();
             SaveNotices.WorldNumberRepaired();
         }
@@ -237,6 +237,13 @@ public sealed class GameServcie
     /// progress. One above is moving on; below it, the world file's own number may be the damaged one, unless the
     /// global record was lost and its number is only the fresh record's 1.
     /// </summary>
+    /// <summary>
+    /// The world record's service, writing the quantities as they are at each write: a land, a construction site
+    /// or a treasure paid for and then written with older quantities would give the payment back after a kill.
+    /// </summary>
+    private UserWorldDataService NewWorldService(int worldNum, AppFolders folders) =>
+        new(worldNum, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices) { CurrentQuantities = InventorySnapshot };
+
     private static bool IsDamagedWorldNum(int globalWorld, int storedWorld, bool globalLost) =>
         globalWorld > storedWorld + 1 || (globalLost && globalWorld < storedWorld);
 

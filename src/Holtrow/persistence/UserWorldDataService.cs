@@ -134,7 +134,18 @@ public class UserWorldDataService
 
     public static long CorrectQuantity(long quantity) => quantity < 0 ? 0 : quantity;
 
-    public void Store() => _localFileStorage.Store(_userWorldData);
+    /// <summary>
+    /// The quantities as they are now, taken into the record at every write when set. What was paid into a land,
+    /// a construction site or for a treasure is then on disk in the same write as what it bought.
+    /// </summary>
+    public Func<UserInventoryData>? CurrentQuantities { get; init; }
+
+    public void Store()
+    {
+        if (CurrentQuantities != null && _userWorldData != null && _userWorldData.worldNum == _worldNum)
+            _userWorldData.userInventoryData = CurrentQuantities();
+        _localFileStorage.Store(_userWorldData);
+    }
 
     /// <summary>Writes a blank record of world 0, which the next load discards as another world's.</summary>
     public void Clear()
@@ -185,17 +196,6 @@ public class UserWorldDataService
         Store();
     }
 
-    /// <summary>
-    /// Opens the land and takes the quantities after its payment in the same write: written apart, a kill between
-    /// them would keep the land open and give its coins back.
-    /// </summary>
-    public void LandExpand(string landUuid, UserInventoryData userInventoryData)
-    {
-        if (string.IsNullOrWhiteSpace(landUuid)) throw new ArgumentException("landUuid is empty");
-        EnsureLandData(landUuid).expanded = true;
-        Get().userInventoryData = userInventoryData;
-        Store();
-    }
 
     public void LandChangeCurrentCoinQuantity(string landUuid, long currentQuantity) =>
         EnsureLandData(landUuid).coinCurrentQuantity = currentQuantity;

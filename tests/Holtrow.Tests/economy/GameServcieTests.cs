@@ -165,7 +165,7 @@ public sealed class GameServcieTests : IDisposable
     }
 
     [Fact]
-    public void Buying_a_treasure_writes_it_at_once_while_the_coins_wait_for_the_next_snapshot()
+    public void Buying_a_treasure_writes_it_at_once_with_its_payment()
     {
         _g.AddGameItemQuantity(GameItemType.Coin, 60000);
         _g.Save();
@@ -179,7 +179,8 @@ public sealed class GameServcieTests : IDisposable
         Assert.Equal(["player", "workers"], calls);
         Assert.Equal("{\"worldNum\":1,\"treasures\":[1]}", GameFolders.Decrypt(_game.GlobalPath));
         Assert.Contains("\"treasureExchangeComplete\":true", WorldJson);
-        Assert.Contains("\"coinQuantity\":60000,", WorldJson);
+        // Paid in the same write: a kill right after cannot give the coins back.
+        Assert.Contains("\"coinQuantity\":10000,", WorldJson);
 
         Assert.False(_g.TryExchangeTreasure(TreasureType.GoldenPickaxe, 50000));
         Assert.Equal(10000L, _g.CoinQuantity);
@@ -212,17 +213,22 @@ public sealed class GameServcieTests : IDisposable
     }
 
     [Fact]
-    public void ExpandLand_writes_the_land_and_its_payment_together()
+    public void A_land_or_a_construction_site_is_written_with_what_was_paid_for_it()
     {
         _g.AddGameItemQuantity(GameItemType.Coin, 100);
+        _g.AddGameItemQuantity(GameItemType.Log, 30);
         _g.Save();
-        // The tile's price leaves the purse in memory; a kill right after the land opens must not give it back.
+        // The price leaves the purse and the warehouse in memory; a kill right after the write must not give it back.
         Assert.True(_g.TryPay(GameItemType.Coin, 40));
         _g.ExpandLand("north");
-
         var stored = _game.WorldService(1);
         stored.Init();
         Assert.Equal((true, 60L), (stored.Get().landDataDict!["north"].expanded, stored.Get().userInventoryData!.coinQuantity));
+
+        Assert.True(_g.TryDecreaseGameItemQuantity(GameItemType.Log, 25, out _));
+        _g.UserWorldDataService.RequirementDeliveryZoneComplete("sawmill");
+        stored.Init();
+        Assert.Equal((true, 5L), (stored.Get().requirementDeliveryZoneDataDict!["sawmill"].complete, stored.Get().userInventoryData!.logQuantity));
     }
 
     [Theory]
