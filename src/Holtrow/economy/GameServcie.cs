@@ -233,17 +233,17 @@ public sealed class GameServcie
     }
 
     /// <summary>
-    /// Whether the global world number cannot be right beside a world file of <paramref name="storedWorld"/> with
-    /// progress. One above is moving on; below it, the world file's own number may be the damaged one, unless the
-    /// global record was lost and its number is only the fresh record's 1.
-    /// </summary>
-    /// <summary>
     /// The world record's service, writing the quantities as they are at each write: a land, a construction site
     /// or a treasure paid for and then written with older quantities would give the payment back after a kill.
     /// </summary>
     private UserWorldDataService NewWorldService(int worldNum, AppFolders folders) =>
         new(worldNum, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices) { CurrentQuantities = InventorySnapshot };
 
+    /// <summary>
+    /// Whether the global world number cannot be right beside a world file of <paramref name="storedWorld"/> with
+    /// progress. One above is moving on; below it, the world file's own number may be the damaged one, unless the
+    /// global record was lost and its number is only the fresh record's 1.
+    /// </summary>
     private static bool IsDamagedWorldNum(int globalWorld, int storedWorld, bool globalLost) =>
         globalWorld > storedWorld + 1 || (globalLost && globalWorld < storedWorld);
 
