@@ -58,10 +58,15 @@ internal static class KillDriver
         else if (gameKills > 0 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) failures.Add("the real game needs a display (run under xvfb-run)");
         else
         {
+            // Workers of every kind, so that the real game has something of its own to write when it closes.
+            var game = Holtrow.GameServcie.Instance;
+            game.Init(SaveState.FoldersOf(data));
+            for (int i = 0; i < 15; i++) SaveOps.Apply(game, new SaveOps.Op(SaveOps.Kind.Level, 5 + i % 5, 0, false), data);
+
             for (int run = 0; run < gameKills; run++)
             {
-                int frames = random.Next(20, 240);
-                int delay = random.Next(100, 6000);
+                int frames = random.Next(100, 600);
+                int delay = random.Next(300, 7000);
                 string context = $"game kill {run} (seed {seed}, --frames {frames}, killed {delay} ms after start)";
                 try
                 {
