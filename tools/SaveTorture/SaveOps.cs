@@ -59,7 +59,7 @@ internal static class SaveOps
                 string uuid = $"site-{op.A % 12}";
                 var world = game.UserWorldDataService;
                 world.RequirementDeliveryZoneStockChange(uuid, [new Line(Items[op.A % Items.Length], op.B)]);
-                if (op.Flag) world.RequirementDeliveryZoneComplete(uuid);
+                if (op.Flag) game.CompleteRequirementDeliveryZone(uuid);
                 else game.Save(); // progress reaches the file with the next write for any reason
                 break;
             }

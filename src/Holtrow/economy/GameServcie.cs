@@ -169,6 +169,7 @@ public sealed class GameServcie
     public void AddTreasure(TreasureType treasureType)
     {
         UserGlobalDataService.AddTreasure(treasureType);
+        TakeQuantitiesIntoRecord();
         UserWorldDataService.ExchangeTreasure();
         foreach (var refresher in _treasureRefreshers) refresher.RefreshTreasures();
     }
@@ -179,8 +180,26 @@ public sealed class GameServcie
     /// </summary>
     public void BindTreasureRefreshers(params ITreasureRefresher[] refreshers) => _treasureRefreshers = [.. refreshers];
 
-    /// <summary>Opens the land; like every write of the world record, it carries the quantities as they are now, so the payment is on disk with it.</summary>
-    public void ExpandLand(string landUuid) => UserWorldDataService.LandExpand(landUuid);
+    /// <summary>Opens the land; the write carries the quantities as they are now, so the payment is on disk with it.</summary>
+    public void ExpandLand(string landUuid)
+    {
+        if (string.IsNullOrWhiteSpace(landUuid)) throw new ArgumentException("landUuid is empty");
+        TakeQuantitiesIntoRecord();
+        UserWorldDataService.LandExpand(landUuid);
+    }
+
+    /// <summary>Marks the construction site built; the write carries the quantities as they are now, so what was delivered from the warehouse is paid on disk too.</summary>
+    public void CompleteRequirementDeliveryZone(string uuid)
+    {
+        TakeQuantitiesIntoRecord();
+        UserWorldDataService.RequirementDeliveryZoneComplete(uuid);
+    }
+
+    /// <summary>
+    /// Puts the current quantities into the world record before a write that something was paid for: written with
+    /// older quantities, a kill right after would keep what was bought and give its price back.
+    /// </summary>
+    private void TakeQuantitiesIntoRecord() => UserWorldDataService.Get().userInventoryData = InventorySnapshot();
 
     // ---- loading and saving ----
 
@@ -232,12 +251,8 @@ public sealed class GameServcie
         GetGameItemInventory(GameItemType.Egg).Init(inventory.eggQuantity);
     }
 
-    /// <summary>
-    /// The world record's service, writing the quantities as they are at each write: a land, a construction site
-    /// or a treasure paid for and then written with older quantities would give the payment back after a kill.
-    /// </summary>
     private UserWorldDataService NewWorldService(int worldNum, AppFolders folders) =>
-        new(worldNum, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices) { CurrentQuantities = InventorySnapshot };
+        new(worldNum, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
 
     /// <summary>
     /// Whether the global world number cannot be right beside a world file of <paramref name="storedWorld"/> with

@@ -134,18 +134,7 @@ public class UserWorldDataService
 
     public static long CorrectQuantity(long quantity) => quantity < 0 ? 0 : quantity;
 
-    /// <summary>
-    /// The quantities as they are now, taken into the record at every write when set. What was paid into a land,
-    /// a construction site or for a treasure is then on disk in the same write as what it bought.
-    /// </summary>
-    public Func<UserInventoryData>? CurrentQuantities { get; init; }
-
-    public void Store()
-    {
-        if (CurrentQuantities != null && _userWorldData != null && _userWorldData.worldNum == _worldNum)
-            _userWorldData.userInventoryData = CurrentQuantities();
-        _localFileStorage.Store(_userWorldData);
-    }
+    public void Store() => _localFileStorage.Store(_userWorldData);
 
     /// <summary>Writes a blank record of world 0, which the next load discards as another world's.</summary>
     public void Clear()

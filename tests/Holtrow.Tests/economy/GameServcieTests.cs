@@ -226,7 +226,7 @@ public sealed class GameServcieTests : IDisposable
         Assert.Equal((true, 60L), (stored.Get().landDataDict!["north"].expanded, stored.Get().userInventoryData!.coinQuantity));
 
         Assert.True(_g.TryDecreaseGameItemQuantity(GameItemType.Log, 25, out _));
-        _g.UserWorldDataService.RequirementDeliveryZoneComplete("sawmill");
+        _g.CompleteRequirementDeliveryZone("sawmill");
         stored.Init();
         Assert.Equal((true, 5L), (stored.Get().requirementDeliveryZoneDataDict!["sawmill"].complete, stored.Get().userInventoryData!.logQuantity));
     }
