@@ -6,12 +6,8 @@ namespace Holtrow;
 /// <summary>Where the save files live, how a record is read back, and what happens to one that cannot be read.</summary>
 internal static class SaveFiles
 {
-    public static LocalFileStorage Open(AppFolders folders, string fileName, SaveNotices? notices)
-    {
-        var storage = new LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, Path.Combine(folders.DataDir, fileName));
-        if (notices != null) storage.StoreReported = notices.StoreReported;
-        return storage;
-    }
+    public static LocalFileStorage Open(AppFolders folders, string fileName) =>
+        new(HoltrowConstants.LOCAL_FILE_AES_KEY, Path.Combine(folders.DataDir, fileName));
 
     /// <summary>
     /// The stored record, or null when there is none (no file, empty text, the JSON text null) or neither the file

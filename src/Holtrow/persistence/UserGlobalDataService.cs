@@ -9,13 +9,14 @@ public class UserGlobalDataService
     public const string FILE_NAME = "UserGlobalData";
 
     private readonly LocalFileStorage _localFileStorage;
+    private readonly SaveNotices? _notices;
     private UserGlobalData? _userGlobalData;
 
     /// <summary>
     /// Fixes the file in the data folder of <paramref name="folders"/>; reads nothing yet. <paramref name="notices"/>
     /// hears of a restored file and of failed writes.
     /// </summary>
-    public UserGlobalDataService(AppFolders folders, SaveNotices? notices = null) : this(SaveFiles.Open(folders, FILE_NAME, notices), notices)
+    public UserGlobalDataService(AppFolders folders, SaveNotices? notices = null) : this(SaveFiles.Open(folders, FILE_NAME), notices)
     {
     }
 
@@ -23,9 +24,9 @@ public class UserGlobalDataService
     {
         _localFileStorage = localFileStorage;
         _notices = notices;
+        // Every write's outcome reaches the notices, so that a failing save is told.
+        if (notices != null) localFileStorage.StoreReported = notices.StoreReported;
     }
-
-    private readonly SaveNotices? _notices;
 
     public void Init() => Load();
 

@@ -15,6 +15,7 @@ public class UserWorldDataService
     private readonly int _worldNum;
     private readonly LocalFileStorage _localFileStorage;
     private readonly IReadOnlyList<StoredLevelCap> _levelCaps;
+    private readonly SaveNotices? _notices;
     private UserWorldData? _userWorldData;
 
     /// <summary>
@@ -22,7 +23,7 @@ public class UserWorldDataService
     /// load corrects the saved levels against <paramref name="levelCaps"/>.
     /// </summary>
     public UserWorldDataService(int worldNum, AppFolders folders, IReadOnlyList<StoredLevelCap> levelCaps, SaveNotices? notices = null)
-        : this(worldNum, SaveFiles.Open(folders, FILE_NAME, notices), levelCaps, notices)
+        : this(worldNum, SaveFiles.Open(folders, FILE_NAME), levelCaps, notices)
     {
     }
 
@@ -32,9 +33,9 @@ public class UserWorldDataService
         _localFileStorage = localFileStorage;
         _levelCaps = levelCaps;
         _notices = notices;
+        // Every write's outcome reaches the notices, so that a failing save is told.
+        if (notices != null) localFileStorage.StoreReported = notices.StoreReported;
     }
-
-    private readonly SaveNotices? _notices;
 
     public int WorldNum => _worldNum;
 
