@@ -29,6 +29,17 @@ public static class Program
         Recording? replay = null;
         if (options.ReplayPath != null && (replay = SessionReplay.Load(options.ReplayPath, Console.Error)) == null) return SessionReplay.Refused;
 
+        // Checked before any scene: a scene would only log the failure and play on without saves.
+        try
+        {
+            _ = HoltrowConstants.LOCAL_FILE_AES_KEY;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"holtrow: {e.Message}");
+            return 2;
+        }
+
         var folders = AppFolders.Resolve("holtrow", "HOLTROW", options.DataDir, options.ConfigDir);
         try
         {
@@ -110,6 +121,7 @@ public static class Program
             : new SceneApp(context, options.Scene);
         int code = host.Run(app);
         if (app is ReplayWindowApp replayed && code == 0) code = replayed.ExitCode;
+        if (code == 0) code = context.ExitCode;
         if (replayRoot != null)
         {
             try { Directory.Delete(replayRoot, recursive: true); }

@@ -102,4 +102,21 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Equal("holtrow: option '--frames' needs a whole number of at least 1, got 'many' (see --help)", output.Trim());
     }
+
+    [Theory]
+    [InlineData("short-secret")]
+    [InlineData("sixteen chars\u00e9\u00e9\u00e9")]
+    public void An_unusable_save_key_stops_the_program_before_any_scene_with_one_line_naming_the_setting(string key)
+    {
+        string home = TestTemp.Folder("holtrow-home");
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(30), home, false,
+            psi => psi.Environment["HOLTROW_SAVE_KEY"] = key, "--scene", "game", "--frames", "5");
+
+        Assert.Equal(2, code);
+        string line = Assert.Single(output.Trim().Split('\n'));
+        Assert.StartsWith("holtrow: HOLTROW_SAVE_KEY must be 16 printable ASCII characters", line);
+        Assert.DoesNotContain(key, line);
+        // Nothing was started: no log, no save.
+        Assert.False(Directory.Exists(Path.Combine(home, "data")) && Directory.EnumerateFileSystemEntries(Path.Combine(home, "data")).Any());
+    }
 }

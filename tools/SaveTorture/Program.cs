@@ -1,53 +1,51 @@
-using Holtrow;
+using System.Globalization;
 using Quell.Engine;
+using SaveTorture;
 
-// Usage: SaveTorture <data folder>
-//
-// Starts the game's economy on the save files in the folder and then buys levels for ever, each purchase
-// writing the world record as the game does, until someone kills the process. Standard output says how far
-// it got, one flushed line at a time:
-//   ready                           the files are loaded; saving starts
-//   try <seq> <ability>             purchase <seq> of the ability at that place in the saved order begins
-//   saved <seq> <coins> <levels>    purchase <seq> has been written: the coins and the 25 saved levels, comma-separated
-// Log lines go to standard error. Exit code 2 if a purchase is refused, 3 when every level is bought.
+// Usage:
+//   SaveTorture loop <data folder> <seed>
+//       writes for ever until killed (see SaveLoop); the kills run it
+//   SaveTorture kills <work folder> [--loop N] [--game N] [--seed S] [--game-dll PATH]
+//       N kills of the loop and N of the real game (needs a display), each followed by a start on what it left
+//   SaveTorture mutate <work folder> [--cases N] [--seed S]
+//       N damaged copies of files the game wrote, each started, saved and started again
+// The two drivers print their figures and end with "failures: <count>"; exit code 0 only when it is 0.
 
-if (args.Length != 1)
+const string Usage = "usage: SaveTorture loop <data> <seed> | kills <work> [--loop N] [--game N] [--seed S] [--game-dll PATH] | mutate <work> [--cases N] [--seed S]";
+if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: SaveTorture <data folder>");
+    Console.Error.WriteLine(Usage);
     return 1;
 }
 
-string data = Path.GetFullPath(args[0]);
-var folders = new AppFolders(data, Path.Combine(data, "config"), Path.Combine(data, "state"));
-Log.ToConsole = false;
-Log.Sink += (level, message) => Console.Error.WriteLine($"[{level}] {message}");
-
-var game = GameServcie.Instance;
-game.Init(folders);
-// The tree growth duration has no saved level; the other 25, in this order, are the world record's.
-var saved = game.AllAbilities.Where(a => a != game.TreeGrowthDuration).ToArray();
-var output = Console.Out;
-output.WriteLine("ready");
-output.Flush();
-
-int next = 0;
-for (long seq = 1; ; seq++)
+var options = new Dictionary<string, string>();
+for (int i = 2; i < args.Length; i++)
 {
-    int index = -1;
-    for (int tried = 0; tried < saved.Length && index < 0; tried++)
+    if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
     {
-        int i = (next + tried) % saved.Length;
-        if (saved[i].Level < saved[i].MaxLevel) index = i;
+        if (args[0] == "loop" && i == 2) continue;
+        Console.Error.WriteLine(Usage);
+        return 1;
     }
-    if (index < 0) return 3;
-    next = index + 1;
+    options[args[i]] = args[++i];
+}
+int Int(string name, int fallback) => options.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
-    var ability = saved[index];
-    // One coin more than the price: the coins saved count the purchases, so a snapshot shows its own number.
-    game.AddGameItemQuantity(GameItemType.Coin, ability.UpgradePrice + 1L);
-    output.WriteLine($"try {seq} {index}");
-    output.Flush();
-    if (!game.TryUpgradeAbility(ability)) return 2;
-    output.WriteLine($"saved {seq} {game.CoinQuantity} {string.Join(",", saved.Select(a => a.Level))}");
-    output.Flush();
+switch (args[0])
+{
+    case "loop":
+        // Log lines that are not information are the driver's business: they go to standard error.
+        Log.ToConsole = false;
+        Log.Sink += (level, message) =>
+        {
+            if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}");
+        };
+        return SaveLoop.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
+    case "kills":
+        return KillDriver.Run(args[1], Int("--loop", 100), Int("--game", 0), Int("--seed", 7_321), options.GetValueOrDefault("--game-dll"));
+    case "mutate":
+        return MutateDriver.Run(args[1], Int("--cases", 10_000), Int("--seed", 61_022));
+    default:
+        Console.Error.WriteLine(Usage);
+        return 1;
 }

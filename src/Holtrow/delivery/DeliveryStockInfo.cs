@@ -30,7 +30,7 @@ public sealed class DeliveryStockInfo : IGameItemStockLine
     public long CurrentQuantity => _currentQuantity;
     public long OnTheWayQuantity => _onTheWayQuantity;
     public bool IsInfinite => maxQuantity == INFINITE;
-    public bool HasCapacity => _currentQuantity + _onTheWayQuantity < maxQuantity;
+    public bool HasCapacity => GameItemInventory.SaturatingAdd(_currentQuantity, _onTheWayQuantity) < maxQuantity;
     public bool IsComplete => _currentQuantity >= maxQuantity;
 
     /// <summary>Restores saved progress: nothing is on its way any more.</summary>
@@ -40,14 +40,14 @@ public sealed class DeliveryStockInfo : IGameItemStockLine
         _onTheWayQuantity = 0;
     }
 
-    public void PreInc(long quantity) => _onTheWayQuantity += quantity;
+    public void PreInc(long quantity) => _onTheWayQuantity = GameItemInventory.SaturatingAdd(_onTheWayQuantity, quantity);
 
     public void ArriveInc(long quantity)
     {
         if (_onTheWayQuantity < quantity)
             throw new InvalidOperationException("ArriveInc wrong, _onTheWayQuantity:" + _onTheWayQuantity + " quantity:" + quantity);
         _onTheWayQuantity -= quantity;
-        _currentQuantity += quantity;
+        _currentQuantity = GameItemInventory.SaturatingAdd(_currentQuantity, quantity);
     }
 
     public long PickUpAll()

@@ -81,7 +81,7 @@ public class RequirementDeliveryZone : Component
     {
         if (_requirementCompleted || !AllLinesComplete()) return;
         _requirementCompleted = true;
-        GameServcie.Instance.UserWorldDataService.RequirementDeliveryZoneComplete(uuid);
+        GameServcie.Instance.CompleteRequirementDeliveryZone(uuid);
         if (_requirementTooltip != null)
         {
             Destroy(_requirementTooltip.SceneObject);

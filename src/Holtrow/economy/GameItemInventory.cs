@@ -8,10 +8,20 @@ public sealed class GameItemInventory
     /// <summary>Takes a loaded quantity as it is; the load-time correction has already checked it.</summary>
     public void Init(long quantity) => Quantity = quantity;
 
+    /// <summary>Adds <paramref name="value"/>; a sum beyond the 64-bit range stays at its largest value instead of wrapping.</summary>
     public void AddQuantity(long value)
     {
         if (value < 0) throw new ArgumentException("GameItemInventory.AddQuantity wrong value:" + value);
-        Quantity += value;
+        Quantity = SaturatingAdd(Quantity, value);
+    }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at <see cref="long.MaxValue"/> or <see cref="long.MinValue"/> rather than wrapping.</summary>
+    public static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // Overflow only when both have the same sign and the sum's sign differs.
+        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
+        return sum;
     }
 
     /// <summary>Takes as much as there is, up to the amount wanted; a partial amount is a success.</summary>
@@ -29,9 +39,10 @@ public sealed class GameItemInventory
 
     public bool TryPay(long price)
     {
-        long rest = Quantity - price;
-        if (rest < 0) return false;
-        Quantity = rest;
+        // Compared, not subtracted first: the difference of a very negative quantity and a large price wraps. A
+        // negative price is refused too: it would add coins.
+        if (price < 0 || Quantity < price) return false;
+        Quantity -= price;
         return true;
     }
 }

@@ -169,6 +169,7 @@ public sealed class GameServcie
     public void AddTreasure(TreasureType treasureType)
     {
         UserGlobalDataService.AddTreasure(treasureType);
+        TakeQuantitiesIntoRecord();
         UserWorldDataService.ExchangeTreasure();
         foreach (var refresher in _treasureRefreshers) refresher.RefreshTreasures();
     }
@@ -179,7 +180,26 @@ public sealed class GameServcie
     /// </summary>
     public void BindTreasureRefreshers(params ITreasureRefresher[] refreshers) => _treasureRefreshers = [.. refreshers];
 
-    public void ExpandLand(string landUuid) => UserWorldDataService.LandExpand(landUuid);
+    /// <summary>Opens the land; the write carries the quantities as they are now, so the payment is on disk with it.</summary>
+    public void ExpandLand(string landUuid)
+    {
+        if (string.IsNullOrWhiteSpace(landUuid)) throw new ArgumentException("landUuid is empty");
+        TakeQuantitiesIntoRecord();
+        UserWorldDataService.LandExpand(landUuid);
+    }
+
+    /// <summary>Marks the construction site built; the write carries the quantities as they are now, so what was delivered from the warehouse is paid on disk too.</summary>
+    public void CompleteRequirementDeliveryZone(string uuid)
+    {
+        TakeQuantitiesIntoRecord();
+        UserWorldDataService.RequirementDeliveryZoneComplete(uuid);
+    }
+
+    /// <summary>
+    /// Puts the current quantities into the world record before a write that something was paid for: written with
+    /// older quantities, a kill right after would keep what was bought and give its price back.
+    /// </summary>
+    private void TakeQuantitiesIntoRecord() => UserWorldDataService.Get().userInventoryData = InventorySnapshot();
 
     // ---- loading and saving ----
 
@@ -207,11 +227,29 @@ public sealed class GameServcie
         ArgumentNullException.ThrowIfNull(folders);
         // The global record's service is kept from one scene to the next unless the game moved to other folders.
         if (_userGlobalDataService == null || _folders?.DataDir != folders.DataDir)
-            _userGlobalDataService = new UserGlobalDataService(folders);
+            _userGlobalDataService = new UserGlobalDataService(folders, SaveNotices);
         _folders = folders;
         _userGlobalDataService.Init();
-        _userWorldDataService = new UserWorldDataService(GetWorldNum(), folders, AbilityCatalogue.StoredLevelCaps);
+        _userWorldDataService = NewWorldService(GetWorldNum(), folders);
         _userWorldDataService.Init();
+        if (_userWorldDataService.OtherWorldWithProgress is { } storedWorld && IsDamagedWorldNum(GetWorldNum(), storedWorld, _userGlobalDataService.LostToDamage))
+        {
+            // Moving on raises the world number by exactly one and nothing else changes it, so a larger gap means the
+            // global record is damaged (as does a global record lost altogether): the world file's progress wins,
+            // and both files are kept as they were.
+            int claimed = GetWorldNum();
+            string? globalAside = _userGlobalDataService.CopyAside("worldmismatch");
+            string? worldAside = storedWorld < claimed ? _userWorldDataService.CopyAside("worldmismatch") : null;
+            Log.Warning($"{UserGlobalDataService.FILE_NAME} says world {claimed} but {UserWorldDataService.FILE_NAME} holds the progress of world {storedWorld}; " +
+                        $"going on in world {storedWorld}" +
+                        (globalAside != null ? $", the global file is kept as {globalAside}" : "") +
+                        (worldAside != null ? $", the world file as {worldAside}" : ""));
+            _userGlobalDataService.Get().worldNum = storedWorld;
+            _userGlobalDataService.Store();
+            _userWorldDataService = NewWorldService(storedWorld, folders);
+            _userWorldDataService.Init();
+            SaveNotices.WorldNumberRepaired();
+        }
 
         var world = _userWorldDataService.Get();
         var levels = world.userAbilityData!;
@@ -226,6 +264,20 @@ public sealed class GameServcie
         GetGameItemInventory(GameItemType.Pumpkin).Init(inventory.pumpkinQuantity);
         GetGameItemInventory(GameItemType.Egg).Init(inventory.eggQuantity);
     }
+
+    private UserWorldDataService NewWorldService(int worldNum, AppFolders folders) =>
+        new(worldNum, folders, AbilityCatalogue.StoredLevelCaps, SaveNotices);
+
+    /// <summary>
+    /// Whether the global world number cannot be right beside a world file of <paramref name="storedWorld"/> with
+    /// progress. One above is moving on; below it, the world file's own number may be the damaged one, unless the
+    /// global record was lost and its number is only the fresh record's 1.
+    /// </summary>
+    private static bool IsDamagedWorldNum(int globalWorld, int storedWorld, bool globalLost) =>
+        globalWorld > storedWorld + 1 || (globalLost && globalWorld < storedWorld);
+
+    /// <summary>What the save files have to tell the player; the game scene shows it.</summary>
+    public SaveNotices SaveNotices { get; } = new();
 
     /// <summary>The levels and the quantities, in one write.</summary>
     public void Save() => UserWorldDataService.SaveSnapshots(AbilitySnapshot(), InventorySnapshot());

@@ -15,42 +15,49 @@ public class UserWorldDataService
     private readonly int _worldNum;
     private readonly LocalFileStorage _localFileStorage;
     private readonly IReadOnlyList<StoredLevelCap> _levelCaps;
+    private readonly SaveNotices? _notices;
     private UserWorldData? _userWorldData;
 
     /// <summary>
     /// Fixes the world and the file in the data folder of <paramref name="folders"/>; reads nothing yet. Every
     /// load corrects the saved levels against <paramref name="levelCaps"/>.
     /// </summary>
-    public UserWorldDataService(int worldNum, AppFolders folders, IReadOnlyList<StoredLevelCap> levelCaps)
-        : this(worldNum, SaveFiles.Open(folders, FILE_NAME), levelCaps)
+    public UserWorldDataService(int worldNum, AppFolders folders, IReadOnlyList<StoredLevelCap> levelCaps, SaveNotices? notices = null)
+        : this(worldNum, SaveFiles.Open(folders, FILE_NAME), levelCaps, notices)
     {
     }
 
-    internal UserWorldDataService(int worldNum, LocalFileStorage localFileStorage, IReadOnlyList<StoredLevelCap> levelCaps)
+    internal UserWorldDataService(int worldNum, LocalFileStorage localFileStorage, IReadOnlyList<StoredLevelCap> levelCaps, SaveNotices? notices = null)
     {
         _worldNum = worldNum;
         _localFileStorage = localFileStorage;
         _levelCaps = levelCaps;
+        _notices = notices;
+        // Every write's outcome reaches the notices, so that a failing save is told.
+        if (notices != null) localFileStorage.StoreReported = notices.StoreReported;
     }
 
     public int WorldNum => _worldNum;
 
+    /// <summary>
+    /// The world number of the record the last <see cref="Load"/> found on disk when it belongs to another world and
+    /// holds progress; null otherwise. The game service compares it with the global record's world number.
+    /// </summary>
+    public int? OtherWorldWithProgress { get; private set; }
+
     public void Init() => Load();
 
-    /// <summary>Reads the file and keeps its record if it belongs to this world; otherwise starts a fresh one. Writes nothing.</summary>
+    /// <summary>
+    /// Reads the file (or, when it is damaged, its previous generation) and keeps its record if it belongs to this
+    /// world; otherwise starts a fresh one. Writes nothing but a restored previous file.
+    /// </summary>
     public void Load()
     {
-        UserWorldData? record = null;
-        try
-        {
-            string text = _localFileStorage.ReadFile();
-            if (!string.IsNullOrWhiteSpace(text)) record = LocalFileStorage.FromJson<UserWorldData>(text);
-        }
-        catch (Exception e)
-        {
-            record = null;
-            SaveFiles.ReportUnreadable(_localFileStorage, FILE_NAME, e);
-        }
+        // Worlds start at 1, so a record of world 0 or below is damaged, not left behind; only the blank one that
+        // Clear writes has nothing in it to keep.
+        var record = SaveFiles.LoadRecord<UserWorldData>(_localFileStorage, FILE_NAME, _notices,
+            r => r.worldNum < 1 && HoldsProgress(r) ? $"it names world {r.worldNum}, which cannot be" : null, out _);
+        OtherWorldWithProgress = record != null && record.worldNum != _worldNum && record.worldNum >= 1 && HoldsProgress(record) ? record.worldNum : null;
 
         if (record != null && record.worldNum == _worldNum)
         {
@@ -66,16 +73,11 @@ public class UserWorldDataService
             Log.Warning($"{FILE_NAME} belongs to world {record.worldNum} but the game is in world {_worldNum}; starting a fresh record" +
                         (aside != null ? $", the file is kept as {aside}" : ""));
         }
-        // Worlds start at 1, so a record of world 0 or below is damaged, not left behind; only the blank one that
-        // Clear writes has nothing in it to keep.
-        else if (record != null && record.worldNum < 1 && HoldsProgress(record))
-        {
-            string? aside = _localFileStorage.CopyAside();
-            Log.Error($"{FILE_NAME} names world {record.worldNum}, which cannot be; starting from a fresh record" +
-                      (aside != null ? $", the file is kept as {aside}" : ""));
-        }
         _userWorldData = CorrectUserWorldData(new UserWorldData { worldNum = _worldNum }, _levelCaps);
     }
+
+    /// <summary>Keeps a copy of the file as it is now beside it (tag <paramref name="tag"/>); the copy's path or null.</summary>
+    public string? CopyAside(string tag) => _localFileStorage.CopyAside(tag);
 
     private static bool HoldsProgress(UserWorldData record) =>
         record.userAbilityData != null || record.userInventoryData != null || record.landDataDict != null ||
@@ -183,6 +185,7 @@ public class UserWorldDataService
         EnsureLandData(landUuid).expanded = true;
         Store();
     }
+
 
     public void LandChangeCurrentCoinQuantity(string landUuid, long currentQuantity) =>
         EnsureLandData(landUuid).coinCurrentQuantity = currentQuantity;

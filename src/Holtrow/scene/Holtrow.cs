@@ -32,6 +32,7 @@ public class Holtrow : Component
         var folders = AppFolders.Of(Context);
         HoltrowGlobalService.Instance.Init(folders);
         GameServcie.Instance.Init(folders);
+        SceneObject.AddComponent<SaveNoticeToasts>(t => t.notices = GameServcie.Instance.SaveNotices);
         // Objects later in the scene are not marked active yet while the root is created, so look at all of them.
         _player = FindObjectOfType<Player>(includeInactive: true) ?? throw new InvalidOperationException("no Player in the game scene: " + Scene.Name);
         AbilityWiring.Wire(this, _player);

@@ -43,6 +43,9 @@ public static partial class GameSceneBuilder
         FogEnd = 190f,
     };
 
+    /// <summary>The program's exit code after the island's content could not be used.</summary>
+    public const int ISLAND_UNUSABLE_EXIT_CODE = 3;
+
     private const int PlayerBlockLayer = HoltrowLayers.PlayerBlock;
 
     /// <summary>
@@ -74,6 +77,8 @@ public static partial class GameSceneBuilder
         catch (ContentException e)
         {
             Log.Error("the game scene's content cannot be used:" + Environment.NewLine + e.Message);
+            // The message stays on screen for the player; the program still ends as failed when it closes.
+            scene.Context.FailWith(ISLAND_UNUSABLE_EXIT_CODE);
             BuildBrokenContentScene(scene);
             return null;
         }

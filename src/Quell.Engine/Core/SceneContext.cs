@@ -31,6 +31,19 @@ public sealed class SceneContext
     public SceneRegistry Scenes { get; }
     public IFrameHost Host { get; set; }
 
+    /// <summary>
+    /// The code the program ends with when it closes without a crash; 0 unless a scene that could not do its job
+    /// (content it cannot use, say) set another. The first non-zero value stays.
+    /// </summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Records that the program should end with <paramref name="code"/> (non-zero) unless an earlier failure already set one.</summary>
+    public void FailWith(int code)
+    {
+        if (code == 0) throw new ArgumentException("a failure's exit code is not 0");
+        if (ExitCode == 0) ExitCode = code;
+    }
+
     /// <summary>The physics layer names: the engine's slots, and whatever the game names when it starts.</summary>
     public LayerTable Layers { get; } = new();
 

@@ -6,7 +6,9 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The process-wide log: information and error lines to the console and, once <see cref="OpenFile"/> has
-/// been called, to a log file. Safe to call from any thread; never throws (a broken log must not stop the game).
+/// been called, to a log file. Safe to call from any thread; never throws (a broken log must not stop the game,
+/// nor a full disk its exit). One message is one line: line breaks and other control characters in a message
+/// are written escaped (<c>\n</c>, <c>\u001b</c>…), so text taken from a file can never forge a line of its own.
 /// Tests can attach a <see cref="Sink"/> to see what was logged.
 /// </summary>
 public static class Log
@@ -76,11 +78,41 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            // Closing flushes; on a full disk that fails, and the lines it held are lost rather than the exit.
+            try { _file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
             _file = null;
             FilePath = null;
         }
     }
+
+    /// <summary>
+    /// <paramref name="message"/> as one line: line breaks (also U+0085, U+2028, U+2029) and other control
+    /// characters escaped; a message without them is returned as it is.
+    /// </summary>
+    public static string OneLine(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16).Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => $"\\u{(int)c:x4}",
+            });
+        }
+        return sb.ToString();
+    }
+
+    // Backslashes stay as they are, so Windows paths read as usual.
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     public static void Write(LogLevel level, string message) => Write(level, message, ToConsole);
 
@@ -93,16 +125,20 @@ public static class Log
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (Gate)
         {
-            string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}";
+            string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {OneLine(message)}";
             if (toConsole && ToConsole)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                try
+                {
+                    if (level == LogLevel.Info) Console.Out.WriteLine(line);
+                    else Console.Error.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             }
             if (_file != null && !_fileFailed)
             {
                 try { _file.WriteLine(line); }
-                catch (IOException) { _fileFailed = true; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { _fileFailed = true; }
             }
         }
         if (_captures != null)

@@ -20,6 +20,9 @@ public sealed class StoredSettings
 
     private readonly record struct Entry(Kind Kind, string Text);
 
+    // A few settings take a few hundred bytes; anything near this is not a settings file.
+    private const long MaxFileBytes = 1 << 20;
+
     private const string Header = "# stored settings; written by the game, edit while it is not running";
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -33,6 +36,7 @@ public sealed class StoredSettings
     {
         FilePath = Path.GetFullPath(filePath);
         _writer = writer ?? AtomicFileWriter.Default;
+        AtomicFileWriter.RemoveStaleTempFiles(FilePath);
         Load();
     }
 
@@ -112,8 +116,17 @@ public sealed class StoredSettings
         string[] lines;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            lines = File.ReadAllText(FilePath, Encoding.UTF8).Split('\n');
+            // Never blocks: a pipe or a device at the settings' path is broken settings, not something to wait on.
+            byte[]? bytes = PlainFiles.ReadRegularFile(FilePath, MaxFileBytes);
+            if (bytes == null) return;
+            lines = new UTF8Encoding(false).GetString(bytes).Split('\n');
+        }
+        catch (InvalidDataException e)
+        {
+            string? aside = FileAside.CopyAside(FilePath, "broken");
+            Log.Error($"stored settings {FilePath} cannot be used ({e.Message}); defaults apply" +
+                      (aside != null ? $" (the file is kept as {aside})" : ""));
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

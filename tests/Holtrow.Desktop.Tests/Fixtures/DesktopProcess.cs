@@ -91,10 +91,14 @@ internal sealed class DesktopProcess : IDisposable
     /// <summary>Runs the game to its end, as <see cref="Start"/> does, and returns how it exited and all it printed.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, true, args);
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, string? home, bool needsDisplay, params string[] args)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, string? home, bool needsDisplay, params string[] args) =>
+        Run(timeout, home, needsDisplay, null, args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string?, bool, string[])"/>, with <paramref name="configure"/> changing the start (environment).</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, string? home, bool needsDisplay, Action<ProcessStartInfo>? configure, params string[] args)
     {
         if (needsDisplay) RequireDisplay();
-        using var game = StartGame(home, args);
+        using var game = StartGame(home, args, configure);
         if (!game.WaitForExit(timeout)) throw new TimeoutException($"the game did not exit within {timeout}: {game.Output}");
         return (game.Process.ExitCode, game.Output);
     }

@@ -36,8 +36,20 @@ public class TestFolders : IDisposable
 
     public static void WriteEncrypted(string path, string json) => new LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, path).WriteFile(json);
 
-    public string[] FilesInData() =>
+    /// <summary>
+    /// The files in the data folder without the companions every save keeps beside its file (checksum, previous
+    /// generation): the record files and any copies kept aside.
+    /// </summary>
+    public string[] FilesInData() => AllFilesInData().Where(f => !IsCompanion(f)).ToArray();
+
+    public string[] AllFilesInData() =>
         Directory.Exists(Folders.DataDir) ? Directory.GetFiles(Folders.DataDir).Select(p => Path.GetFileName(p)).Order().ToArray() : [];
+
+    /// <summary>Copies kept aside of damaged or mismatched files (any tag).</summary>
+    public string[] CopiesInData() => FilesInData().Where(f => f.Contains(".unreadable-") || f.Contains(".laterworld-") || f.Contains(".worldmismatch-")).ToArray();
+
+    private static bool IsCompanion(string name) =>
+        name.EndsWith(LocalFileStorage.ChecksumSuffix, StringComparison.Ordinal) || name.EndsWith(LocalFileStorage.PreviousSuffix, StringComparison.Ordinal);
 
     public virtual void Dispose()
     {

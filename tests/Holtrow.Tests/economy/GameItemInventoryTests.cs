@@ -14,6 +14,8 @@ public class GameItemInventoryTests
     [InlineData(10, 11, false, 10)]
     [InlineData(10, 0, true, 10)]
     [InlineData(0, 1, false, 0)]
+    [InlineData(10, -5, false, 10)] // a negative price would add coins
+    [InlineData(long.MinValue + 1, long.MaxValue, false, long.MinValue + 1)]
     public void TryPay_takes_the_price_only_when_enough_is_left(long quantity, long price, bool paid, long left)
     {
         var i = With(quantity);
@@ -40,5 +42,17 @@ public class GameItemInventoryTests
         var e = Assert.Throws<ArgumentException>(() => i.AddQuantity(-1));
         Assert.Equal("GameItemInventory.AddQuantity wrong value:-1", e.Message);
         Assert.Equal(7, i.Quantity);
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue, 1, long.MaxValue)] // a stored maximum plus one coin
+    [InlineData(long.MaxValue - 1, 5, long.MaxValue)]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue)]
+    [InlineData(5, 3, 8)]
+    public void AddQuantity_stays_at_the_largest_quantity_instead_of_wrapping(long quantity, long added, long expected)
+    {
+        var i = With(quantity);
+        i.AddQuantity(added);
+        Assert.Equal(expected, i.Quantity);
     }
 }

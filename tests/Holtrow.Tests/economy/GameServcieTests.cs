@@ -165,7 +165,7 @@ public sealed class GameServcieTests : IDisposable
     }
 
     [Fact]
-    public void Buying_a_treasure_writes_it_at_once_while_the_coins_wait_for_the_next_snapshot()
+    public void Buying_a_treasure_writes_it_at_once_with_its_payment()
     {
         _g.AddGameItemQuantity(GameItemType.Coin, 60000);
         _g.Save();
@@ -179,7 +179,8 @@ public sealed class GameServcieTests : IDisposable
         Assert.Equal(["player", "workers"], calls);
         Assert.Equal("{\"worldNum\":1,\"treasures\":[1]}", GameFolders.Decrypt(_game.GlobalPath));
         Assert.Contains("\"treasureExchangeComplete\":true", WorldJson);
-        Assert.Contains("\"coinQuantity\":60000,", WorldJson);
+        // Paid in the same write: a kill right after cannot give the coins back.
+        Assert.Contains("\"coinQuantity\":10000,", WorldJson);
 
         Assert.False(_g.TryExchangeTreasure(TreasureType.GoldenPickaxe, 50000));
         Assert.Equal(10000L, _g.CoinQuantity);
@@ -209,6 +210,69 @@ public sealed class GameServcieTests : IDisposable
         _g.ExpandLand("north");
         Assert.Contains("\"landDataDict\":{\"north\":{\"expanded\":true,\"coinCurrentQuantity\":0}}", WorldJson);
         Assert.Equal("landUuid is empty", Assert.Throws<ArgumentException>(() => _g.ExpandLand(" ")).Message);
+    }
+
+    [Fact]
+    public void A_land_or_a_construction_site_is_written_with_what_was_paid_for_it()
+    {
+        _g.AddGameItemQuantity(GameItemType.Coin, 100);
+        _g.AddGameItemQuantity(GameItemType.Log, 30);
+        _g.Save();
+        // The price leaves the purse and the warehouse in memory; a kill right after the write must not give it back.
+        Assert.True(_g.TryPay(GameItemType.Coin, 40));
+        _g.ExpandLand("north");
+        var stored = _game.WorldService(1);
+        stored.Init();
+        Assert.Equal((true, 60L), (stored.Get().landDataDict!["north"].expanded, stored.Get().userInventoryData!.coinQuantity));
+
+        Assert.True(_g.TryDecreaseGameItemQuantity(GameItemType.Log, 25, out _));
+        _g.CompleteRequirementDeliveryZone("sawmill");
+        stored.Init();
+        Assert.Equal((true, 5L), (stored.Get().requirementDeliveryZoneDataDict!["sawmill"].complete, stored.Get().userInventoryData!.logQuantity));
+    }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("\"12\"")]
+    [InlineData("2147483647")]
+    public void A_global_world_number_far_ahead_of_the_world_file_gives_way_to_the_world_files_progress(string worldNum)
+    {
+        var world = _game.WorldService(2);
+        world.Init();
+        world.SaveSnapshots(new UserAbilityData { fishingPoleStrengthLevel = 4 }, new UserInventoryData { coinQuantity = 900 });
+        GameFolders.WriteEncrypted(_game.GlobalPath, $"{{\"worldNum\":{worldNum},\"treasures\":[1]}}");
+        byte[] global = File.ReadAllBytes(_game.GlobalPath), worldFile = File.ReadAllBytes(_game.WorldPath);
+
+        GameServcie.ResetForTests();
+        var g = GameServcie.Instance;
+        g.Init(GameFolders.RunningFolders);
+        g.Save(); // the first save after the start must not lose the world either
+
+        Assert.Equal((2, 4, 900L), (g.GetWorldNum(), g.FishingPoleStrength.Level, g.CoinQuantity));
+        Assert.True(g.HasTreasure(TreasureType.GoldenPickaxe));
+        string[] copies = _game.CopiesInData();
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(global, File.ReadAllBytes(Path.Combine(_game.Folders.DataDir, copies.Single(c => c.StartsWith("UserGlobalData.")))));
+        Assert.Equal(worldFile, File.ReadAllBytes(Path.Combine(_game.Folders.DataDir, copies.Single(c => c.StartsWith("UserWorldData.")))));
+        Assert.Contains(_game.Warnings, w => w.Contains("going on in world 2"));
+        Assert.True(g.SaveNotices.TryTake(out TextKey message));
+        Assert.Equal(TextKey.SaveWorldNumberRepaired, message);
+    }
+
+    [Fact]
+    public void Moving_on_one_world_still_starts_the_next_world_fresh()
+    {
+        var world = _game.WorldService(2);
+        world.Init();
+        world.SaveSnapshots(new UserAbilityData(), new UserInventoryData { coinQuantity = 900 });
+        GameFolders.WriteEncrypted(_game.GlobalPath, "{\"worldNum\":3,\"treasures\":[]}");
+
+        GameServcie.ResetForTests();
+        var g = GameServcie.Instance;
+        g.Init(GameFolders.RunningFolders);
+
+        Assert.Equal((3, 0L), (g.GetWorldNum(), g.CoinQuantity));
+        Assert.Empty(_game.CopiesInData());
     }
 
     [Fact]

@@ -86,7 +86,8 @@ public sealed class FuzzSaveFilesTests : IDisposable
         string Summary() => string.Join("\n", outcomes.Select(o => $"{o.Key}: {o.Value}"));
         foreach (var target in new[] { "Global", "World" })
         {
-            Assert.True(outcomes.Any(o => o.Key.Contains($" {target} ") && o.Key.EndsWith("kept aside")), Summary());
+            // An unreadable global record beside a world file with progress gives way to the world file's number.
+            Assert.True(outcomes.Any(o => o.Key.Contains($" {target} ") && (o.Key.EndsWith("kept aside") || o.Key.EndsWith("world number repaired"))), Summary());
             Assert.True(outcomes.Any(o => o.Key.Contains($" {target} ") && o.Key.EndsWith("loaded")), Summary());
         }
         Assert.True(outcomes.Keys.Any(o => o.StartsWith("shuffled cipher blocks") && o.EndsWith("loaded")), Summary());
@@ -99,19 +100,30 @@ public sealed class FuzzSaveFilesTests : IDisposable
         foreach (var f in Directory.Exists(_game.Folders.DataDir) ? Directory.GetFiles(_game.Folders.DataDir) : []) File.Delete(f);
         GameFolders.WriteEncrypted(_game.GlobalPath, GlobalJson);
         GameFolders.WriteEncrypted(_game.WorldPath, WorldJson);
+        // Files of an earlier version or another tool: no checksum beside them, so only what they say can be judged.
+        foreach (var sum in Directory.GetFiles(_game.Folders.DataDir, "*" + LocalFileStorage.ChecksumSuffix)) File.Delete(sum);
         File.WriteAllBytes(target == Target.Global ? _game.GlobalPath : _game.WorldPath, bytes);
         byte[] globalBytes = File.ReadAllBytes(_game.GlobalPath), worldBytes = File.ReadAllBytes(_game.WorldPath);
 
         var g = StartGame();
 
-        Equal(globalBytes, File.ReadAllBytes(_game.GlobalPath), "the start-up rewrote the global file");
         Equal(worldBytes, File.ReadAllBytes(_game.WorldPath), "the start-up rewrote the world file");
         CheckCorrected(g);
 
         var global = g.UserGlobalDataService.Get();
         var world = g.UserWorldDataService.Get();
         string outcome;
-        if (target == Target.Global)
+        if (target == Target.Global && Directory.GetFiles(_game.Folders.DataDir, "UserGlobalData.worldmismatch-*").Length > 0)
+        {
+            // A global record whose world number cannot fit the world file's progress gives way to that progress,
+            // and only after a byte-exact copy of it was kept.
+            Check(global.worldNum == World, "the global record was rewritten but not to the world file's world");
+            Check(MatchesWorld(JObject.Parse(WorldJson), world), "the world file's progress was not kept");
+            Check(Directory.GetFiles(_game.Folders.DataDir, "UserGlobalData.worldmismatch-*").Any(c => File.ReadAllBytes(c).AsSpan().SequenceEqual(globalBytes)),
+                "the global file was rewritten without a copy");
+            outcome = "world number repaired";
+        }
+        else if (target == Target.Global)
         {
             outcome = Judge(Parse(bytes), _game.GlobalPath, bytes,
                 fresh: () => global.worldNum == 1 && global.treasures!.Count == 0,

@@ -189,7 +189,7 @@ public sealed class UserWorldDataServiceTests : IDisposable
     public void Levels_and_quantities_saved_together_reach_the_file_in_one_write()
     {
         // One write: a kill between a purchase's level and its payment cannot leave the level unpaid.
-        var writer = new CountingWriter();
+        var writer = new CountingWriter(_game.WorldPath);
         var s = new UserWorldDataService(2, new Quell.Utils.LocalFileStorage(HoltrowConstants.LOCAL_FILE_AES_KEY, _game.WorldPath, writer),
             AbilityCatalogue.StoredLevelCaps);
         s.Init();
@@ -200,11 +200,15 @@ public sealed class UserWorldDataServiceTests : IDisposable
         Assert.Equal((3, 40L), (stored.userAbilityData!.moveSpeedUpLevel, stored.userInventoryData!.coinQuantity));
     }
 
-    private sealed class CountingWriter : Quell.Engine.AtomicFileWriter
+    /// <summary>Counts the writes of one file (the checksum and previous generation beside it are not counted).</summary>
+    private sealed class CountingWriter(string path) : Quell.Engine.AtomicFileWriter
     {
         public int Writes { get; private set; }
 
-        protected override void OnTempFileWritten(string tempPath, string targetPath) => Writes++;
+        protected override void OnTempFileWritten(string tempPath, string targetPath)
+        {
+            if (targetPath == Path.GetFullPath(path)) Writes++;
+        }
     }
 
     [Fact]

@@ -182,6 +182,8 @@ public sealed class GameSceneTests : SceneTest
             Assert.Contains("tuning.landShowExpandCheckDistance", error.Message);
             Assert.Null(host.Scene.FindObjectOfType<Holtrow>(includeInactive: true));
             Assert.Contains(host.Scene.FindObjectsOfType<Label>(), l => l.Text == TextTable.Chinese[GameSceneBuilder.BROKEN_CONTENT_MESSAGE]);
+            // The message stays up, but the program ends as failed.
+            Assert.Equal(GameSceneBuilder.ISLAND_UNUSABLE_EXIT_CODE, host.Context.ExitCode);
         }
         finally
         {

@@ -117,4 +117,41 @@ public class StoredSettingsTests
         var e = Assert.Throws<ArgumentException>(() => s.SetInt(key, 1));
         Assert.Equal("unusable settings key:" + key, e.Message);
     }
+
+    [Fact]
+    public async Task A_pipe_at_the_settings_path_is_broken_settings_and_does_not_block()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.conf");
+        if (!PlainFilesTests.MakeFifo(path)) return;
+        var open = Task.Run(() =>
+        {
+            using var taskLog = Log.CaptureThisThread();
+            var settings = new StoredSettings(path);
+            return (settings, taskLog.Errors.ToList());
+        });
+        var (store, errors) = await open.WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(7, store.GetInt("PerformanceLevel", 7));
+        Assert.Contains(errors, e => e.Contains("not a regular file") && e.Contains(path));
+        store.SetInt("PerformanceLevel", 2);
+        store.Flush();
+        Assert.Equal(2, new StoredSettings(path).GetInt("PerformanceLevel"));
+    }
+
+    [Fact]
+    public void Stale_temporary_files_of_the_settings_are_removed_when_they_open()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.conf");
+        File.WriteAllText(dir.File(".settings.conf.0a1b2c3d.tmp"), "left by a kill");
+        File.WriteAllText(dir.File(".settings.conf.notours.tmp"), "someone else's");
+        File.WriteAllText(dir.File("elsewhere"), "keep");
+        File.CreateSymbolicLink(dir.File(".settings.conf.99999999.tmp"), dir.File("elsewhere"));
+
+        _ = new StoredSettings(path);
+
+        Assert.Equal([".settings.conf.99999999.tmp", ".settings.conf.notours.tmp", "elsewhere"],
+            Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }

@@ -109,4 +109,7 @@ public enum TextKey
     CrashReportAt,
     CrashClose,
     WorldChestLabel,
+    SavePreviousRestored,
+    SaveWorldNumberRepaired,
+    SaveFailed,
 }
