@@ -9,6 +9,9 @@ public static class Program
     public const string Name = "Holtrow";
     public const string Version = HoltrowConstants.VERSION;
 
+    /// <summary>The smallest window the game lays out legibly (its dialogs fit, no text under 12 pixels).</summary>
+    public const int MinWindowWidth = 800, MinWindowHeight = 600;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
@@ -54,7 +57,12 @@ public static class Program
             ScreenshotPrefix = "holtrow",
             Version = Version,
             CrashFolder = folders.StateDir,
+            // A --frames run measures the pace (benchmarks, smoke tests): it runs as fast as it can.
+            Uncapped = options.Frames > 0,
+            MinWidth = MinWindowWidth,
+            MinHeight = MinWindowHeight,
         });
+        host.FrameRateCap = () => HoltrowGlobalService.Instance.BatteryMode ? HoltrowGlobalService.BATTERY_MODE_FPS : null;
         host.Overlays.Add(new TitleCardOverlay());
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);

@@ -64,6 +64,7 @@ public sealed class DesktopHost
         }
         // Esc belongs to the game (back, close a dialog), not to the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.MinWidth > 0 && Options.MinHeight > 0) Raylib_cs.Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Log.Info($"window open after {_clock.ElapsedMilliseconds} ms");
 
@@ -116,14 +117,14 @@ public sealed class DesktopHost
                 last = _clock.ElapsedTicks;
                 continue;
             }
-            SetTargetFps(Options.UnfocusedFps > 0 && !Raylib_cs.Raylib.IsWindowFocused() ? Options.UnfocusedFps : 0);
-            HandleHotkeys();
+            SetTargetFps(Options.UnfocusedFps > 0 && !Raylib_cs.Raylib.IsWindowFocused() ? Options.UnfocusedFps : FrameCap());
 
             long now = _clock.ElapsedTicks;
             float dt = MathF.Min((float)((now - last) / (double)Stopwatch.Frequency), Options.MaxDeltaTime);
             last = now;
 
             Input.BeginFrame();
+            HandleHotkeys();
             _pictureBegun = false;
             _presentTicks = 0;
             if (!_lateMode) Raylib_cs.Raylib.BeginDrawing();
@@ -202,12 +203,30 @@ public sealed class DesktopHost
         Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 
+    /// <summary>
+    /// The frame rate to hold the loop to: none when uncapped, else the app's own cap (a battery mode) or the
+    /// display's refresh rate. With vsync working this changes nothing; without it (some drivers, a virtual
+    /// display) it keeps a casual game from running a laptop's fan at hundreds of frames a second.
+    /// </summary>
+    private int FrameCap()
+    {
+        if (Options.Uncapped) return 0;
+        if (MaxFrameRate is { } cap and > 0) return cap;
+        int rate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 500 ? rate : 60;
+    }
+
+    /// <summary>The app's frame-rate cap (null: the display's rate); read every frame.</summary>
+    public Func<int?> FrameRateCap { get; set; } = () => null;
+
+    private int? MaxFrameRate => FrameRateCap();
+
     private void HandleHotkeys()
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = Input.IsKeyDown(Quell.Engine.Input.Key.LeftAlt) || Input.IsKeyDown(Quell.Engine.Input.Key.RightAlt);
+        if (Input.WasKeyPressed(Quell.Engine.Input.Key.F11) || (alt && Input.WasKeyPressed(Quell.Engine.Input.Key.Enter)))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Input.WasKeyPressed(Quell.Engine.Input.Key.F12))
         {
             // raylib saw the same press at the end of the last frame and has already saved its own copy.
             _libraryCapture?.Clear();

@@ -22,14 +22,14 @@ public class DesktopWiringTests
         input.KeyDown(Key.Space);
         input.KeyDown(Key.Left);
         host.RunFrame();
-        var (pointer, keys) = UiInput.From(input);
+        var (pointer, keys) = ScreenInput.From(input);
         Assert.Equal(new UiPointer(new Vector2(300, 200), true, -2), pointer);
         Assert.Equal(UiKeys.Previous | UiKeys.Submit | UiKeys.Left, keys);
 
         // Held keys are not pressed again; a released button lets go.
         input.PointerUp();
         host.RunFrame();
-        (pointer, keys) = UiInput.From(input);
+        (pointer, keys) = ScreenInput.From(input);
         Assert.Equal((false, 0f, UiKeys.None), (pointer.Down, pointer.Wheel, keys));
 
         input.KeyUp(Key.LeftShift);
@@ -39,7 +39,7 @@ public class DesktopWiringTests
         input.KeyDown(Key.Enter);
         input.KeyDown(Key.Down);
         host.RunFrame();
-        Assert.Equal(UiKeys.Next | UiKeys.Submit | UiKeys.Down, UiInput.From(input).Keys);
+        Assert.Equal(UiKeys.Next | UiKeys.Submit | UiKeys.Down, ScreenInput.From(input).Keys);
     }
 
     [Fact]

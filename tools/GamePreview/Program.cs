@@ -37,7 +37,7 @@ public static class Program
         {
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
             context.SetService(folders);
-            var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
+            var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false, Uncapped = true });
             var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : new Tour(outDir));
             return host.Run(app);
         }

@@ -19,8 +19,9 @@ public sealed class Canvas : Component
 
     internal UiSystem System => _system ??= Scene.GetOrAddSystem<UiSystem>();
 
-    /// <summary>UI units to window pixels.</summary>
-    public float ScaleFactor => RectLayout.CanvasScale(System.ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    /// <summary>UI units to window pixels: the window-size scaling times the player's UI scale, never under the system's floor.</summary>
+    public float ScaleFactor => MathF.Max(System.MinCanvasScale,
+        RectLayout.CanvasScale(System.ScreenSize, ReferenceResolution, MatchWidthOrHeight) * System.UserScale);
 
     /// <summary>The canvas's size in UI units: the window divided by the scale.</summary>
     public Vector2 Size => System.ScreenSize / ScaleFactor;

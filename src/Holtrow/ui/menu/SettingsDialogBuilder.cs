@@ -10,17 +10,35 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 700;
+        const float width = 1100, height = 900;
         var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), "设置");
-        var music = VolumeRow(root.Transform, "Music", 130, "音乐");
-        var sound = VolumeRow(root.Transform, "Sound", -30, "音效");
+        var music = VolumeRow(root.Transform, "Music", 280, "音乐");
+        var sound = VolumeRow(root.Transform, "Sound", 150, "音效");
+        var (scale, scaleText) = UiScaleRow(root.Transform, 20);
+        var battery = UiKit.Toggle("BatteryModeToggle", root.Transform, new Vector2(0, -110), new Vector2(960, 110), UiTexts.BatteryMode.Zh);
         var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
         return root.AddComponent<SettingDialog>(d =>
         {
             d.musicSlider = music;
             d.soundSlider = sound;
+            d.uiScaleSlider = scale;
+            d.uiScaleText = scaleText;
+            d.batteryModeToggle = battery;
             d.exitButton = exit;
         });
+    }
+
+    /// <summary>The UI scale: a slider over 80–150 % in steps of 10 and the value beside it.</summary>
+    private static (Slider, Label) UiScaleRow(Transform dialog, float y)
+    {
+        var row = UiKit.Row("UiScaleRow", dialog, new Vector2(0, y), new Vector2(960, 110));
+        UiKit.Text("Caption", row.Transform, new Vector2(-330, 0), new Vector2(220, 70), UiTexts.UiScaleCaption.Zh, 44, UiKit.Ink, HorizontalAlignment.Left);
+        var slider = UiKit.Slider("UiScaleSlider", row.Transform, new Vector2(50, 0), 480);
+        slider.MinValue = HoltrowGlobalService.UI_SCALE_MIN;
+        slider.MaxValue = HoltrowGlobalService.UI_SCALE_MAX;
+        slider.KeyStep = 0.1f;
+        var value = UiKit.Text("Value", row.Transform, new Vector2(375, 0), new Vector2(150, 70), "", 44, UiKit.Ink);
+        return (slider, value);
     }
 
     private static Slider VolumeRow(Transform dialog, string name, float y, string caption)
