@@ -10,12 +10,12 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 900;
+        const float width = 1100, height = 840;
         var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), "设置");
-        var music = VolumeRow(root.Transform, "Music", 280, "音乐");
-        var sound = VolumeRow(root.Transform, "Sound", 150, "音效");
-        var (scale, scaleText) = UiScaleRow(root.Transform, 20);
-        var battery = UiKit.Toggle("BatteryModeToggle", root.Transform, new Vector2(0, -110), new Vector2(960, 110), UiTexts.BatteryMode.Zh);
+        var music = VolumeRow(root.Transform, "Music", 260, "音乐");
+        var sound = VolumeRow(root.Transform, "Sound", 120, "音效");
+        var (scale, scaleText) = UiScaleRow(root.Transform, -10);
+        var battery = UiKit.Toggle("BatteryModeToggle", root.Transform, new Vector2(0, -140), new Vector2(960, 110), UiTexts.BatteryMode.Zh);
         var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
         return root.AddComponent<SettingDialog>(d =>
         {
