@@ -72,6 +72,12 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
         set => _router.DragThreshold = value;
     }
 
+    /// <summary>The button pressed last (by pointer, key or gamepad), if it is still there: what the player just changed.</summary>
+    public Selectable? LastActivated => _lastActivated is { IsActiveAndEnabled: true } ? _lastActivated : null;
+    private Selectable? _lastActivated;
+
+    internal void Activated(Selectable s) => _lastActivated = s;
+
     /// <summary>The widget with the keyboard focus, if any.</summary>
     public Selectable? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
 
