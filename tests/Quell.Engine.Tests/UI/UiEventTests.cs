@@ -213,3 +213,21 @@ public class UiFocusAndScaleTests
         Assert.Equal(MathF.Max(a.X, b.X), corner.X, 1f);
     }
 }
+
+public class CanvasMinSizeTests
+{
+    [Theory]
+    // window, user scale → scale of a canvas that needs 1920×1080 units
+    [InlineData(1920, 1080, 1.5f, 1f)]
+    [InlineData(3840, 2160, 1.5f, 2f)]
+    [InlineData(1920, 1080, 0.8f, 0.8f)]
+    [InlineData(800, 600, 1.5f, 0.481f)]
+    public void A_canvas_that_needs_its_room_grows_with_the_UI_scale_only_while_it_keeps_it(int w, int h, float user, float expected)
+    {
+        var f = new UiFixture();
+        f.Ui.ScreenSize = new System.Numerics.Vector2(w, h);
+        f.Ui.UserScale = user;
+        f.Canvas.MinSize = new System.Numerics.Vector2(1920, 1080);
+        Assert.Equal(expected, f.Canvas.ScaleFactor, 0.002f);
+    }
+}

@@ -54,21 +54,22 @@ public sealed class HudLayoutTests : SceneTest
     }
 
     [Theory]
-    [InlineData(800, 600, 0.8f, false)]
-    [InlineData(800, 600, 1.5f, false)]
-    // Narrower than the game's smallest window: no room beside the buttons, so a row under them.
-    [InlineData(600, 600, 1.5f, true)]
-    [InlineData(1280, 720, 1f, false)]
-    [InlineData(1280, 800, 1.5f, false)]
-    [InlineData(2520, 1080, 1.5f, false)]
-    public void The_counters_never_lie_under_the_corner_buttons_and_stay_legible(int w, int h, float scale, bool below)
+    [InlineData(800, 600, 0.8f, false, 1)]
+    [InlineData(800, 600, 1.5f, false, 2)]
+    // Far narrower than the game's smallest window: no room beside the buttons, so rows under them.
+    [InlineData(320, 600, 1.5f, true, 2)]
+    [InlineData(1280, 720, 1f, false, 1)]
+    [InlineData(1280, 800, 1.5f, false, 2)]
+    [InlineData(2520, 1080, 1.5f, false, 2)]
+    [InlineData(2520, 1080, 1f, false, 1)]
+    public void The_counters_never_lie_under_the_corner_buttons_and_stay_legible(int w, int h, float scale, bool below, int rows)
     {
         Window(w, h, scale);
         var counters = CountersBox();
         var buttons = Box(Layout.buttons);
         Assert.False(Overlap(counters, buttons), $"counters {counters} under the buttons {buttons} at {w}×{h}, {scale:P0}");
         Assert.InRange(counters.Max.X, 0, w);
-        Assert.Equal(below, Layout.InventoryBelowButtons);
+        Assert.Equal((below, rows), (Layout.InventoryBelowButtons, Layout.InventoryRows));
         var drawn = new List<UiDrawCommand>();
         Ui.BuildDrawCommands(drawn);
         foreach (var c in drawn.Where(c => c.Kind == UiDrawKind.Text))
