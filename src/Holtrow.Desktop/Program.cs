@@ -45,10 +45,13 @@ public static class Program
             if (e.ExceptionObject is Exception ex) CrashReport.Write(folders.StateDir, Name, Version, ex);
         };
 
+        // Smaller than this the dialogs could only fit with text under 12 pixels.
+        if (options.Width < MinWindowWidth || options.Height < MinWindowHeight)
+            Log.Info($"window {options.Width}x{options.Height} raised to the smallest the game lays out legibly, {MinWindowWidth}x{MinWindowHeight}");
         var host = new DesktopHost(new HostOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = Math.Max(options.Width, MinWindowWidth),
+            Height = Math.Max(options.Height, MinWindowHeight),
             Name = Name,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,

@@ -208,18 +208,22 @@ public sealed class DesktopHost
     /// display's refresh rate. With vsync working this changes nothing; without it (some drivers, a virtual
     /// display) it keeps a casual game from running a laptop's fan at hundreds of frames a second.
     /// </summary>
-    private int FrameCap()
+    private int FrameCap() =>
+        FrameCapFor(Options.Uncapped, FrameRateCap(), Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()));
+
+    /// <summary>
+    /// The target frame rate (0: none) for a loop that is <paramref name="uncapped"/> or not, with the app's own
+    /// cap and the rate the display reports (0 or nonsense when it reports none: then 60).
+    /// </summary>
+    public static int FrameCapFor(bool uncapped, int? appCap, int displayRate)
     {
-        if (Options.Uncapped) return 0;
-        if (MaxFrameRate is { } cap and > 0) return cap;
-        int rate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
-        return rate is >= 30 and <= 500 ? rate : 60;
+        if (uncapped) return 0;
+        if (appCap is { } cap and > 0) return cap;
+        return displayRate is >= 30 and <= 500 ? displayRate : 60;
     }
 
     /// <summary>The app's frame-rate cap (null: the display's rate); read every frame.</summary>
     public Func<int?> FrameRateCap { get; set; } = () => null;
-
-    private int? MaxFrameRate => FrameRateCap();
 
     private void HandleHotkeys()
     {

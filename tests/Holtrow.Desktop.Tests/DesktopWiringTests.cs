@@ -42,6 +42,16 @@ public class DesktopWiringTests
         Assert.Equal(UiKeys.Next | UiKeys.Submit | UiKeys.Down, ScreenInput.From(input).Keys);
     }
 
+    [Theory]
+    // uncapped, the app's cap (battery mode), the display's rate → the loop's target
+    [InlineData(false, null, 144, 144)]
+    [InlineData(false, 60, 144, 60)]
+    [InlineData(false, null, 0, 60)]       // a display that reports no rate (a virtual one)
+    [InlineData(false, null, 100000, 60)]
+    [InlineData(true, 60, 144, 0)]         // benchmarks and --frames runs
+    public void Without_vsync_the_loop_holds_to_the_displays_rate_or_battery_modes_60(bool uncapped, int? appCap, int display, int expected) =>
+        Assert.Equal(expected, Quell.Engine.Raylib.DesktopHost.FrameCapFor(uncapped, appCap, display));
+
     [Fact]
     public void A_scene_without_a_canvas_gets_no_UI_and_no_font_is_loaded_for_it()
     {
