@@ -102,7 +102,7 @@ public static class HudBuilder
         var panel = Panel("MarketTitle " + type, hud.MarketTitlesParent, Vector2.Zero, new Vector2(290, 78), PillColor, 39, pivot: new Vector2(0.5f, 0));
         var icon = Panel("Icon", panel.Transform, new Vector2(-102, 0), new Vector2(ICON_SIZE), White);
         ItemIcons.Apply(icon, type, ICON_SIZE, icon.Context);
-        Text("Equals", panel.Transform, new Vector2(-56, 2), new Vector2(32, 70), "=", 40, White);
+        Text("Equals", panel.Transform, new Vector2(-56, 2), new Vector2(32, 70), UiTexts.PriceEquals.Zh, 40, White);
         var coin = Panel("Coin", panel.Transform, new Vector2(-14, 0), new Vector2(ICON_SIZE * 0.8f), White);
         ItemIcons.Apply(coin, GameItemType.Coin, ICON_SIZE * 0.8f, coin.Context);
         var text = Text("UnitPriceText", panel.Transform, new Vector2(76, 0), new Vector2(120, 70), "", 44, new Color32(255, 224, 110), HorizontalAlignment.Left);
