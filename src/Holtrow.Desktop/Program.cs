@@ -45,13 +45,10 @@ public static class Program
             if (e.ExceptionObject is Exception ex) CrashReport.Write(folders.StateDir, Name, Version, ex);
         };
 
-        // Smaller than this the dialogs could only fit with text under 12 pixels.
-        if (options.Width < MinWindowWidth || options.Height < MinWindowHeight)
-            Log.Info($"window {options.Width}x{options.Height} raised to the smallest the game lays out legibly, {MinWindowWidth}x{MinWindowHeight}");
         var host = new DesktopHost(new HostOptions
         {
-            Width = Math.Max(options.Width, MinWindowWidth),
-            Height = Math.Max(options.Height, MinWindowHeight),
+            Width = options.Width,
+            Height = options.Height,
             Name = Name,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
@@ -62,8 +59,10 @@ public static class Program
             CrashFolder = folders.StateDir,
             // A --frames run measures the pace (benchmarks, smoke tests): it runs as fast as it can.
             Uncapped = options.Frames > 0,
-            MinWidth = MinWindowWidth,
-            MinHeight = MinWindowHeight,
+            // Resizing by hand stops at the smallest legible window; a smaller size asked for on the command
+            // line (a test's, a recording's) is kept as asked.
+            MinWidth = Math.Min(MinWindowWidth, options.Width),
+            MinHeight = Math.Min(MinWindowHeight, options.Height),
         });
         host.FrameRateCap = () => HoltrowGlobalService.Instance.BatteryMode ? HoltrowGlobalService.BATTERY_MODE_FPS : null;
         host.Overlays.Add(new TitleCardOverlay());
