@@ -150,11 +150,23 @@ public sealed class HudLayout : Component
                 if (!label.ActiveSelf || label.GetComponent<RectTransform>() is not { } rt) continue;
                 var box = ScreenBox(rt, rt.Rect);
                 float down = 0;
-                foreach (var (min, max) in _blocked)
-                    if (box.Min.X < max.X + gap && box.Max.X > min.X - gap && box.Min.Y + down < max.Y + gap && box.Max.Y + down > min.Y - gap)
-                        down = MathF.Max(down, max.Y + gap - box.Min.Y);
+                // Moving below one box can land on another: go over them until none is hit.
+                for (bool moved = true; moved;)
+                {
+                    moved = false;
+                    foreach (var (min, max) in _blocked)
+                        if (box.Min.X < max.X + gap && box.Max.X > min.X - gap && box.Min.Y + down < max.Y + gap - 0.5f && box.Max.Y + down > min.Y - gap)
+                        {
+                            // Half a pixel of slack keeps rounding from moving it over and over.
+                            down = max.Y + gap - box.Min.Y;
+                            moved = true;
+                        }
+                }
+                if (down <= 0) continue;
                 // Window pixels grow downwards, the layer's units upwards.
-                if (down > 0) rt.AnchoredPosition -= new Vector2(0, down / pixels);
+                rt.AnchoredPosition -= new Vector2(0, down / pixels);
+                // Labels moved to the same place would cover each other: the next one keeps clear of this one.
+                _blocked.Add((box.Min + new Vector2(0, down), box.Max + new Vector2(0, down)));
             }
     }
 

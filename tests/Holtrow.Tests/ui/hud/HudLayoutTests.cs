@@ -91,7 +91,7 @@ public sealed class HudLayoutTests : SceneTest
         var ability = _island.Scene.Find("AbilityButton")!.GetComponent<RectTransform>()!;
         var coinLine = Layout.inventory.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
         var labels = new List<RectTransform>();
-        foreach (var (name, over) in new[] { ("OverButton", ability), ("OverCounter", coinLine) })
+        foreach (var (name, over) in new[] { ("OverButton", ability), ("OverCounter", coinLine), ("AlsoOverCounter", coinLine) })
         {
             var label = UiKit.Rect(name, layer, Vector2.Zero, new Vector2(190, 78), pivot: new Vector2(0.5f, 0));
             labels.Add(label);
@@ -108,6 +108,8 @@ public sealed class HudLayoutTests : SceneTest
             // Moved, not thrown away: just under what it cleared.
             Assert.InRange(box.Min.Y, 0, h / 2f);
         }
+        // Two labels moved to the same place stack instead of covering each other.
+        Assert.False(Overlap(Box(labels[1]), Box(labels[2])), "the labels moved clear of the counter cover each other");
     }
 
     /// <summary>Puts its label's bottom centre at a window point every frame, as the world-follow does.</summary>
