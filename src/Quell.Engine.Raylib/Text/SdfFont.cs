@@ -33,9 +33,11 @@ public sealed class SdfFont : IDisposable
             float w = max(length(vec2(dFdx(d), dFdy(d))) * 0.75, 1e-4);
             // Small text samples the atlas several texels apart, and one sample a pixel can step over a thin
             // stroke: four samples across the pixel keep every stroke of a 12-pixel character.
+            // Each sample stands for a quarter of the pixel, so it smooths over half the width.
             vec2 dx = dFdx(fragTexCoord) * 0.25, dy = dFdy(fragTexCoord) * 0.25;
-            float a = 0.25 * (coverage(fragTexCoord + dx + dy, w) + coverage(fragTexCoord - dx + dy, w)
-                + coverage(fragTexCoord + dx - dy, w) + coverage(fragTexCoord - dx - dy, w));
+            float h = w * 0.5;
+            float a = 0.25 * (coverage(fragTexCoord + dx + dy, h) + coverage(fragTexCoord - dx + dy, h)
+                + coverage(fragTexCoord + dx - dy, h) + coverage(fragTexCoord - dx - dy, h));
             // Where the pixel is fully inside (large text, panels drawn from the atlas) the centre decides.
             a = max(a, coverage(fragTexCoord, w) * step(w, 0.02));
             finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
