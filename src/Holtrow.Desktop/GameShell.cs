@@ -7,7 +7,8 @@ using Quell.Engine.Raylib;
 namespace Holtrow.Desktop;
 
 /// <summary>
-/// What the desktop adds around the game's scenes: Esc goes to the game (close the topmost dialog or the advert),
+/// What the desktop adds around the game's scenes: Esc and the gamepad's B and Start go to the game (see
+/// <see cref="ScreenInput.RunCommands"/>),
 /// the menu's quit button and the system's termination signals end the loop the same way the window's close
 /// button does, so the game scene's end-of-scene save always runs.
 /// </summary>
@@ -45,7 +46,7 @@ internal sealed class GameShell : IOverlayDrawer, IApplicationQuit
 
     public void ReadInput(Scene scene)
     {
-        if (scene.Context.Input().WasKeyPressed(Key.Escape)) EscapeKey.Press(scene);
+        ScreenInput.RunCommands(scene);
     }
 
     public void DrawOverlay(Scene scene, int screenWidth, int screenHeight) { }

@@ -11,6 +11,9 @@ public static class Program
     public const string Name = "Holtrow";
     public const string Version = HoltrowConstants.VERSION;
 
+    /// <summary>The smallest window the game lays out legibly (its dialogs fit, no text under 12 pixels).</summary>
+    public const int MinWindowWidth = 800, MinWindowHeight = 600;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
@@ -101,6 +104,12 @@ public static class Program
             Icon = AppIconModel.Create(PrefabAssets.Models),
             IconViewDirection = AppIconModel.ViewDirection,
             Verbose = options.Verbose,
+            // A --frames run measures the pace (benchmarks, smoke tests): it runs as fast as it can.
+            Uncapped = options.Frames > 0,
+            // Resizing by hand stops at the smallest legible window; a smaller size asked for on the command
+            // line (a test's, a recording's) is kept as asked.
+            MinWidth = Math.Min(MinWindowWidth, options.Width),
+            MinHeight = Math.Min(MinWindowHeight, options.Height),
         });
         LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, languages.Texts);
         languages.Changed += texts =>
@@ -108,6 +117,7 @@ public static class Program
             host.Options.CrashTexts = LanguageStart.CrashTextsOf(texts);
             LanguageStart.CheckFont(UiOverlayDrawer.GameFontPath, texts);
         };
+        host.FrameRateCap = () => HoltrowGlobalService.Instance.BatteryMode ? HoltrowGlobalService.BATTERY_MODE_FPS : null;
         host.Overlays.Add(new TitleCardOverlay());
         host.Overlays.Add(new UiOverlayDrawer());
         CrashHooks.Register(CrashSave.SaveIfYouCan);

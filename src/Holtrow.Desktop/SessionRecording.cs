@@ -103,22 +103,22 @@ public static class SessionFiles
 
     /// <summary>
     /// What the window's overlays do with a frame's input, without the window: the UI gets the pointer, the
-    /// navigation keys, the window's size and the UI font's metrics (the same file the window draws with), then
-    /// Esc goes to the game.
+    /// focus keys, the window's size and the UI font's metrics (the same file the window draws with), then the
+    /// screens' back and settings commands, as the window's shell runs them.
     /// </summary>
     public static Action<SceneContext> HeadlessInputStep(IFontMetrics font) => context =>
     {
         var scene = context.ActiveScene;
         if (scene.GetSystem<UiSystem>() is { } ui)
         {
-            var (pointer, keys) = UiInput.From(context.Input());
+            var (pointer, keys) = ScreenInput.For(scene);
             var display = Display.Of(context);
             ui.ScreenSize = new System.Numerics.Vector2(display.Width, display.Height);
             ui.DefaultFont = font;
             ui.Pointer = pointer;
             ui.Keys |= keys;
         }
-        if (context.Input().WasKeyPressed(Key.Escape)) EscapeKey.Press(scene);
+        ScreenInput.RunCommands(scene);
     };
 }
 

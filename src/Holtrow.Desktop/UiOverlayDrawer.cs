@@ -24,7 +24,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
     public void ReadInput(Scene scene)
     {
         if (scene.GetSystem<UiSystem>() == null) return;
-        var (pointer, keys) = UiInput.From(scene.Context.Input());
+        var (pointer, keys) = ScreenInput.For(scene);
         Overlay.Feed(scene, pointer, keys);
     }
 
@@ -37,23 +37,4 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
     // Made on first use, inside the window's frame: the font's atlas needs the GPU. It lives as long as the
     // window does, and goes with the process.
     private UiOverlay Overlay => _overlay ??= new UiOverlay(_fontPath);
-}
-
-/// <summary>The UI's pointer and navigation keys from one frame of the game's input.</summary>
-public static class UiInput
-{
-    public static (UiPointer Pointer, UiKeys Keys) From(IInputSource input)
-    {
-        var p = input.Pointer;
-        var pointer = new UiPointer(p.Position, p.IsDown(PointerButtons.Primary), p.Wheel);
-        var keys = UiKeys.None;
-        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
-        if (input.WasKeyPressed(Key.Tab)) keys |= shift ? UiKeys.Previous : UiKeys.Next;
-        if (input.WasKeyPressed(Key.Up)) keys |= UiKeys.Up;
-        if (input.WasKeyPressed(Key.Down)) keys |= UiKeys.Down;
-        if (input.WasKeyPressed(Key.Left)) keys |= UiKeys.Left;
-        if (input.WasKeyPressed(Key.Right)) keys |= UiKeys.Right;
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) keys |= UiKeys.Submit;
-        return (pointer, keys);
-    }
 }

@@ -68,6 +68,7 @@ public sealed class DesktopHost
         }
         // Esc belongs to the game (back, close a dialog), not to the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.MinWidth > 0 && Options.MinHeight > 0) Raylib_cs.Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Log.Info($"window open after {_clock.ElapsedMilliseconds} ms");
 
@@ -120,14 +121,14 @@ public sealed class DesktopHost
                 last = _clock.ElapsedTicks;
                 continue;
             }
-            SetTargetFps(Options.UnfocusedFps > 0 && !Raylib_cs.Raylib.IsWindowFocused() ? Options.UnfocusedFps : 0);
-            HandleHotkeys();
+            SetTargetFps(Options.UnfocusedFps > 0 && !Raylib_cs.Raylib.IsWindowFocused() ? Options.UnfocusedFps : FrameCap());
 
             long now = _clock.ElapsedTicks;
             float dt = MathF.Min((float)((now - last) / (double)Stopwatch.Frequency), Options.MaxDeltaTime);
             last = now;
 
             Input.BeginFrame();
+            HandleHotkeys();
             _pictureBegun = false;
             _presentTicks = 0;
             if (!_lateMode) Raylib_cs.Raylib.BeginDrawing();
@@ -235,12 +236,34 @@ public sealed class DesktopHost
         Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 
+    /// <summary>
+    /// The frame rate to hold the loop to: none when uncapped, else the app's own cap (a battery mode) or the
+    /// display's refresh rate. With vsync working this changes nothing; without it (some drivers, a virtual
+    /// display) it keeps a casual game from running a laptop's fan at hundreds of frames a second.
+    /// </summary>
+    private int FrameCap() =>
+        FrameCapFor(Options.Uncapped, FrameRateCap(), Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()));
+
+    /// <summary>
+    /// The target frame rate (0: none) for a loop that is <paramref name="uncapped"/> or not, with the app's own
+    /// cap and the rate the display reports (0 or nonsense when it reports none: then 60).
+    /// </summary>
+    public static int FrameCapFor(bool uncapped, int? appCap, int displayRate)
+    {
+        if (uncapped) return 0;
+        if (appCap is { } cap and > 0) return cap;
+        return displayRate is >= 30 and <= 500 ? displayRate : 60;
+    }
+
+    /// <summary>The app's frame-rate cap (null: the display's rate); read every frame.</summary>
+    public Func<int?> FrameRateCap { get; set; } = () => null;
+
     private void HandleHotkeys()
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = Input.IsKeyDown(Quell.Engine.Input.Key.LeftAlt) || Input.IsKeyDown(Quell.Engine.Input.Key.RightAlt);
+        if (Input.WasKeyPressed(Quell.Engine.Input.Key.F11) || (alt && Input.WasKeyPressed(Quell.Engine.Input.Key.Enter)))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Input.WasKeyPressed(Quell.Engine.Input.Key.F12))
         {
             // raylib saw the same press at the end of the last frame and has already saved its own copy.
             _libraryCapture?.Clear();

@@ -27,6 +27,11 @@ public sealed class HostOptions
     /// <summary>Longest step of game time one frame may take, so a stall never teleports the world.</summary>
     public float MaxDeltaTime = 0.1f;
     public bool VSync = true;
+    /// <summary>Run as fast as the machine goes (benchmarks); otherwise the loop holds to the display's rate or the app's cap.</summary>
+    public bool Uncapped;
+    /// <summary>The smallest size the player can make the window (0: any).</summary>
+    public int MinWidth;
+    public int MinHeight;
     public bool Msaa;
     /// <summary>Version shown on the crash screen and written into crash reports.</summary>
     public string Version = "0.0.0";

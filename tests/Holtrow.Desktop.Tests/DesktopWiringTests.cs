@@ -22,14 +22,14 @@ public class DesktopWiringTests
         input.KeyDown(Key.Space);
         input.KeyDown(Key.Left);
         host.RunFrame();
-        var (pointer, keys) = UiInput.From(input);
+        var (pointer, keys) = ScreenInput.From(input);
         Assert.Equal(new UiPointer(new Vector2(300, 200), true, -2), pointer);
         Assert.Equal(UiKeys.Previous | UiKeys.Submit | UiKeys.Left, keys);
 
         // Held keys are not pressed again; a released button lets go.
         input.PointerUp();
         host.RunFrame();
-        (pointer, keys) = UiInput.From(input);
+        (pointer, keys) = ScreenInput.From(input);
         Assert.Equal((false, 0f, UiKeys.None), (pointer.Down, pointer.Wheel, keys));
 
         input.KeyUp(Key.LeftShift);
@@ -39,8 +39,18 @@ public class DesktopWiringTests
         input.KeyDown(Key.Enter);
         input.KeyDown(Key.Down);
         host.RunFrame();
-        Assert.Equal(UiKeys.Next | UiKeys.Submit | UiKeys.Down, UiInput.From(input).Keys);
+        Assert.Equal(UiKeys.Next | UiKeys.Submit | UiKeys.Down, ScreenInput.From(input).Keys);
     }
+
+    [Theory]
+    // uncapped, the app's cap (battery mode), the display's rate → the loop's target
+    [InlineData(false, null, 144, 144)]
+    [InlineData(false, 60, 144, 60)]
+    [InlineData(false, null, 0, 60)]       // a display that reports no rate (a virtual one)
+    [InlineData(false, null, 100000, 60)]
+    [InlineData(true, 60, 144, 0)]         // benchmarks and --frames runs
+    public void Without_vsync_the_loop_holds_to_the_displays_rate_or_battery_modes_60(bool uncapped, int? appCap, int display, int expected) =>
+        Assert.Equal(expected, Quell.Engine.Raylib.DesktopHost.FrameCapFor(uncapped, appCap, display));
 
     [Fact]
     public void A_scene_without_a_canvas_gets_no_UI_and_no_font_is_loaded_for_it()

@@ -16,11 +16,17 @@ namespace Quell.UiSmoke;
 /// the UI smoke test. It saves before.png, prints the rectangles of interest (window pixels), waits for the
 /// button to be clicked by real (or synthetic) mouse input, then saves after.png and exits 0; 3 if no click came.
 /// Usage: Quell.UiSmoke OUTPUT_DIR [SECONDS_TO_WAIT]
+/// With <c>--strokes OUTPUT_DIR</c> it instead draws one line of small Chinese at 12 pixels and the same line at
+/// 48 pixels, white on black, saves strokes.png and exits 0: the test compares the two for lost strokes.
 /// </summary>
 public static class Program
 {
+    /// <summary>The line <c>--strokes</c> draws: thin horizontal strokes that small text tends to drop.</summary>
+    public const string StrokesText = "看广告升级画质";
+
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--strokes") return Strokes(args[1]);
         string outDir = args.Length > 0 ? args[0] : ".";
         float wait = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30f;
         Directory.CreateDirectory(outDir);
@@ -76,6 +82,42 @@ public static class Program
                 }
             }
             return 4;
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private static int Strokes(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(640, 160, $"Holtrow UI strokes {Environment.ProcessId}");
+        try
+        {
+            using var overlay = new UiOverlay(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf"));
+            var font = overlay.Font;
+            TextLayout Line(float size) => TextLayout.Build(StrokesText, new Color32(255, 255, 255), font.Metrics,
+                new TextStyle(size, HorizontalAlignment.Left, VerticalAlignment.Top, false, 1f), new Vector2(600, size * 2));
+            for (int frame = 0; frame < 3; frame++)
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(new Color(0, 0, 0, 255));
+                // Whole pixels at both sizes, the large one at four times the small one's origin.
+                font.Draw(Line(12), Matrix3x2.CreateTranslation(8, 8), new Color32(255, 255, 255));
+                font.Draw(Line(48), Matrix3x2.CreateTranslation(32, 64), new Color32(255, 255, 255));
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib_cs.Image img = RL.LoadImageFromScreen();
+                    RL.ExportImage(img, Path.Combine(outDir, "strokes.png"));
+                    RL.UnloadImage(img);
+                }
+                RL.EndDrawing();
+            }
+            Console.WriteLine("STROKES 8 8 32 64");
+            return 0;
         }
         finally
         {

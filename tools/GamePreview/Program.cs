@@ -49,7 +49,7 @@ public static class Program
             if (island is { } world) StartInWorld(folders, world);
             var context = new SceneContext(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, GameSceneBuilder.Build), seed: 7);
             context.SetService(folders);
-            var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false });
+            var host = new DesktopHost(new HostOptions { Title = "Holtrow game preview", ScreenshotFolder = outDir, VSync = false, Uncapped = true });
             var app = new PreviewApp(new SceneApp(context, GameSceneBuilder.SCENE_NAME), play ? null : lands ? new LandTour(outDir) : fades ? new FadeTour(outDir, level) : chest ? new ChestTour(outDir) : island is { } n ? new IslandTour(outDir, "40-island-" + n) : new Tour(outDir));
             return host.Run(app);
         }

@@ -15,6 +15,8 @@ namespace UiPreview;
 /// Opens the menu scene and every dialog in a real window and saves what it shows:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/UiPreview -- out/ui</c>.
 /// <c>--lang en</c> shows them in English (Chinese by default). With <c>--play</c> it stays open to be clicked through (Esc closes the topmost dialog or the advert).
+/// <c>--size WxH</c> opens the window at that size and <c>--scale S</c> sets the player's UI scale (0.8–1.5); the
+/// pictures then also include the real island's HUD with every counter showing.
 /// Saves and settings go to a temporary folder; links are printed, not opened.
 /// </summary>
 public static class Program
@@ -35,9 +37,11 @@ public static class Program
         var folders = new AppFolders(Path.Combine(temp, "data"), Path.Combine(temp, "config"), Path.Combine(temp, "state"));
         Log.Sink += (level, line) => { if (level != LogLevel.Info) Console.WriteLine("LOG " + line); };
 
+        var size = args.FirstOrDefault(a => a.StartsWith("--size=")) is { } sz ? sz["--size=".Length..].Split('x').Select(int.Parse).ToArray() : [1280, 720];
+        float? uiScale = args.FirstOrDefault(a => a.StartsWith("--scale=")) is { } sc ? float.Parse(sc["--scale=".Length..], CultureInfo.InvariantCulture) : null;
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(1280, 720, "Holtrow UI preview");
+        RL.InitWindow(size[0], size[1], "Holtrow UI preview");
         RL.SetExitKey(KeyboardKey.Null);
         if (play) RL.SetTargetFPS(60);
         try
@@ -45,13 +49,15 @@ public static class Program
             using var overlay = new UiOverlay(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf"));
             bool quit = false;
             var host = new PreviewHost(overlay);
-            var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build).Add("game", PreviewGame.Build);
+            var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build).Add("game", PreviewGame.Build)
+                .Add("island", GameSceneBuilder.Build);
             var context = new SceneContext(scenes, host: host);
             context.SetService(folders);
             context.SetService(new LanguageChoice(language));
             context.SetService<IUrlOpener>(new PrintingOpener());
             context.SetService<IApplicationQuit>(new ActionQuit(() => quit = true));
             context.LoadSceneNow(0);
+            if (uiScale is { } u) HoltrowGlobalService.Instance.SetUiScale(u);
             if (play) return Play(context, () => quit);
             Directory.CreateDirectory(outDir);
             new Shots(context, host, outDir).TakeAll();
@@ -288,5 +294,11 @@ internal sealed class Shots(SceneContext context, PreviewHost host, string outDi
         OpenAndShoot(Find<DockNewWorldDialog>(), "dock");
         OpenAndShoot(Find<SettingDialog>(), "settings");
         OpenAndShoot(Find<PerformanceSettingDialog>(), "performance");
+
+        // The real island's HUD with every counter showing (the 3D world is not drawn here).
+        context.LoadSceneNow("island");
+        foreach (var type in HudBuilder.InventoryOrder) GameServcie.Instance.AddGameItemQuantity(type, 12345);
+        Run(1f);
+        Shot("hud");
     }
 }

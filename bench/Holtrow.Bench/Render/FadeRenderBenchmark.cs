@@ -37,7 +37,7 @@ public sealed class FadeRenderBenchmark : IBenchmark
         }
         var context = new SceneContext(new SceneRegistry().Add("island", Build), seed: 1);
         var app = new Measuring(new SceneApp(context, "island"), output);
-        var host = new DesktopHost(new HostOptions { VSync = false, UnfocusedFps = 0, Frames = app.TotalFrames, Title = "Holtrow bench" });
+        var host = new DesktopHost(new HostOptions { VSync = false, Uncapped = true, UnfocusedFps = 0, Frames = app.TotalFrames, Title = "Holtrow bench" });
         bool console = Log.ToConsole;
         Log.ToConsole = false;
         int code = host.Run(app);

@@ -35,7 +35,7 @@ public sealed class IslandRenderBenchmark : IBenchmark
         var app = new Measuring(new SceneApp(context, "island"), output);
         var host = new DesktopHost(new HostOptions
         {
-            VSync = false, UnfocusedFps = 0, Frames = app.TotalFrames, Title = "Holtrow bench",
+            VSync = false, Uncapped = true, UnfocusedFps = 0, Frames = app.TotalFrames, Title = "Holtrow bench",
             Width = BenchOptions.Width, Height = BenchOptions.Height,
             ScreenshotPath = Environment.GetEnvironmentVariable("HOLTROW_BENCH_SCREENSHOT"),
         });

@@ -15,6 +15,14 @@ public sealed class HoltrowGlobalService
     private const string MusicVolumeKey = "MusicVolume";
     private const string SoundVolumeKey = "SoundVolume";
     private const string PerformanceLevelKey = "PerformanceLevel";
+    private const string UiScaleKey = "UiScale";
+    private const string BatteryModeKey = "BatteryMode";
+
+    /// <summary>The range of the UI scale setting, on top of the window-size scaling.</summary>
+    public const float UI_SCALE_MIN = 0.8f, UI_SCALE_MAX = 1.5f;
+
+    /// <summary>The frame rate battery mode holds the game to.</summary>
+    public const int BATTERY_MODE_FPS = 60;
 
     private static HoltrowGlobalService? _instance;
 
@@ -32,6 +40,10 @@ public sealed class HoltrowGlobalService
     public float MusicVolume { get; private set; }
     public float SoundVolume { get; private set; }
     public int PerformanceLevel { get; private set; }
+    /// <summary>The player's UI scale, from <see cref="UI_SCALE_MIN"/> to <see cref="UI_SCALE_MAX"/> (1 until read).</summary>
+    public float UiScale { get; private set; } = 1f;
+    /// <summary>Hold the frame rate to <see cref="BATTERY_MODE_FPS"/> whatever the display runs at.</summary>
+    public bool BatteryMode { get; private set; }
 
     public bool IsPerformanceLevelQualityFirst => PerformanceLevel == PERFORMANCE_LEVEL_QUALITY_FIRST;
     public bool IsPerformanceLevelHighSpeed => PerformanceLevel == PERFORMANCE_LEVEL_HIGH_SPEED;
@@ -65,6 +77,15 @@ public sealed class HoltrowGlobalService
         MusicVolume = Settings.GetFloat(MusicVolumeKey, 1f);
         SoundVolume = Settings.GetFloat(SoundVolumeKey, 1f);
         PerformanceLevel = Settings.GetInt(PerformanceLevelKey, PERFORMANCE_LEVEL_QUALITY_FIRST);
+        float scale = Settings.GetFloat(UiScaleKey, 1f);
+        if (!(scale >= UI_SCALE_MIN - 1e-4f && scale <= UI_SCALE_MAX + 1e-4f))
+        {
+            // A hand-edited or foreign value: say so and play at the normal size, keeping the file as it is.
+            Log.Warning($"UI scale setting {scale} is outside {UI_SCALE_MIN}-{UI_SCALE_MAX}; using 1");
+            scale = 1f;
+        }
+        UiScale = scale;
+        BatteryMode = Settings.GetInt(BatteryModeKey, 0) != 0;
         StartAnalytics?.Invoke(folders);
     }
 
@@ -90,6 +111,22 @@ public sealed class HoltrowGlobalService
     {
         SoundVolume = value;
         Settings.SetFloat(SoundVolumeKey, value);
+        Settings.Flush();
+    }
+
+    /// <summary>Stores the UI scale, clamped to its range and rounded to whole per cent.</summary>
+    public void SetUiScale(float value)
+    {
+        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "UI scale must be a number");
+        UiScale = MathF.Round(Math.Clamp(value, UI_SCALE_MIN, UI_SCALE_MAX) * 100f) / 100f;
+        Settings.SetFloat(UiScaleKey, UiScale);
+        Settings.Flush();
+    }
+
+    public void SetBatteryMode(bool on)
+    {
+        BatteryMode = on;
+        Settings.SetInt(BatteryModeKey, on ? 1 : 0);
         Settings.Flush();
     }
 

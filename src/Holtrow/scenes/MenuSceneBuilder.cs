@@ -34,6 +34,8 @@ public static partial class MenuSceneBuilder
     private static MenuPage BuildMenuPage(Scene scene, SceneObject devInfoPage, string gameSceneName)
     {
         var canvas = UiKit.Canvas(scene, "MenuPage", 0);
+        // The page fills the screen: a larger UI scale must not push the title and the buttons into each other.
+        canvas.MinSize = new Vector2(1920, 1080);
 
         var titleBlock = UiKit.Rect("Title", canvas.Transform, new Vector2(120, -110), new Vector2(1000, 320), new Vector2(0, 1), new Vector2(0, 1));
         UiKit.Text("Shadow", titleBlock.Transform, new Vector2(7, 53), new Vector2(1000, 190), "Holtrow", 190, new Color32(40, 80, 50, 150),

@@ -13,6 +13,9 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _released = new bool[Enum.GetValues<Key>().Length];
     private readonly StringBuilder _typed = new();
+    private readonly List<(int Button, bool Down)> _buttonEvents = new();
+    private readonly Dictionary<KeyboardKey, Key> _byNative = Map.ToDictionary(m => m.Native, m => m.Key);
+    private bool _watchTried;
 
     public PointerState Pointer { get; private set; }
     public GamepadState Gamepad { get; private set; }
@@ -38,13 +41,38 @@ public sealed class RaylibInput : IInputSource
     private static readonly (PointerButtons Button, MouseButton Native)[] MouseButtons =
         [(PointerButtons.Primary, MouseButton.Left), (PointerButtons.Secondary, MouseButton.Right), (PointerButtons.Middle, MouseButton.Middle)];
 
+    private static readonly (GamepadButtons Button, GamepadButton Native)[] PadButtons =
+    [
+        (GamepadButtons.South, GamepadButton.RightFaceDown), (GamepadButtons.East, GamepadButton.RightFaceRight),
+        (GamepadButtons.West, GamepadButton.RightFaceLeft), (GamepadButtons.North, GamepadButton.RightFaceUp),
+        (GamepadButtons.Start, GamepadButton.MiddleRight), (GamepadButtons.Select, GamepadButton.MiddleLeft),
+        (GamepadButtons.DPadUp, GamepadButton.LeftFaceUp), (GamepadButtons.DPadDown, GamepadButton.LeftFaceDown),
+        (GamepadButtons.DPadLeft, GamepadButton.LeftFaceLeft), (GamepadButtons.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>
+    /// Reads the frame's input. A key or mouse button that went down and up again since the last frame counts as
+    /// pressed and released in this one (raylib's own state would show nothing), so no tap is lost.
+    /// </summary>
     public void BeginFrame()
     {
+        if (!_watchTried)
+        {
+            _watchTried = true;
+            GlfwButtonEvents.TryInstall();
+        }
         foreach (var (key, native) in Map)
         {
             _down[(int)key] = Raylib_cs.Raylib.IsKeyDown(native);
             _pressed[(int)key] = Raylib_cs.Raylib.IsKeyPressed(native);
             _released[(int)key] = Raylib_cs.Raylib.IsKeyReleased(native);
+        }
+        // raylib queues every key that went down during the last events, even one already up again.
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (!_byNative.TryGetValue((KeyboardKey)k, out var key)) continue;
+            _pressed[(int)key] = true;
+            if (!_down[(int)key]) _released[(int)key] = true;
         }
 
         PointerButtons down = 0, pressed = 0, released = 0;
@@ -54,12 +82,33 @@ public sealed class RaylibInput : IInputSource
             if (Raylib_cs.Raylib.IsMouseButtonPressed(native)) pressed |= b;
             if (Raylib_cs.Raylib.IsMouseButtonReleased(native)) released |= b;
         }
+        if (GlfwButtonEvents.Installed)
+        {
+            _buttonEvents.Clear();
+            GlfwButtonEvents.Drain(_buttonEvents);
+            foreach (var (button, isDown) in _buttonEvents)
+            {
+                foreach (var (b, native) in MouseButtons)
+                    if ((int)native == button)
+                    {
+                        if (isDown) pressed |= b;
+                        else released |= b;
+                    }
+            }
+        }
         Pointer = new PointerState(Raylib_cs.Raylib.GetMousePosition(), down, pressed, released, Raylib_cs.Raylib.GetMouseWheelMove());
 
         bool pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        GamepadButtons padDown = 0, padPressed = 0;
+        if (pad)
+            foreach (var (b, native) in PadButtons)
+            {
+                if (Raylib_cs.Raylib.IsGamepadButtonDown(0, native)) padDown |= b;
+                if (Raylib_cs.Raylib.IsGamepadButtonPressed(0, native)) padPressed |= b;
+            }
         // raylib reports the stick's y growing downwards; forward is up here.
         Gamepad = pad
-            ? new GamepadState(true, new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)))
+            ? new GamepadState(true, new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)), padDown, padPressed)
             : default;
 
         _typed.Clear();

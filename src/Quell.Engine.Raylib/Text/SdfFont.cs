@@ -20,13 +20,26 @@ public sealed class SdfFont : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        float coverage(vec2 uv, float w)
+        {
+            float d = texture(texture0, uv).a;
+            return smoothstep(0.5 - w, 0.5 + w, d);
+        }
         void main()
         {
             // The atlas holds distance to the outline in alpha, 0.5 on the edge; smoothing over one screen
             // pixel's worth of distance keeps edges crisp whether the text is drawn small or large.
             float d = texture(texture0, fragTexCoord).a;
             float w = max(length(vec2(dFdx(d), dFdy(d))) * 0.75, 1e-4);
-            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            // Small text samples the atlas several texels apart, and one sample a pixel can step over a thin
+            // stroke: four samples across the pixel keep every stroke of a 12-pixel character.
+            // Each sample stands for a quarter of the pixel, so it smooths over half the width.
+            vec2 dx = dFdx(fragTexCoord) * 0.25, dy = dFdy(fragTexCoord) * 0.25;
+            float h = w * 0.5;
+            float a = 0.25 * (coverage(fragTexCoord + dx + dy, h) + coverage(fragTexCoord - dx + dy, h)
+                + coverage(fragTexCoord + dx - dy, h) + coverage(fragTexCoord - dx - dy, h));
+            // Where the pixel is fully inside (large text, panels drawn from the atlas) the centre decides.
+            a = max(a, coverage(fragTexCoord, w) * step(w, 0.02));
             finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
         }
         """;

@@ -31,6 +31,8 @@ public sealed class ScriptedInput : IInputSource, IFrameHost
     private Vector2 _pendingPointer;
     private Vector2 _pendingStick;
     private bool _pendingConnected;
+    private readonly List<(GamepadButtons Button, bool Down)> _pendingPad = new();
+    private GamepadButtons _padDown;
     private float _pendingWheel;
     private PointerButtons _buttonsDown;
 
@@ -59,7 +61,15 @@ public sealed class ScriptedInput : IInputSource, IFrameHost
         Pointer = new PointerState(_pendingPointer, _buttonsDown, pressed, released, _pendingWheel);
         _pendingWheel = 0;
 
-        Gamepad = new GamepadState(_pendingConnected, _pendingStick);
+        GamepadButtons padPressed = 0;
+        foreach (var (b, down) in _pendingPad)
+        {
+            if (down && (_padDown & b) == 0) { _padDown |= b; padPressed |= b; }
+            else if (!down) _padDown &= ~b;
+        }
+        _pendingPad.Clear();
+        if (!_pendingConnected) _padDown = 0;
+        Gamepad = new GamepadState(_pendingConnected, _pendingStick, _padDown, padPressed);
         TypedText = _pendingText.ToString();
         _pendingText.Clear();
     }
@@ -85,6 +95,15 @@ public sealed class ScriptedInput : IInputSource, IFrameHost
         _pendingConnected = true;
         _pendingStick = stick;
     }
+
+    /// <summary>Plugs in a virtual gamepad (if none is) and holds <paramref name="button"/> down.</summary>
+    public void PadDown(GamepadButtons button)
+    {
+        _pendingConnected = true;
+        _pendingPad.Add((button, true));
+    }
+
+    public void PadUp(GamepadButtons button) => _pendingPad.Add((button, false));
 
     public void DisconnectGamepad()
     {

@@ -62,7 +62,7 @@ public sealed class InputFrame
         Array.Clear(next.Pressed);
         Array.Clear(next.Released);
         next.Pointer = Pointer with { Pressed = PointerButtons.None, Released = PointerButtons.None, Wheel = 0 };
-        next.Gamepad = Gamepad;
+        next.Gamepad = Gamepad with { Pressed = GamepadButtons.None };
         next.TypedText = "";
         next.DisplayWidth = DisplayWidth;
         next.DisplayHeight = DisplayHeight;

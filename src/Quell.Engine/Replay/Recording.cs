@@ -47,8 +47,8 @@ public sealed class RecordingHeader
 /// What changed, each a word: <c>+Key</c> held from this frame on (and pressed now), <c>-Key</c> let go (released
 /// now), <c>Key:dpr</c> the key's exact state when it is neither (held, pressed, released: a tap shorter than a frame
 /// is <c>Key:pr</c>); the pointer's buttons likewise as <c>Mouse1</c> (primary), <c>Mouse2</c>, <c>Mouse3</c>;
-/// <c>@X,Y</c> the pointer's position in window pixels; <c>wN</c> the wheel; <c>gX,Y</c> the gamepad's left stick
-/// (<c>g-</c> unplugged); <c>tBASE64</c> typed text; <c>dWxH</c> the window's new size. Keys are the names of
+/// <c>@X,Y</c> the pointer's position in window pixels; <c>wN</c> the wheel; <c>gX,Y</c> the gamepad's left stick,
+/// <c>gX,Y,D,P</c> with its buttons held and pressed this frame as the numbers of their flags (<c>g-</c> unplugged); <c>tBASE64</c> typed text; <c>dWxH</c> the window's new size. Keys are the names of
 /// <see cref="Key"/>; numbers are invariant-culture decimals that read back to the same float.
 /// </summary>
 public sealed class Recording
@@ -262,8 +262,15 @@ public sealed class Recording
                     frame.Gamepad = default;
                     break;
                 case 'g':
-                    frame.Gamepad = new GamepadState(true, InputFrame.Finite(ParsePoint(w[1..], w), "the stick"));
+                {
+                    var parts = w[1..].Split(',');
+                    if (parts.Length is not (2 or 4)) throw new FormatException($"a gamepad is gX,Y or gX,Y,HELD,PRESSED, got '{w}'");
+                    var stick = InputFrame.Finite(new Vector2(ParseFloat(parts[0], w), ParseFloat(parts[1], w)), "the stick");
+                    var (held, pressed) = (GamepadButtons.None, GamepadButtons.None);
+                    if (parts.Length == 4) (held, pressed) = (ParseButtons(parts[2], w), ParseButtons(parts[3], w));
+                    frame.Gamepad = new GamepadState(true, stick, held, pressed);
                     break;
+                }
                 case 't':
                     try { frame.TypedText = Encoding.UTF8.GetString(Convert.FromBase64String(w[1..])); }
                     catch (FormatException) { throw new FormatException($"typed text is not base64: '{w}'"); }
@@ -317,6 +324,14 @@ public sealed class Recording
             ? f
             : throw new FormatException($"not a number in '{word}'");
 
+    private static GamepadButtons ParseButtons(string s, string word)
+    {
+        const int all = ((int)GamepadButtons.DPadRight << 1) - 1;
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int bits) || (bits & ~all) != 0)
+            throw new FormatException($"gamepad buttons are a number of their flags, got '{word}'");
+        return (GamepadButtons)bits;
+    }
+
     private static Vector2 ParsePoint(string s, string word)
     {
         int comma = s.IndexOf(',');
@@ -336,7 +351,13 @@ public sealed class Recording
         if (p.Wheel != 0) into.Append(" w").Append(Number(p.Wheel));
         if (frame.Gamepad != previous.Gamepad)
         {
-            if (frame.Gamepad.Connected) into.Append(" g").Append(Number(frame.Gamepad.LeftStick.X)).Append(',').Append(Number(frame.Gamepad.LeftStick.Y));
+            var pad = frame.Gamepad;
+            if (pad.Connected)
+            {
+                into.Append(" g").Append(Number(pad.LeftStick.X)).Append(',').Append(Number(pad.LeftStick.Y));
+                if (pad.Down != GamepadButtons.None || pad.Pressed != GamepadButtons.None)
+                    into.Append(',').Append(((int)pad.Down).ToString(CultureInfo.InvariantCulture)).Append(',').Append(((int)pad.Pressed).ToString(CultureInfo.InvariantCulture));
+            }
             else into.Append(" g-");
         }
         if (frame.TypedText.Length > 0) into.Append(" t").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(frame.TypedText)));

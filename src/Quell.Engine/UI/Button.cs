@@ -11,6 +11,8 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     private void Press()
     {
-        if (IsActiveAndEnabled && Interactable) OnClick.Invoke();
+        if (!IsActiveAndEnabled || !Interactable) return;
+        Scene.GetOrAddSystem<UiSystem>().Activated(this);
+        OnClick.Invoke();
     }
 }

@@ -19,8 +19,28 @@ public sealed class Canvas : Component
 
     internal UiSystem System => _system ??= Scene.GetOrAddSystem<UiSystem>();
 
-    /// <summary>UI units to window pixels.</summary>
-    public float ScaleFactor => RectLayout.CanvasScale(System.ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    /// <summary>
+    /// The least room, in UI units, a layout that fills the screen needs (a menu page): the player's UI scale
+    /// grows such a canvas only while it keeps this much. Zero (the default) sets no limit.
+    /// </summary>
+    public Vector2 MinSize { get; set; }
+
+    /// <summary>
+    /// UI units to window pixels: the window-size scaling times the player's UI scale (held back by
+    /// <see cref="MinSize"/>), never under the system's floor.
+    /// </summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            Vector2 screen = System.ScreenSize;
+            float window = RectLayout.CanvasScale(screen, ReferenceResolution, MatchWidthOrHeight);
+            float scale = window * System.UserScale;
+            if (MinSize.X > 0) scale = MathF.Min(scale, MathF.Max(window, screen.X / MinSize.X));
+            if (MinSize.Y > 0) scale = MathF.Min(scale, MathF.Max(window, screen.Y / MinSize.Y));
+            return MathF.Max(System.MinCanvasScale, scale);
+        }
+    }
 
     /// <summary>The canvas's size in UI units: the window divided by the scale.</summary>
     public Vector2 Size => System.ScreenSize / ScaleFactor;

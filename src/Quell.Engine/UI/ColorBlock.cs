@@ -11,7 +11,8 @@ public readonly record struct ColorBlock(Color32 Normal, Color32 Highlighted, Co
         Normal: new Color32(255, 255, 255),
         Highlighted: new Color32(235, 235, 235),
         Pressed: new Color32(190, 190, 190),
-        Selected: new Color32(220, 235, 255),
+        // The focus ring shows the focused widget; the tint only warms it a touch.
+        Selected: new Color32(255, 248, 230),
         Disabled: new Color32(200, 200, 200, 128));
 
     public Color32 For(SelectionState state) => state switch

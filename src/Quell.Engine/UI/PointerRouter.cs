@@ -52,6 +52,12 @@ internal sealed class PointerRouter<TNode> where TNode : class
         if (pointer.Down && !_wasDown) Press(hit, tree);
         else if (pointer.Down) Hold(tree);
         else if (_wasDown) Release(hit, tree);
+        else if (pointer.Tapped)
+        {
+            // Down and up between two frames: the whole click in this one.
+            Press(hit, tree);
+            Release(hit, tree);
+        }
         _wasDown = pointer.Down;
 
         if (pointer.Wheel != 0 && tree.FindHandler<IScrollHandler>(hit) is { } scroller)

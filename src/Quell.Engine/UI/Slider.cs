@@ -19,6 +19,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public RectTransform? HandleRect { get; set; }
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
     public bool WholeNumbers { get; set; }
+    /// <summary>How far one arrow key or D-pad press moves the value; null: 1 for whole numbers, else a tenth of the range.</summary>
+    public float? KeyStep { get; set; }
 
     public GameEvent<float> OnValueChanged { get; } = new();
 
@@ -143,7 +145,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     internal override bool OnMoveKey(int direction)
     {
         if (!Interactable) return false;
-        float step = WholeNumbers ? 1f : (_maxValue - _minValue) / 10f;
+        float step = KeyStep ?? (WholeNumbers ? 1f : (_maxValue - _minValue) / 10f);
         Value += step * direction * (Reversed ? -1 : 1);
         return true;
     }

@@ -35,16 +35,17 @@ internal static class UiLayout
         if (rt == null) return parent;
         Rect rect = RectLayout.LocalRect(parent.Rect.Size, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.SizeDelta);
         Vector2 pivot = RectLayout.PivotInParent(parent.Rect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
-        return new Placement(rect, LocalToParent(obj.Transform, pivot) * parent.ToScreen);
+        float fit = obj.GetComponent<ScaleToFit>() is { IsActiveAndEnabled: true } f ? f.Factor(parent.Rect.Size, rect.Size) : 1f;
+        return new Placement(rect, LocalToParent(obj.Transform, pivot, fit) * parent.ToScreen);
     }
 
     /// <summary>
     /// Scale, then the transform's rotation seen from the front (an orthographic view of the rotated plane, so
     /// a turn about z spins the widget and a turn about y squeezes it), then the move to the pivot.
     /// </summary>
-    private static Matrix3x2 LocalToParent(Transform t, Vector2 pivot)
+    private static Matrix3x2 LocalToParent(Transform t, Vector2 pivot, float fit)
     {
-        Vector3 s = t.LocalScale;
+        Vector3 s = t.LocalScale * fit;
         Quaternion q = t.LocalRotation;
         if (q == Quaternion.Identity) return new Matrix3x2(s.X, 0, 0, s.Y, pivot.X, pivot.Y);
         var r = Matrix4x4.CreateFromQuaternion(q);

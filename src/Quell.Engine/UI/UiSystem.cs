@@ -31,6 +31,31 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     /// <summary>Navigation keys pressed this frame; cleared once handled.</summary>
     public UiKeys Keys { get; set; }
 
+    /// <summary>
+    /// The player's UI scale on top of the window-size scaling of every canvas (1 = as laid out); see
+    /// <see cref="MinCanvasScale"/> for the floor the two together never go under.
+    /// </summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "UI scale must be positive");
+            _userScale = value;
+        }
+    }
+    private float _userScale = 1f;
+
+    /// <summary>
+    /// The smallest UI-units-to-pixels scale a canvas takes, whatever the window and <see cref="UserScale"/>: a
+    /// game whose smallest text is 28 units sets 12/28 so no text is drawn under 12 pixels. 0 sets no floor.
+    /// </summary>
+    public float MinCanvasScale { get; set; }
+
+    /// <summary>The outline drawn around the widget that has the keyboard or gamepad focus.</summary>
+    public Quell.Engine.Rendering.Color32 FocusColor { get; set; } = new(255, 200, 40);
+    public float FocusWidth { get; set; } = 6f;
+
     /// <summary>Metrics labels lay out with when they name no font; the backend sets its loaded font's.</summary>
     public IFontMetrics DefaultFont { get; set; } = FixedWidthFontMetrics.Instance;
 
@@ -46,6 +71,12 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
         get => _router.DragThreshold;
         set => _router.DragThreshold = value;
     }
+
+    /// <summary>The button pressed last (by pointer, key or gamepad), if it is still there: what the player just changed.</summary>
+    public Selectable? LastActivated => _lastActivated is { IsActiveAndEnabled: true } ? _lastActivated : null;
+    private Selectable? _lastActivated;
+
+    internal void Activated(Selectable s) => _lastActivated = s;
 
     /// <summary>The widget with the keyboard focus, if any.</summary>
     public Selectable? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
@@ -100,7 +131,34 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     {
         Refresh();
         foreach (var s in _selectables) s.ApplyTint();
-        foreach (var e in _entries) e.Graphic.Emit(into, e.Placement, e.Clip, this);
+        var focus = FocusShown;
+        foreach (var e in _entries)
+        {
+            e.Graphic.Emit(into, e.Placement, e.Clip, this);
+            if (focus != null && focus.TargetGraphic == e.Graphic) EmitFocusRing(into, e);
+        }
+    }
+
+    /// <summary>A ring just outside the focused widget, drawn right after it so what covers the widget covers the ring.</summary>
+    private void EmitFocusRing(List<UiDrawCommand> into, in Entry e)
+    {
+        var m = e.Placement.ToScreen;
+        float pixels = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        if (!(pixels > 1e-4f)) return;
+        float width = FocusWidth / pixels, gap = width;
+        Rect r = e.Placement.Rect;
+        float radius = e.Graphic is Image img ? img.CornerRadius + gap + width / 2 : 0;
+        into.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Panel,
+            LocalToScreen = m,
+            Rect = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width)),
+            Color = default,
+            CornerRadius = radius,
+            OutlineWidth = width,
+            OutlineColor = FocusColor,
+            Clip = e.Clip,
+        });
     }
 
     /// <summary>The graphics under a window point that catch the pointer, topmost first.</summary>
@@ -187,10 +245,15 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
 
     private void Navigate(UiKeys keys)
     {
-        var focused = Focused;
-        if ((keys & UiKeys.Submit) != 0 && focused != null)
+        var order = NavigationOrder();
+        // A widget covered since it took the focus (a dialog opened over it) can be neither pressed nor moved from.
+        var focused = Focused is { } f && order.Contains(f) ? f : null;
+        if ((keys & UiKeys.Submit) != 0)
         {
-            focused.OnSubmit();
+            // Enter with nothing reachable in focus shows where the focus is first, rather than pressing blind.
+            if (focused != null && _focusFromKeyboard) focused.OnSubmit();
+            else if (focused != null) SetFocus(focused);
+            else if (order.Count > 0) SetFocus(order[0]);
             return;
         }
         int horizontal = ((keys & UiKeys.Right) != 0 ? 1 : 0) - ((keys & UiKeys.Left) != 0 ? 1 : 0);
@@ -198,7 +261,6 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
         int step = (keys & (UiKeys.Next | UiKeys.Down | UiKeys.Right)) != 0 ? 1
             : (keys & (UiKeys.Previous | UiKeys.Up | UiKeys.Left)) != 0 ? -1 : 0;
         if (step == 0) return;
-        var order = NavigationOrder();
         if (order.Count == 0) return;
         int at = focused == null ? -1 : order.IndexOf(focused);
         int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : (at + step + order.Count) % order.Count;

@@ -56,6 +56,15 @@ internal sealed class X11Input
         Xdotool(raise ? ["windowraise", Id, .. click] : click);
     }
 
+    /// <summary>
+    /// A click as a touchpad's tap sends it: down and up at once, so both land between two frames of the game.
+    /// The pointer gets there first and rests a moment, as a hand would bring it.
+    /// </summary>
+    public void QuickClick(int x, int y) => Xdotool("mousemove", "--window", Id, $"{x}", $"{y}", "sleep", "0.2", "click", "1");
+
+    /// <summary>A key pressed and released at once, as xdotool types it, into the focused window.</summary>
+    public void QuickKey(string key) => Xdotool("key", key);
+
     public void Hold(string key, double seconds) => Xdotool("keydown", key, "sleep", Seconds(seconds), "keyup", key);
 
     /// <summary>Down and up a little apart, or both can land in one frame's events and the press is never seen.</summary>

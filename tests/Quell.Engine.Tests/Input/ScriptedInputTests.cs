@@ -70,3 +70,30 @@ public class ScriptedInputTests
         Assert.Equal(PointerButtons.None, input.Pointer.Down);
     }
 }
+
+public class ScriptedGamepadTests
+{
+    [Fact]
+    public void Gamepad_buttons_show_their_press_once_stay_down_while_held_and_clear_when_unplugged()
+    {
+        var input = new ScriptedInput();
+        input.PadDown(GamepadButtons.South);
+        input.BeginFrame();
+        Assert.True(input.Gamepad.Connected);
+        Assert.True(input.Gamepad.WasPressed(GamepadButtons.South) && input.Gamepad.IsDown(GamepadButtons.South));
+        input.BeginFrame();
+        Assert.False(input.Gamepad.WasPressed(GamepadButtons.South));
+        Assert.True(input.Gamepad.IsDown(GamepadButtons.South));
+
+        // Down and up between two frames still counts as a press.
+        input.PadDown(GamepadButtons.East);
+        input.PadUp(GamepadButtons.East);
+        input.BeginFrame();
+        Assert.True(input.Gamepad.WasPressed(GamepadButtons.East));
+        Assert.False(input.Gamepad.IsDown(GamepadButtons.East));
+
+        input.DisconnectGamepad();
+        input.BeginFrame();
+        Assert.Equal(default, input.Gamepad);
+    }
+}

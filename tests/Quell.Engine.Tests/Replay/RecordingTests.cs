@@ -51,6 +51,10 @@ public class RecordingTests
         // A tap shorter than a frame: pressed and released in the same snapshot, never held.
         Frame(0.02f, i => { i.KeyDown(Key.Escape); i.KeyUp(Key.Escape); i.PointerUp(); i.PointerDown(PointerButtons.Secondary); i.PointerUp(PointerButtons.Secondary); });
         Frame(0.1f, i => { i.SetStick(new Vector2(0.25f, -1f)); i.Type("岛 ok"); }, w: 1920, h: 1080);
+        // Gamepad buttons: held from one frame to the next, and a press that is let go within the frame.
+        Frame(0.02f, i => { i.PadDown(GamepadButtons.South); i.PadDown(GamepadButtons.DPadRight); i.PadUp(GamepadButtons.DPadRight); }, w: 1920, h: 1080);
+        Frame(0.02f, i => i.PadDown(GamepadButtons.Start), w: 1920, h: 1080);
+        Frame(0.02f, i => { i.PadUp(GamepadButtons.South); i.PadUp(GamepadButtons.Start); }, w: 1920, h: 1080);
         Frame(1f / 3f, i => i.DisconnectGamepad(), w: 1920, h: 1080);
         Frame(0f, i => i.KeyUp(Key.D), w: 1920, h: 1080);
         return frames;
@@ -78,6 +82,8 @@ public class RecordingTests
         // Only what changed is written: a frame with nothing new is its delta alone.
         Assert.Equal("0.016666668", all.Split('\n')[recording.LineOf(1) - 1]);
         Assert.Contains(" Escape:pr", all);
+        Assert.Equal((GamepadButtons.South, GamepadButtons.South | GamepadButtons.DPadRight), (read[6].Gamepad.Down, read[6].Gamepad.Pressed));
+        Assert.Equal((GamepadButtons.South | GamepadButtons.Start, GamepadButtons.Start), (read[7].Gamepad.Down, read[7].Gamepad.Pressed));
     }
 
     private static void Copy(InputFrame from, InputFrame to)
@@ -105,8 +111,8 @@ public class RecordingTests
     [InlineData("0.016666668\n", "0.016666668 W:dx\n", "unknown word 'W:dx'")]
     [InlineData("0.016666668\n", "0.016666668 @1,NaN\n", "not a number in '@1,NaN'")]
     [InlineData("0.016666668\n", "0.016666668 d1920\n", "a window size is WIDTHxHEIGHT")]
-    [InlineData("end 8 ENDHASH\n", "end 7 ENDHASH\n", "names frame 7, but 8 frames come before it")]
-    [InlineData("end 8 ENDHASH\n", "end 8 ENDHASH\n0\n", "nothing may follow the end line", 1)]
+    [InlineData("end 11 ENDHASH\n", "end 10 ENDHASH\n", "names frame 10, but 11 frames come before it")]
+    [InlineData("end 11 ENDHASH\n", "end 11 ENDHASH\n0\n", "nothing may follow the end line", 1)]
     [InlineData("frames\n", "", "has no frames line")]
     public void A_broken_recording_is_refused_with_its_line_and_what_is_wrong(string good, string bad, string message, int linesAfter = 0)
     {

@@ -65,7 +65,7 @@ public class PointerRouterTests
     private readonly PointerRouter<Node> _router = new();
     private readonly Tree _tree = new();
 
-    private void Frame(float x, bool down, float wheel = 0) => _router.Update(new UiPointer(new Vector2(x, 0), down, wheel), _tree);
+    private void Frame(float x, bool down, float wheel = 0, bool tapped = false) => _router.Update(new UiPointer(new Vector2(x, 0), down, wheel, tapped), _tree);
 
     private List<string> Taken() { var l = new List<string>(_log); _log.Clear(); return l; }
 
@@ -156,5 +156,27 @@ public class PointerRouterTests
         Frame(10, true); Frame(40, true); Frame(40, false, wheel: 1);
         Assert.Empty(Taken());
         Assert.Null(_router.Pressed);
+    }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_is_a_whole_click_where_it_landed()
+    {
+        var button = new Node("button", null, _log, "down", "up", "click");
+        _tree.Left = button;
+        _tree.Right = new Node("other", null, _log, "click");
+
+        Frame(10, false);
+        Frame(10, false, tapped: true);
+        Assert.Equal(["down:button", "up:button", "click:button"], Taken());
+        Frame(10, false);
+        Assert.Empty(Taken());
+
+        // Off the button the tap goes to what is there; a tap while held is the hold's own business.
+        Frame(150, false, tapped: true);
+        Assert.Equal(["click:other"], Taken());
+        Frame(10, true);
+        Frame(10, true, tapped: true);
+        Frame(10, false);
+        Assert.Equal(1, Taken().Count(e => e == "click:button"));
     }
 }

@@ -59,7 +59,8 @@ public sealed class DialogsContainer : Component
         return false;
     }
 
-    private bool AnyOpen()
+    /// <summary>Whether any watched dialog is showing (popping up or shrinking included).</summary>
+    public bool AnyOpen()
     {
         foreach (var d in _dialogs)
             if (d.IsActiveAndEnabled) return true;

@@ -1,11 +1,14 @@
 using Quell.Engine;
+using Holtrow;
 using Quell.Engine.UI;
 
 namespace Quell.Common;
 
 /// <summary>
 /// The toast line over everything: a short message that hides itself after a while. A modal prompt catches
-/// every touch on its graphics, so what lies beneath cannot be pressed until it goes.
+/// every touch on its graphics, so what lies beneath cannot be pressed until it goes. The line sits low on the
+/// screen, or at the top when low would cover what just changed: the row of the button pressed last, or a
+/// running advert's countdown.
 /// </summary>
 public sealed class Prompt : Component
 {
@@ -28,6 +31,72 @@ public sealed class Prompt : Component
         textPromptMessage.Text = promptMessage;
         SetRaycastTarget(modal);
         _surplusTime = durationInS;
+        PlaceClear();
+    }
+
+    /// <summary>Distance of the low place from the bottom edge and of the high one from the top, in UI units (the box's centre).</summary>
+    public const float LOW_FROM_BOTTOM = 210f, HIGH_FROM_TOP = 120f;
+
+    /// <summary>Whether the line sits at the top this time.</summary>
+    public bool IsHigh { get; private set; }
+
+    private DesktopRewardAdHost? _advert;
+    private bool _advertLooked, _placedForAdvert;
+    private readonly List<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> _avoid = new();
+
+    private RectTransform Box => textPromptMessage.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+
+    private void PlaceClear()
+    {
+        var root = GetComponent<RectTransform>();
+        if (root == null) return;
+        _avoid.Clear();
+        if (!_advertLooked)
+        {
+            _advertLooked = true;
+            _advert = Scene.FindObjectOfType<DesktopRewardAdHost>(includeInactive: true);
+        }
+        if (_advert is { IsShowing: true })
+        {
+            // The advert covers everything else: only its countdown matters.
+            if (_advert.countdownText.GetComponent<RectTransform>() is { } c) _avoid.Add(ScreenBox(c));
+            if (_advert.progressFill?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } bar) _avoid.Add(ScreenBox(bar));
+        }
+        else if (Scene.GetOrAddSystem<UiSystem>().LastActivated is { } pressed && pressed.GetComponent<RectTransform>() is { } p)
+        {
+            // The pressed button's row: its own height again above and below, the whole width.
+            var (min, max) = ScreenBox(p);
+            float h = max.Y - min.Y;
+            _avoid.Add((new(float.MinValue, min.Y - h), new(float.MaxValue, max.Y + h)));
+        }
+        float half = root.Rect.Height / 2;
+        var box = Box;
+        box.AnchoredPosition = box.AnchoredPosition with { Y = -half + LOW_FROM_BOTTOM };
+        IsHigh = false;
+        if (!Covers(box)) return;
+        box.AnchoredPosition = box.AnchoredPosition with { Y = half - HIGH_FROM_TOP };
+        IsHigh = true;
+        if (!Covers(box))
+            return;
+        // Both places cover something: low, as always.
+        box.AnchoredPosition = box.AnchoredPosition with { Y = -half + LOW_FROM_BOTTOM };
+        IsHigh = false;
+    }
+
+    private bool Covers(RectTransform box)
+    {
+        var (min, max) = ScreenBox(box);
+        foreach (var (aMin, aMax) in _avoid)
+            if (min.X < aMax.X && max.X > aMin.X && min.Y < aMax.Y && max.Y > aMin.Y) return true;
+        return false;
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) ScreenBox(RectTransform rt)
+    {
+        var r = rt.Rect;
+        var a = rt.LocalPointToScreenPoint(r.Min);
+        var b = rt.LocalPointToScreenPoint(r.Max);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
     }
 
     public void ShowNormal(string promptMessage) => Show(promptMessage, false, 1.6f);
@@ -47,6 +116,12 @@ public sealed class Prompt : Component
 
     protected override void Update()
     {
+        // An advert may start while the line shows.
+        if (_advert != null && _advert.IsShowing != _placedForAdvert)
+        {
+            _placedForAdvert = _advert.IsShowing;
+            PlaceClear();
+        }
         if (_surplusTime > 0f) _surplusTime -= Time.DeltaTime;
         if (_surplusTime <= 0f && SceneObject.ActiveSelf) Hide();
     }

@@ -25,6 +25,12 @@ public static class UiKit
     public static readonly Color32 White = new(255, 255, 255);
     public static readonly Color32 Dim = new(20, 30, 40, 140);
 
+    /// <summary>The smallest text size the game's screens use, in UI units; <see cref="ScreenScale"/> keeps it legible.</summary>
+    public const float SMALLEST_TEXT = 28f;
+
+    /// <summary>Room a dialog keeps from the window's edges for its title ribbon and close button, in UI units.</summary>
+    public const float DIALOG_MARGIN = 84f;
+
     public static Color32 Shade(Color32 c, float factor) =>
         new((byte)Math.Clamp(c.R * factor, 0, 255), (byte)Math.Clamp(c.G * factor, 0, 255), (byte)Math.Clamp(c.B * factor, 0, 255), c.A);
 
@@ -33,6 +39,7 @@ public static class UiKit
     {
         var canvas = new SceneObject(scene, name).AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
+        canvas.SceneObject.AddComponent<ScreenScale>();
         return canvas;
     }
 
@@ -123,6 +130,8 @@ public static class UiKit
         root.SceneObject.SetActive(false);
         var image = root.SceneObject.AddComponent<Image>();
         Style(image, Cream, 44, 6, Frame);
+        // Laid out for 1920×1080; a narrow or very wide window, or a large UI scale, shrinks the whole dialog to fit.
+        root.SceneObject.AddComponent<ScaleToFit>().Margin = DIALOG_MARGIN;
 
         var ribbon = Panel("Title", root.Transform, new Vector2(0, size.Y / 2 - 6), new Vector2(MathF.Min(640, size.X * 0.6f), 104), Orange, 34, 5,
             Shade(Orange, 0.75f));

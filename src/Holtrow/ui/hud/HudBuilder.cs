@@ -95,13 +95,17 @@ public static class HudBuilder
         return (pill.SceneObject, text);
     }
 
-    /// <summary>A market's price panel: the item and "x" with its unit price. It stays hidden until its market's sync controller shows it.</summary>
+    /// <summary>A market's price panel: the item, "=", a coin and "x" with its unit price, so it reads as a price. It stays hidden until its market's sync controller shows it.</summary>
     public static MarketTitlePanel CreateMarketTitle(Hud hud, GameItemType type)
     {
-        var panel = Panel("MarketTitle " + type, hud.MarketTitlesParent, Vector2.Zero, new Vector2(190, 78), PillColor, 39, pivot: new Vector2(0.5f, 0));
-        var icon = Panel("Icon", panel.Transform, new Vector2(-52, 0), new Vector2(ICON_SIZE), White);
+        // The item, "=", a coin and "x" with the price: one item sells for that many coins.
+        var panel = Panel("MarketTitle " + type, hud.MarketTitlesParent, Vector2.Zero, new Vector2(290, 78), PillColor, 39, pivot: new Vector2(0.5f, 0));
+        var icon = Panel("Icon", panel.Transform, new Vector2(-102, 0), new Vector2(ICON_SIZE), White);
         ItemIcons.Apply(icon, type, ICON_SIZE, icon.Context);
-        var text = Text("UnitPriceText", panel.Transform, new Vector2(36, 0), new Vector2(110, 70), "", 44, new Color32(255, 224, 110), HorizontalAlignment.Left);
+        Text("Equals", panel.Transform, new Vector2(-56, 2), new Vector2(32, 70), "=", 40, White);
+        var coin = Panel("Coin", panel.Transform, new Vector2(-14, 0), new Vector2(ICON_SIZE * 0.8f), White);
+        ItemIcons.Apply(coin, GameItemType.Coin, ICON_SIZE * 0.8f, coin.Context);
+        var text = Text("UnitPriceText", panel.Transform, new Vector2(76, 0), new Vector2(120, 70), "", 44, new Color32(255, 224, 110), HorizontalAlignment.Left);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject.AddComponent<MarketTitlePanel>(m =>
         {

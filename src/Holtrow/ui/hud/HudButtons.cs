@@ -24,12 +24,21 @@ public sealed class HudButtons
     {
         var corner = UiKit.Rect("HudButtons", hud.Canvas.Transform, new Vector2(-MARGIN, -MARGIN),
             new Vector2(3 * BUTTON_SIZE + 2 * SPACING, BUTTON_SIZE), anchor: new Vector2(1, 1), pivot: new Vector2(1, 1));
-        return new HudButtons
+        var built = new HudButtons
         {
             SettingsButton = RoundButton(corner.Transform, "SettingsButton", 0, UiKit.Blue, TextKey.Settings, settingsDialog),
             PerformanceButton = RoundButton(corner.Transform, "PerformanceButton", 1, UiKit.Green, TextKey.Performance, performanceDialog),
             AbilityButton = RoundButton(corner.Transform, "AbilityButton", 2, UiKit.Orange, TextKey.HudAbilities, abilityDialog),
         };
+        hud.Canvas.SceneObject.AddComponent<HudLayout>(l =>
+        {
+            l.canvas = hud.Canvas;
+            l.inventory = hud.Inventory.GetComponent<RectTransform>()!;
+            l.buttons = corner;
+            l.rightMargin = MARGIN;
+            l.floatingLayers.AddRange([hud.MarketTitlesParent, hud.TooltipsParent, hud.LandExpandPanelsParent, hud.WorkerPanelsParent]);
+        });
+        return built;
     }
 
     private static Button RoundButton(Transform corner, string name, int fromRight, Quell.Engine.Rendering.Color32 color, TextKey caption, Dialog dialog)

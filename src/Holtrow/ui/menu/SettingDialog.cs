@@ -2,7 +2,10 @@ using Quell.Engine.UI;
 
 namespace Holtrow;
 
-/// <summary>The game's settings: music and sound volume, and the way back to the menu after saving the world.</summary>
+/// <summary>
+/// The game's settings: music and sound volume, the UI scale (it takes effect at once), battery mode, and the
+/// way back to the menu after saving the world.
+/// </summary>
 public sealed class SettingDialog : Dialog
 {
     public const int MENU_SCENE_INDEX = 0;
@@ -10,6 +13,9 @@ public sealed class SettingDialog : Dialog
     public Button exitButton = null!;
     public Slider musicSlider = null!;
     public Slider soundSlider = null!;
+    public Slider uiScaleSlider = null!;
+    public Label uiScaleText = null!;
+    public Toggle batteryModeToggle = null!;
 
     protected override void Awake()
     {
@@ -25,13 +31,28 @@ public sealed class SettingDialog : Dialog
             HoltrowGlobalService.Instance.SetSoundVolume(v);
             UiSounds.RefreshVolume(Context);
         });
+        // Only a change of a whole step is stored: a drag passes through many values.
+        uiScaleSlider.OnValueChanged.AddListener(v =>
+        {
+            float stepped = MathF.Round(v * 10f) / 10f;
+            if (MathF.Abs(stepped - HoltrowGlobalService.Instance.UiScale) > 1e-3f) HoltrowGlobalService.Instance.SetUiScale(stepped);
+            ShowUiScale();
+        });
+        batteryModeToggle.OnValueChanged.AddListener(HoltrowGlobalService.Instance.SetBatteryMode);
     }
+
+    private void ShowUiScale() =>
+        uiScaleText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageChoice.TextsOf(Context)[TextKey.UiScalePercent],
+            (int)MathF.Round(HoltrowGlobalService.Instance.UiScale * 100f));
 
     protected override void OnEnable()
     {
         // Showing the stored values is not a change to store again.
         musicSlider.SetValueWithoutNotify(HoltrowGlobalService.Instance.MusicVolume);
         soundSlider.SetValueWithoutNotify(HoltrowGlobalService.Instance.SoundVolume);
+        uiScaleSlider.SetValueWithoutNotify(HoltrowGlobalService.Instance.UiScale);
+        batteryModeToggle.SetIsOnWithoutNotify(HoltrowGlobalService.Instance.BatteryMode);
+        ShowUiScale();
         base.OnEnable();
     }
 

@@ -10,16 +10,21 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 740;
+        const float width = 1100, height = 980;
         var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), TextKey.Settings);
-        var music = VolumeRow(root.Transform, "Music", 195, TextKey.SettingsMusic);
-        var sound = VolumeRow(root.Transform, "Sound", 55, TextKey.SettingsSound);
-        LanguageRow(root.Transform, -85);
+        var music = VolumeRow(root.Transform, "Music", 330, TextKey.SettingsMusic);
+        var sound = VolumeRow(root.Transform, "Sound", 200, TextKey.SettingsSound);
+        LanguageRow(root.Transform, 70);
+        var (scale, scaleText) = UiScaleRow(root.Transform, -60);
+        var battery = UiKit.Toggle("BatteryModeToggle", root.Transform, new Vector2(0, -185), new Vector2(960, 110), TextKey.UiBatteryMode);
         var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, TextKey.SettingsSaveAndExit, 46);
         return root.AddComponent<SettingDialog>(d =>
         {
             d.musicSlider = music;
             d.soundSlider = sound;
+            d.uiScaleSlider = scale;
+            d.uiScaleText = scaleText;
+            d.batteryModeToggle = battery;
             d.exitButton = exit;
         });
     }
@@ -30,6 +35,19 @@ public static class SettingsDialogBuilder
         var row = UiKit.Row("LanguageRow", dialog, new Vector2(0, y), new Vector2(960, 130));
         UiKit.Text("Caption", row.Transform, new Vector2(-240, 0), new Vector2(400, 70), TextKey.LanguageSetting, 44, UiKit.Ink, HorizontalAlignment.Left);
         return LanguageSwitch.Build(row.Transform, "LanguageSwitch", new Vector2(230, 0), new Vector2(200, 90), 40);
+    }
+
+    /// <summary>The UI scale: a slider over 80–150 % in steps of 10 and the value beside it.</summary>
+    private static (Slider, Label) UiScaleRow(Transform dialog, float y)
+    {
+        var row = UiKit.Row("UiScaleRow", dialog, new Vector2(0, y), new Vector2(960, 110));
+        UiKit.Text("Caption", row.Transform, new Vector2(-330, 0), new Vector2(220, 70), TextKey.UiScaleCaption, 44, UiKit.Ink, HorizontalAlignment.Left);
+        var slider = UiKit.Slider("UiScaleSlider", row.Transform, new Vector2(50, 0), 480);
+        slider.MinValue = HoltrowGlobalService.UI_SCALE_MIN;
+        slider.MaxValue = HoltrowGlobalService.UI_SCALE_MAX;
+        slider.KeyStep = 0.1f;
+        var value = UiKit.Text("Value", row.Transform, new Vector2(375, 0), new Vector2(150, 70), "", 44, UiKit.Ink);
+        return (slider, value);
     }
 
     private static Slider VolumeRow(Transform dialog, string name, float y, TextKey caption)

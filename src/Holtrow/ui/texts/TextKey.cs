@@ -112,4 +112,7 @@ public enum TextKey
     SavePreviousRestored,
     SaveWorldNumberRepaired,
     SaveFailed,
+    UiScaleCaption,
+    UiScalePercent,
+    UiBatteryMode,
 }

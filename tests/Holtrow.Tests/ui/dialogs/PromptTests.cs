@@ -74,4 +74,42 @@ public sealed class PromptTests : IDisposable
         _game.Host.RunSeconds(0.1f);
         Assert.False(prompt.IsShown);
     }
+
+    private static (Vector2 Min, Vector2 Max) Box(RectTransform rt)
+    {
+        Vector2 a = rt.LocalPointToScreenPoint(rt.Rect.Min), b = rt.LocalPointToScreenPoint(rt.Rect.Max);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y;
+
+    private RectTransform PromptBox => _game.Prompt.textPromptMessage.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+
+    [Fact]
+    public void The_line_keeps_clear_of_the_row_just_pressed_and_of_a_running_adverts_countdown()
+    {
+        // A press low on the screen: the line goes to the top, clear of that row.
+        _game.Click(_button);
+        _game.Prompt.ShowInfo("升级成功");
+        Assert.True(_game.Prompt.IsHigh);
+        Assert.False(Overlap(Box(PromptBox), Box(_button.GetComponent<RectTransform>()!)));
+
+        // A press high up leaves it low.
+        var dialog = _game.Open<WoodcutterDialog>();
+        _game.Click(dialog.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "CloseButton"));
+        _game.Host.RunSeconds(0.4f);
+        _game.Prompt.ShowInfo("好了");
+        Assert.False(_game.Prompt.IsHigh);
+
+        // The advert's own messages stay off its countdown and progress bar.
+        dialog = _game.Open<WoodcutterDialog>();
+        _game.Click(dialog.workerHirePanel.adUpgradeButton);
+        var advert = _game.Find<DesktopRewardAdHost>();
+        Assert.True(_game.Host.RunUntil(() => advert.IsShowing && _game.Prompt.IsShown, 120), "no advert with its message");
+        _game.Host.RunFrame();
+        var line = Box(PromptBox);
+        Assert.False(Overlap(line, Box(advert.countdownText.GetComponent<RectTransform>()!)), "the line covers the countdown");
+        Assert.False(Overlap(line, Box(advert.progressFill!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!)), "the line covers the progress bar");
+    }
 }

@@ -1,0 +1,50 @@
+namespace Holtrow.Desktop.Tests;
+
+/// <summary>
+/// Small text in a real window keeps its strokes: a line of Chinese drawn at 12 pixels against the same line
+/// drawn at 48 and shrunk four times by averaging (what an ideal 12-pixel rendering looks like).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class SmallTextTests
+{
+    private static string SmokeDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string tfm = here.Name, config = here.Parent!.Name;
+        return Path.Combine(here.Parent.Parent!.Parent!.Parent!.FullName, "Quell.UiSmoke", "bin", config, tfm, "Quell.UiSmoke.dll");
+    }
+
+    private static double Luma(Raylib_cs.Color c) => (c.R + c.G + c.B) / (3 * 255.0);
+
+    [Fact]
+    public void Text_drawn_at_12_pixels_loses_none_of_its_strokes()
+    {
+        string dir = TestTemp.Folder("holtrow-strokes");
+        using var smoke = DesktopProcess.StartProgram(SmokeDll(), "--strokes", dir);
+        Assert.True(smoke.WaitForExit(TimeSpan.FromSeconds(60)), "the strokes window did not finish: " + smoke.Output);
+        Assert.True(smoke.Process.ExitCode == 0, smoke.Output);
+        var png = PngPixels.Load(Path.Combine(dir, "strokes.png"));
+
+        // The line is 7 characters of 12 pixels at (8, 8); its 48-pixel twin is at (32, 64).
+        int ink = 0, lost = 0, pixels = 0;
+        double error = 0;
+        for (int y = 0; y < 18; y++)
+            for (int x = 0; x < 7 * 12 + 4; x++)
+            {
+                double ideal = 0;
+                for (int j = 0; j < 4; j++)
+                    for (int i = 0; i < 4; i++) ideal += Luma(png[32 + 4 * x + i, 64 + 4 * y + j]);
+                ideal /= 16;
+                error += Math.Abs(ideal - Luma(png[8 + x, 8 + y]));
+                pixels++;
+                if (ideal < 0.45) continue;
+                ink++;
+                if (Luma(png[8 + x, 8 + y]) < 0.2) lost++;
+            }
+        Assert.True(ink > 150, $"the 48-pixel line drew only {ink} inked pixels at 12-pixel size");
+        // One sample a pixel lost 9 of some 230 such pixels here and was off by 0.045 a pixel on average.
+        double share = lost / (double)ink;
+        Assert.True(share < 0.01, $"{lost} of {ink} pixels that should show a stroke are dark at 12 pixels ({share:P1})");
+        Assert.True(error / pixels < 0.03, $"the 12-pixel line is off its ideal by {error / pixels:F3} a pixel on average");
+    }
+}
