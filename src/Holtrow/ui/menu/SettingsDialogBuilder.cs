@@ -10,13 +10,14 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 980;
+        // Five rows and the way back: as tall as a 16:9 window holds without shrinking the dialog to fit.
+        const float width = 1100, height = 900;
         var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), TextKey.Settings);
-        var music = VolumeRow(root.Transform, "Music", 330, TextKey.SettingsMusic);
-        var sound = VolumeRow(root.Transform, "Sound", 200, TextKey.SettingsSound);
-        LanguageRow(root.Transform, 70);
-        var (scale, scaleText) = UiScaleRow(root.Transform, -60);
-        var battery = UiKit.Toggle("BatteryModeToggle", root.Transform, new Vector2(0, -185), new Vector2(960, 110), TextKey.UiBatteryMode);
+        var music = VolumeRow(root.Transform, "Music", 290, TextKey.SettingsMusic);
+        var sound = VolumeRow(root.Transform, "Sound", 166, TextKey.SettingsSound);
+        LanguageRow(root.Transform, 42);
+        var (scale, scaleText) = UiScaleRow(root.Transform, -78);
+        var battery = UiKit.Toggle("BatteryModeToggle", root.Transform, new Vector2(0, -196), new Vector2(960, 106), TextKey.UiBatteryMode);
         var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, TextKey.SettingsSaveAndExit, 46);
         return root.AddComponent<SettingDialog>(d =>
         {
@@ -32,7 +33,7 @@ public static class SettingsDialogBuilder
     /// <summary>The language row, labelled in both languages so that it is found whatever is shown.</summary>
     private static LanguageSwitch LanguageRow(Transform dialog, float y)
     {
-        var row = UiKit.Row("LanguageRow", dialog, new Vector2(0, y), new Vector2(960, 130));
+        var row = UiKit.Row("LanguageRow", dialog, new Vector2(0, y), new Vector2(960, 116));
         UiKit.Text("Caption", row.Transform, new Vector2(-240, 0), new Vector2(400, 70), TextKey.LanguageSetting, 44, UiKit.Ink, HorizontalAlignment.Left);
         return LanguageSwitch.Build(row.Transform, "LanguageSwitch", new Vector2(230, 0), new Vector2(200, 90), 40);
     }
@@ -40,7 +41,7 @@ public static class SettingsDialogBuilder
     /// <summary>The UI scale: a slider over 80–150 % in steps of 10 and the value beside it.</summary>
     private static (Slider, Label) UiScaleRow(Transform dialog, float y)
     {
-        var row = UiKit.Row("UiScaleRow", dialog, new Vector2(0, y), new Vector2(960, 110));
+        var row = UiKit.Row("UiScaleRow", dialog, new Vector2(0, y), new Vector2(960, 106));
         UiKit.Text("Caption", row.Transform, new Vector2(-330, 0), new Vector2(220, 70), TextKey.UiScaleCaption, 44, UiKit.Ink, HorizontalAlignment.Left);
         var slider = UiKit.Slider("UiScaleSlider", row.Transform, new Vector2(50, 0), 480);
         slider.MinValue = HoltrowGlobalService.UI_SCALE_MIN;
@@ -52,7 +53,7 @@ public static class SettingsDialogBuilder
 
     private static Slider VolumeRow(Transform dialog, string name, float y, TextKey caption)
     {
-        var row = UiKit.Row(name + "Row", dialog, new Vector2(0, y), new Vector2(960, 130));
+        var row = UiKit.Row(name + "Row", dialog, new Vector2(0, y), new Vector2(960, 116));
         UiKit.Text("Caption", row.Transform, new Vector2(-330, 0), new Vector2(220, 70), caption, 48, UiKit.Ink, HorizontalAlignment.Left);
         return UiKit.Slider(name + "Slider", row.Transform, new Vector2(90, 0), 620);
     }

@@ -104,8 +104,8 @@ public sealed class BackAndSettingsTests : IDisposable
     public void The_UI_scale_and_battery_mode_are_stored_shown_and_the_scale_waits_for_the_press_to_end()
     {
         _ui.LoadGame();
-        // A 4:3 window, where the settings dialog has room to grow before it has to fit.
-        _ui.Ui.ScreenSize = new Vector2(1440, 1080);
+        // A square window, where the settings dialog has room to grow before it has to fit.
+        _ui.Ui.ScreenSize = new Vector2(1440, 1440);
         var settings = _ui.Open<SettingDialog>();
         Assert.Equal("100%", settings.uiScaleText.Text);
         float before = _ui.Find<SettingDialog>().GetComponent<RectTransform>()!.LocalPointToScreenPoint(new Vector2(550, 0)).X;
