@@ -45,6 +45,7 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
         Context.Host = this;
         Context.SetService<IInputSource>(host.Input);
         Context.SetService(host.Audio);
+        Context.SetService<IClipboard>(new RaylibClipboard());
         Display.Of(Context).Resize(host.ScreenWidth, host.ScreenHeight);
         Context.LoadSceneNow(_firstScene);
     }

@@ -38,13 +38,14 @@ public static class SettingsDialogBuilder
         var quality = UiKit.Toggle("QualityFirstToggle", root.Transform, new Vector2(0, 190), new Vector2(800, 110), "画质优先", group);
         var balance = UiKit.Toggle("BalanceToggle", root.Transform, new Vector2(0, 60), new Vector2(800, 110), "均衡", group);
         var high = UiKit.Toggle("HighPerformanceToggle", root.Transform, new Vector2(0, -70), new Vector2(800, 110), "高性能", group);
-        UiKit.Text("Note", root.Transform, new Vector2(0, -220), new Vector2(860, 110),
-            "画质优先：阴影、后期效果和工人的音效全开。\n重新进入游戏后生效。", 34, UiKit.SoftInk);
+        var note = UiKit.Text("Note", root.Transform, new Vector2(0, -220), new Vector2(860, 110),
+            GuideTexts.PerformanceQualityNote.Zh, 34, UiKit.SoftInk);
         return root.AddComponent<PerformanceSettingDialog>(d =>
         {
             d.qualityFirstToggle = quality;
             d.balanceToggle = balance;
             d.highPerformanceToggle = high;
+            d.noteText = note;
         });
     }
 }

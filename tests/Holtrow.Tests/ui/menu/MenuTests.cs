@@ -159,6 +159,47 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(HoltrowGlobalService.PERFORMANCE_LEVEL_HIGH_SPEED, HoltrowGlobalService.Instance.PerformanceLevel);
     }
 
+    [Fact]
+    public void A_link_no_browser_can_open_is_shown_and_copied_to_the_clipboard()
+    {
+        _game.LinksOpen = false;
+        _game.LoadMenu();
+        _game.Host.RunSeconds(1.1f);
+
+        _game.Click(MenuButton("WebsiteButton"));
+        Assert.Equal([MenuLinks.STORE_PAGE_URL], _game.Clipboard);
+        Assert.True(_game.Prompt.IsShown);
+        Assert.Contains(MenuLinks.STORE_PAGE_URL, _game.Prompt.Message);
+        Assert.StartsWith(GuideTexts.LinkCopied.Zh[..5], _game.Prompt.Message);
+
+        // Without a clipboard the address is still on the screen, and the toast does not claim a copy.
+        _game.ClipboardWorks = false;
+        _game.Click(MenuButton("QQButton"));
+        Assert.Equal(string.Format(GuideTexts.LinkNotCopied.Zh, MenuLinks.QQ_GROUP_URL), _game.Prompt.Message);
+        Assert.Equal([MenuLinks.STORE_PAGE_URL], _game.Clipboard);
+        Assert.Equal(["#website_button_click", "#qq_button_click"], _game.AnalyticsEventNames());
+
+        // A link that opens says nothing.
+        _game.LinksOpen = true;
+        _game.Host.RunSeconds(MenuPage.LINK_TOAST_SECONDS + 0.1f);
+        _game.Click(MenuButton("WebsiteButton"));
+        Assert.False(_game.Prompt.IsShown);
+    }
+
+    [Fact]
+    public void The_performance_note_describes_the_ticked_level()
+    {
+        _game.LoadGame();
+        HoltrowGlobalService.Instance.SetPerformanceLevel(HoltrowGlobalService.PERFORMANCE_LEVEL_BALANCE);
+        var d = _game.Open<PerformanceSettingDialog>();
+        Assert.Equal(GuideTexts.PerformanceBalanceNote.Zh, d.noteText!.Text);
+        _game.Click(d.highPerformanceToggle);
+        Assert.Equal(GuideTexts.PerformanceHighNote.Zh, d.noteText.Text);
+        _game.Click(d.qualityFirstToggle);
+        Assert.Equal(GuideTexts.PerformanceQualityNote.Zh, d.noteText.Text);
+        Assert.Equal(3, new[] { GuideTexts.PerformanceQualityNote, GuideTexts.PerformanceBalanceNote, GuideTexts.PerformanceHighNote }.Distinct().Count());
+    }
+
     private sealed class DestroyProbe : Component
     {
         public Action? OnDestroyed;

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Quell.Engine;
+using Quell.Engine.UI;
+
+namespace Holtrow;
+
+/// <summary>
+/// The small line on an advert button: its own hint while an advert can be watched, and how long until the
+/// next one while the advert host has none (the button stays pressable; a request then fails as any other).
+/// </summary>
+public sealed class AdvertWaitHint : Component
+{
+    public Label hintText = null!;
+
+    private string _readyText = "";
+
+    protected override void Awake() => _readyText = hintText.Text;
+
+    protected override void Update()
+    {
+        var wait = RewardAdManager.Instance?.TimeUntilNextAdvert ?? TimeSpan.Zero;
+        hintText.Text = wait > TimeSpan.Zero ? WaitText(wait) : _readyText;
+    }
+
+    /// <summary>"m:ss后", whole seconds rounded up, so it never shows 0:00 while still waiting.</summary>
+    public static string WaitText(TimeSpan wait)
+    {
+        int seconds = (int)Math.Ceiling(wait.TotalSeconds);
+        string clock = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", seconds / 60, seconds % 60);
+        return string.Format(CultureInfo.InvariantCulture, GuideTexts.AdvertReadyIn.Zh, clock);
+    }
+}
