@@ -55,6 +55,7 @@ public sealed class ModelLibrary
     public ModelPart Chest() => Get("chest", BuildingModels.Chest);
     public ModelPart Dock() => Get("dock", BuildingModels.Dock);
     public ModelPart ExpandMark() => Get("expandMark", () => BuildingModels.ExpandMark(Item("Coin")));
+    public ModelPart GuideMarker() => Get("guideMarker", GuideModels.Marker);
     public ModelPart DeliveryZone() => Get("deliveryZone", () => new ModelPart("DeliveryZone") { Mesh = BuildingModels.ZoneMarker("DeliveryZone", 2.4f, Palette.White) });
     public ModelPart ExpandZone() => Get("expandZone", () => new ModelPart("ExpandZone") { Mesh = BuildingModels.ZoneMarker("ExpandZone", 2.4f, Palette.Gold) });
 
@@ -94,6 +95,7 @@ public sealed class ModelLibrary
         list.Add(("LandExpandMark", ExpandMark()));
         list.Add(("DeliveryZone", DeliveryZone()));
         list.Add(("ExpandZone", ExpandZone()));
+        list.Add(("GuideMarker", GuideMarker()));
         return list;
     }
 

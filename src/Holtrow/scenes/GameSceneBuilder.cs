@@ -130,6 +130,7 @@ public static partial class GameSceneBuilder
         root.warehouseDeliveryZone = built.Warehouse;
 
         AttachLandsAndWorkers(scene, built);
+        BuildGuide(scene, built);
         BuildPerformance(scene, built);
         return built;
     }
@@ -548,6 +549,44 @@ public static partial class GameSceneBuilder
         built.SettingDialog = SettingsDialogBuilder.BuildSettingDialog(container);
         built.PerformanceDialog = SettingsDialogBuilder.BuildPerformanceDialog(container);
         built.HudButtons = HudButtons.Build(built.Hud, AbilityDialog(built, AbilityDialogKind.PlayerAbilityDialog), built.SettingDialog, built.PerformanceDialog);
+    }
+
+    /// <summary>The guided start over the first steps: a tree, the log market, a tile, the upgrade pad, a hire pad.</summary>
+    private static void BuildGuide(Scene scene, GameSceneObjects built)
+    {
+        var island = built.Island;
+        int IndexOf<T>(IReadOnlyList<T> list, Func<T, bool> match)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (match(list[i])) return i;
+            return -1;
+        }
+        int upgrade = IndexOf(island.DialogZones, z => z.Dialog == AbilityDialogKind.PlayerAbilityDialog);
+        int hire = IndexOf(island.DialogZones, z => z.Dialog == AbilityDialogKind.WoodcutterDialog);
+        int logMarket = IndexOf(island.Markets, m => m.Kind == GameItemType.Log);
+        if (upgrade < 0 || hire < 0 || logMarket < 0)
+        {
+            Log.Info("this island has no log market, upgrade pad or woodcutter pad: no guided start");
+            return;
+        }
+        var hireZone = built.DialogZones[hire];
+        var hireTile = built.Tiles.Find(t => t.Data.Contains(island.DialogZones[hire].Position));
+        var (panel, text) = GuideBuilder.BuildLine(built.Hud);
+        var marker = GuideBuilder.BuildMarker(scene, Models);
+        built.Guide = scene.CreateObject("GuidedStart").AddComponent<GuidedStart>(g =>
+        {
+            g.player = built.Player;
+            g.logMarket = built.Markets[logMarket];
+            g.landMap = built.Lands;
+            g.upgradeDialog = AbilityDialog(built, AbilityDialogKind.PlayerAbilityDialog);
+            g.upgradeZone = built.DialogZones[upgrade];
+            g.hireZone = hireZone;
+            g.hireTile = hireTile is { Data.Open: false } ? hireTile.Land : null;
+            g.trees = built.Trees;
+            g.marker = marker;
+            g.linePanel = panel;
+            g.lineText = text;
+        });
     }
 
     // ---- the player and the camera ----

@@ -1,3 +1,4 @@
+using Quell.Common;
 using Quell.Engine.UI;
 
 namespace Holtrow;
@@ -10,11 +11,14 @@ public sealed class SettingDialog : Dialog
     public Button exitButton = null!;
     public Slider musicSlider = null!;
     public Slider soundSlider = null!;
+    /// <summary>Shows the guided start again: at once in a first world, else the next time one is played.</summary>
+    public Button? guideButton;
 
     protected override void Awake()
     {
         base.Awake();
         exitButton.OnClick.AddListener(ExitToMenu);
+        guideButton?.OnClick.AddListener(ShowGuideAgain);
         musicSlider.OnValueChanged.AddListener(v =>
         {
             HoltrowGlobalService.Instance.SetMusicVolume(v);
@@ -33,6 +37,15 @@ public sealed class SettingDialog : Dialog
         musicSlider.SetValueWithoutNotify(HoltrowGlobalService.Instance.MusicVolume);
         soundSlider.SetValueWithoutNotify(HoltrowGlobalService.Instance.SoundVolume);
         base.OnEnable();
+    }
+
+    private void ShowGuideAgain()
+    {
+        var guide = FindObjectOfType<GuidedStart>();
+        if (guide != null) guide.Restart();
+        else HoltrowGlobalService.Instance.SetGuideDone(false);
+        if (guide is { IsActive: true }) Close();
+        else TopUIManager.Instance?.prompt.ShowInfo(GuideTexts.GuideWillShow.Zh);
     }
 
     private void ExitToMenu()

@@ -10,16 +10,18 @@ public static class SettingsDialogBuilder
 {
     public static SettingDialog BuildSettingDialog(DialogsContainer container)
     {
-        const float width = 1100, height = 700;
+        const float width = 1100, height = 760;
         var root = UiKit.DialogFrame("SettingDialog", container.Transform, new Vector2(width, height), "设置");
-        var music = VolumeRow(root.Transform, "Music", 130, "音乐");
-        var sound = VolumeRow(root.Transform, "Sound", -30, "音效");
-        var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 110), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
+        var music = VolumeRow(root.Transform, "Music", 170, "音乐");
+        var sound = VolumeRow(root.Transform, "Sound", 30, "音效");
+        var guide = GuideRow(root.Transform, -100);
+        var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 100), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
         return root.AddComponent<SettingDialog>(d =>
         {
             d.musicSlider = music;
             d.soundSlider = sound;
             d.exitButton = exit;
+            d.guideButton = guide;
         });
     }
 
@@ -28,6 +30,14 @@ public static class SettingsDialogBuilder
         var row = UiKit.Row(name + "Row", dialog, new Vector2(0, y), new Vector2(960, 130));
         UiKit.Text("Caption", row.Transform, new Vector2(-330, 0), new Vector2(220, 70), caption, 48, UiKit.Ink, HorizontalAlignment.Left);
         return UiKit.Slider(name + "Slider", row.Transform, new Vector2(90, 0), 620);
+    }
+
+    /// <summary>One compact row: the guided start, and the button that shows it again.</summary>
+    private static Button GuideRow(Transform dialog, float y)
+    {
+        var row = UiKit.Row("GuideRow", dialog, new Vector2(0, y), new Vector2(960, 100));
+        UiKit.Text("Caption", row.Transform, new Vector2(-250, 0), new Vector2(380, 64), GuideTexts.GuideRowCaption.Zh, 44, UiKit.Ink, HorizontalAlignment.Left);
+        return UiKit.Button("GuideButton", row.Transform, new Vector2(300, 0), new Vector2(280, 76), UiKit.Blue, GuideTexts.GuideShowAgain.Zh, 36);
     }
 
     public static PerformanceSettingDialog BuildPerformanceDialog(DialogsContainer container)

@@ -12,6 +12,7 @@ internal static class GuideTexts
     public static readonly (string Zh, string En) StepOpenTile = ("站上金币圈，开拓新土地", "Stand on the coin ring to open new land");
     public static readonly (string Zh, string En) StepUpgrade = ("去升级台，让自己更强", "Visit the upgrade pad to get stronger");
     public static readonly (string Zh, string En) StepHire = ("去雇佣台，雇一名工人", "Hire a helper at a hire pad");
+    public static readonly (string Zh, string En) StepOpenHireLand = ("先开拓仓库那块地，工人才有地方交货", "Open the storage land first, so helpers have somewhere to deliver");
     public static readonly (string Zh, string En) StepDone = ("工人会帮你干活了，玩得开心！", "Your helper is on the job. Have fun!");
 
     // The settings dialog's row for the guide.

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Quell.Engine.Rendering;
+
+namespace Holtrow.Content;
+
+/// <summary>The guided start's marker and the pads' ground pictures: flat shapes that lie on a zone or over it.</summary>
+public static class GuideModels
+{
+    public const string Ring = "Ring";
+    public const string Arrow = "Arrow";
+    public const float MARKER_RING_RADIUS = 1.5f;
+    public static readonly Color32 MarkerColor = new(90, 230, 250);
+    public static readonly Color32 MarkerLight = new(200, 250, 255);
+
+    /// <summary>A bright ring on the ground around the target and a fat arrow over it, pointing down.</summary>
+    public static ModelPart Marker()
+    {
+        var ring = new MeshBuilder("GuideRing");
+        ring.Ring(new Vector3(0, 0.09f, 0), MARKER_RING_RADIUS - 0.22f, MARKER_RING_RADIUS, 28, MarkerColor, MarkerLight);
+        var arrow = new MeshBuilder("GuideArrow");
+        arrow.Frustum(new(0, 0.75f, 0), 0.2f, 0.2f, 0.75f, 6, MarkerColor, capColor: MarkerLight);
+        arrow.Frustum(new(0, 0.75f, 0), 0.55f, 0, 0.75f, 6, MarkerLight, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
+        return new ModelPart("GuideMarker").Add(
+            new ModelPart(Ring) { Mesh = ring.Build() },
+            new ModelPart(Arrow) { Position = new(0, GuideMarker.ARROW_HEIGHT, 0), Mesh = arrow.Build() });
+    }
+
+    /// <summary>The faint ring in front of the player that shows where work reaches: the work sphere's footprint.</summary>
+    public static MeshData ReachRing(float radius)
+    {
+        var b = new MeshBuilder("ReachRing");
+        b.Ring(new Vector3(0, 0.06f, 0), radius - 0.06f, radius, 24, new Color32(255, 255, 255));
+        return b.Build();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quell.Engine;
+
+namespace Holtrow;
+
+/// <summary>The guide's marker in the world: a ring on the target's ground and an arrow bobbing over it.</summary>
+public sealed class GuideMarker : Component
+{
+    public const float ARROW_HEIGHT = 3.2f;
+    public const float BOB_HEIGHT = 0.3f;
+    public const float BOB_SPEED = 4f;
+
+    public Transform arrow = null!;
+
+    private float _time;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public void Show(Vector3 target)
+    {
+        Transform.Position = target with { Y = 0 };
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (SceneObject.ActiveSelf) SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        _time += Time.DeltaTime;
+        arrow.LocalPosition = new Vector3(0, ARROW_HEIGHT + BOB_HEIGHT * MathF.Sin(_time * BOB_SPEED), 0);
+        arrow.LocalRotation = Rotations.Euler(0, _time * 90f, 0);
+    }
+}
