@@ -32,4 +32,21 @@ public static class GuideModels
         b.Ring(new Vector3(0, 0.06f, 0), radius - 0.06f, radius, 24, new Color32(255, 255, 255));
         return b.Build();
     }
+
+    /// <summary>
+    /// The ground of the strip that a locked tile's wall leaves free on an open side: the walkable edge where its
+    /// coin pad lies, drawn as sand so nobody seems to stand on the sea. <paramref name="width"/> deep along the
+    /// side at −x of a tile <paramref name="tileSize"/> across; turned for the other sides.
+    /// </summary>
+    public static MeshData LockedStrip(float tileSize, float width)
+    {
+        var b = new MeshBuilder("LockedStrip");
+        float h = tileSize / 2, w = -h + width, y = 0.01f, drop = LandModels.SeaLevel - 0.25f;
+        var sand = Palette.Sand;
+        var edge = Palette.SandWet;
+        b.Quad(new(-h, y, h), new(w, y, h), new(w, y, -h), new(-h, y, -h), sand);
+        // The inner edge slopes into the water, where the locked tile's ground is still missing.
+        b.Quad(new(w, y, h), new(w + 0.6f, drop, h), new(w + 0.6f, drop, -h), new(w, y, -h), edge);
+        return b.Build();
+    }
 }
