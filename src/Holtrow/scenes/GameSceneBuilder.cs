@@ -374,7 +374,10 @@ public static partial class GameSceneBuilder
         marker.Transform.LocalScale = new Vector3(size.X / 2.4f, 1, size.Z / 2.4f);
     }
 
-    /// <summary>A building's model behind its zone, facing it, with a solid box so that nobody walks through.</summary>
+    /// <summary>
+    /// A building's model behind its zone, facing it, with a solid box so that nobody walks through: the player
+    /// meets the collider, workers the navigation obstacle of the same box.
+    /// </summary>
     private static SceneObject Building(Scene scene, Transform parent, ModelPart model, Vector3 position, float yaw, Vector3 blockSize)
     {
         var o = ModelRenderers.Place(scene, model, position, yaw, parent);
@@ -382,6 +385,7 @@ public static partial class GameSceneBuilder
         var block = new SceneObject("Block", o.Transform);
         block.Transform.LocalPosition = new Vector3(0, blockSize.Y / 2, 0);
         block.AddComponent<BoxCollider>().Size = blockSize;
+        block.AddComponent<NavMeshObstacle>().Size = blockSize;
         return o;
     }
 
