@@ -7,17 +7,21 @@ namespace Holtrow;
 public sealed class GuideMarker : Component
 {
     public const float ARROW_HEIGHT = 3.2f;
+    /// <summary>Over a tree the arrow floats above the crown.</summary>
+    public const float TREE_ARROW_HEIGHT = 5.4f;
     public const float BOB_HEIGHT = 0.3f;
     public const float BOB_SPEED = 4f;
 
     public Transform arrow = null!;
 
     private float _time;
+    private float _height = ARROW_HEIGHT;
 
     public bool IsShown => SceneObject.ActiveSelf;
 
-    public void Show(Vector3 target)
+    public void Show(Vector3 target, float arrowHeight = ARROW_HEIGHT)
     {
+        _height = arrowHeight;
         Transform.Position = target with { Y = 0 };
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
     }
@@ -30,7 +34,7 @@ public sealed class GuideMarker : Component
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        arrow.LocalPosition = new Vector3(0, ARROW_HEIGHT + BOB_HEIGHT * MathF.Sin(_time * BOB_SPEED), 0);
+        arrow.LocalPosition = new Vector3(0, _height + BOB_HEIGHT * MathF.Sin(_time * BOB_SPEED), 0);
         arrow.LocalRotation = Rotations.Euler(0, _time * 90f, 0);
     }
 }

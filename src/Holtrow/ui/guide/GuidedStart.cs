@@ -151,8 +151,16 @@ public sealed class GuidedStart : Component
 
     private void ShowLine(string text)
     {
-        lineText.Text = text;
+        SetLineText(text);
         linePanel.SetActive(true);
+    }
+
+    // The pill is as wide as its text, so it covers as little of the island as it can.
+    private void SetLineText(string text)
+    {
+        lineText.Text = text;
+        if (linePanel.GetComponent<RectTransform>() is { } rt)
+            rt.SizeDelta = rt.SizeDelta with { X = GuideBuilder.LineWidthFor(text) };
     }
 
     private void HideAll()
@@ -180,7 +188,7 @@ public sealed class GuidedStart : Component
     {
         var target = TargetOf(Step);
         Target = target;
-        if (target is { } at) marker.Show(at);
+        if (target is { } at) marker.Show(at, Step == GuideStep.ChopTree ? GuideMarker.TREE_ARROW_HEIGHT : GuideMarker.ARROW_HEIGHT);
         else marker.Hide();
     }
 
@@ -213,7 +221,7 @@ public sealed class GuidedStart : Component
 
     private void ShowLineIfChanged(string text)
     {
-        if (lineText.Text != text) lineText.Text = text;
+        if (lineText.Text != text) SetLineText(text);
     }
 
     private Vector3? NearestTree(Vector3 from)
