@@ -131,6 +131,7 @@ public static partial class GameSceneBuilder
 
         AttachLandsAndWorkers(scene, built);
         BuildGuide(scene, built);
+        BuildFeedback(scene, built);
         BuildPerformance(scene, built);
         return built;
     }
@@ -628,6 +629,23 @@ public static partial class GameSceneBuilder
             g.marker = marker;
             g.linePanel = panel;
             g.lineText = text;
+        });
+    }
+
+    /// <summary>What sales, openings and finished buildings look like: "+N" and a flying coin, bursts and a line.</summary>
+    private static void BuildFeedback(Scene scene, GameSceneObjects built)
+    {
+        var layer = UiKit.Fill("SaleFeedback", built.Hud.Canvas.Transform);
+        built.SaleFeedback = layer.SceneObject.AddComponent<SaleFeedback>(f =>
+        {
+            f.layer = layer;
+            f.coinCounter = built.Hud.Inventory.coinLine.GetComponent<RectTransform>()!;
+            f.markets = built.Markets.Select(m => m.GetComponent<ConstructionMarket>()!).ToList();
+        });
+        built.MilestoneFeedback = scene.CreateObject("MilestoneFeedback").AddComponent<MilestoneFeedback>(f =>
+        {
+            f.landMap = built.Lands;
+            f.sites = built.ConstructionSites.ToList();
         });
     }
 

@@ -54,6 +54,8 @@ public sealed class GameSceneObjects
     public List<EventZone> DialogZones { get; } = [];
     /// <summary>The guided start; null on an island without the pads it points at.</summary>
     public GuidedStart? Guide { get; set; }
+    public SaleFeedback SaleFeedback { get; set; } = null!;
+    public MilestoneFeedback MilestoneFeedback { get; set; } = null!;
     public DeliveryZone Warehouse { get; set; } = null!;
     public ConstructionChest Chest { get; set; } = null!;
     public EventZone DockZone { get; set; } = null!;
