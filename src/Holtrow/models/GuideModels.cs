@@ -9,8 +9,9 @@ public static class GuideModels
     public const string Ring = "Ring";
     public const string Arrow = "Arrow";
     public const float MARKER_RING_RADIUS = 1.5f;
-    public static readonly Color32 MarkerColor = new(90, 230, 250);
-    public static readonly Color32 MarkerLight = new(200, 250, 255);
+    // A colour nothing else on the island wears, so the eye goes straight to it.
+    public static readonly Color32 MarkerColor = new(235, 70, 200);
+    public static readonly Color32 MarkerLight = new(255, 160, 235);
 
     /// <summary>A bright ring on the ground around the target and a fat arrow over it, pointing down.</summary>
     public static ModelPart Marker()

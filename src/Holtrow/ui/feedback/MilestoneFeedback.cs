@@ -39,6 +39,7 @@ public sealed class MilestoneFeedback : Component
     private void OnLandExpanded(LandController land)
     {
         if (!_started) return;
+        Log.Info("tile opened in play: " + land.uuid);
         Burst.At(Scene, land.Transform.Position, TILE_BURST_SPREAD);
         Show(string.Format(CultureInfo.InvariantCulture, GuideTexts.TileOpened.Zh, WhatItBrings(land)));
     }

@@ -114,6 +114,7 @@ public sealed class GuidedStart : Component
     {
         while (step < GuideStep.Done && AlreadyDone(step)) step++;
         Step = step;
+        Log.Info("guided start: " + step);
         if (step == GuideStep.Done)
         {
             Unwatch();

@@ -15,7 +15,7 @@ public static class SettingsDialogBuilder
         var music = VolumeRow(root.Transform, "Music", 170, "音乐");
         var sound = VolumeRow(root.Transform, "Sound", 30, "音效");
         var guide = GuideRow(root.Transform, -100);
-        var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -height / 2 + 100), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
+        var exit = UiKit.Button("ExitButton", root.Transform, new Vector2(0, -240), new Vector2(560, 116), UiKit.Orange, "保存并返回主菜单", 46);
         return root.AddComponent<SettingDialog>(d =>
         {
             d.musicSlider = music;
