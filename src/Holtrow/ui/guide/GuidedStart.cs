@@ -54,11 +54,13 @@ public sealed class GuidedStart : Component
         Begin();
     }
 
-    /// <summary>Shows the guide again from its first step (the settings dialog's "show again").</summary>
+    /// <summary>
+    /// Shows the guide again from its first step (the settings dialog's "show again"), at once and in whatever
+    /// world the player is: they asked for it.
+    /// </summary>
     public void Restart()
     {
         HoltrowGlobalService.Instance.SetGuideDone(false);
-        if (GameServcie.Instance.GetWorldNum() != 1) return;
         Step = GuideStep.Done;
         Begin();
     }

@@ -171,5 +171,10 @@ public sealed class GuidedStartTests : SceneTest
         Assert.False(guide.IsActive);
         Assert.False(guide.linePanel.ActiveSelf);
         Assert.False(HoltrowGlobalService.Instance.GuideDone);
+
+        // Asked for in the settings, it shows there too.
+        guide.Restart();
+        Assert.Equal(GuideStep.ChopTree, guide.Step);
+        Assert.True(guide.linePanel.ActiveSelf);
     }
 }
