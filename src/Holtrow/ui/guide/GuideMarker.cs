@@ -6,9 +6,9 @@ namespace Holtrow;
 /// <summary>The guide's marker in the world: a ring on the target's ground and an arrow bobbing over it.</summary>
 public sealed class GuideMarker : Component
 {
-    public const float ARROW_HEIGHT = 3.2f;
+    public const float ARROW_HEIGHT = 2.6f;
     /// <summary>Over a tree the arrow floats above the crown.</summary>
-    public const float TREE_ARROW_HEIGHT = 5.4f;
+    public const float TREE_ARROW_HEIGHT = 4.4f;
     public const float BOB_HEIGHT = 0.3f;
     public const float BOB_SPEED = 4f;
 
