@@ -114,8 +114,14 @@ public class GuidedStartWindowTests
             game.OpenWindow();
             game.Window.Focus();
             game.WaitFor("the menu's enter button", png => IsColour(png, EnterGameLeftPart, Green), 30);
-            game.Window.Click(EnterGame.X, EnterGame.Y);
-            game.WaitFor("the HUD's ability button", png => IsColour(png, AbilityButtonLeftPart, Orange), 30);
+            // Entering is not what this test is about: a click the busy machine loses is given again.
+            PngPixels? island = null;
+            for (int attempt = 0; island == null && attempt < 3; attempt++)
+            {
+                game.Window.Click(EnterGame.X, EnterGame.Y);
+                island = game.TryWaitFor(png => IsColour(png, AbilityButtonLeftPart, Orange), 10);
+            }
+            Assert.True(island != null, "the HUD's ability button never showed: " + game.Output);
             WaitForStep(game, GuideStep.ChopTree, 10);
             Thread.Sleep(1500);
             AssertMarker(Shot(game, home, "1-chop-tree"), "chop a tree");

@@ -136,15 +136,10 @@ public sealed class HoltrowGlobalService
     // A hand-edited value that makes no sense is logged and the default used; the entry stays for the player to mend.
     private static float ReadAdvertCooldown(StoredSettings settings)
     {
-        float minutes;
-        try
-        {
-            minutes = settings.GetFloat(AdvertCooldownMinutesKey, DEFAULT_ADVERT_COOLDOWN_MINUTES);
-        }
-        catch (FormatException)
-        {
-            minutes = float.NaN;
-        }
+        if (!settings.HasKey(AdvertCooldownMinutesKey)) return DEFAULT_ADVERT_COOLDOWN_MINUTES;
+        // Written by hand as a whole number, it is an int entry: minutes all the same.
+        float minutes = settings.GetFloat(AdvertCooldownMinutesKey, float.NaN);
+        if (float.IsNaN(minutes) && settings.GetInt(AdvertCooldownMinutesKey, int.MinValue) is var whole and not int.MinValue) minutes = whole;
         if (float.IsFinite(minutes) && minutes >= 0) return minutes;
         Log.Error($"setting {AdvertCooldownMinutesKey} is not a number of minutes, 0 or more; using {DEFAULT_ADVERT_COOLDOWN_MINUTES}");
         return DEFAULT_ADVERT_COOLDOWN_MINUTES;
