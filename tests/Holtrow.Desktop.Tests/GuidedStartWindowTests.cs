@@ -44,7 +44,16 @@ public class GuidedStartWindowTests
         return count;
     }
 
-    private static void Walk(DesktopProcess game, string key, double units) => game.Window.Hold(key, units / WalkSpeed + 0.1);
+    /// <summary>A key held for <paramref name="seconds"/>, with the window raised and focused first: tests outside the window
+    /// collection may open windows of their own meanwhile, and keys go where the focus is.</summary>
+    private static void Hold(DesktopProcess game, string key, double seconds)
+    {
+        X11Input.Xdotool("windowraise", game.Window.Id);
+        game.Window.Focus();
+        game.Window.Hold(key, seconds);
+    }
+
+    private static void Walk(DesktopProcess game, string key, double units) => Hold(game, key, units / WalkSpeed + 0.1);
 
     private static void WaitForStep(DesktopProcess game, GuideStep step, double seconds)
     {
@@ -63,6 +72,16 @@ public class GuidedStartWindowTests
 
     private static string? Home;
 
+    /// <summary>A click on the game's window, raised first, held long: on a loaded machine a frame can outlast a short
+    /// hold, and a press and release in one frame is lost.</summary>
+    private static void ClickOwn(DesktopProcess game, (int X, int Y) at)
+    {
+        game.Window.Focus();
+        // A button an earlier test of the display left down would swallow this press.
+        X11Input.Xdotool("mouseup", "1");
+        game.Window.Click(at.X, at.Y, pause: 0.5, raise: true);
+    }
+
     /// <summary>
     /// Small steps, one key after the other, until the guide reaches <paramref name="step"/>: a hold starts and ends
     /// slower than full speed and a busy machine loses walking time, so a walk can end short of its pad.
@@ -72,7 +91,7 @@ public class GuidedStartWindowTests
         for (int i = 0; i < 10 && !game.Output.Contains("guided start: " + step, StringComparison.Ordinal); i++)
         {
             Thread.Sleep(900);
-            if (!game.Output.Contains("guided start: " + step, StringComparison.Ordinal)) game.Window.Hold(keys[i % keys.Length], 0.12);
+            if (!game.Output.Contains("guided start: " + step, StringComparison.Ordinal)) Hold(game, keys[i % keys.Length], 0.12);
         }
         WaitForStep(game, step, 6);
     }
@@ -118,26 +137,28 @@ public class GuidedStartWindowTests
             PngPixels? island = null;
             for (int attempt = 0; island == null && attempt < 3; attempt++)
             {
-                game.Window.Click(EnterGame.X, EnterGame.Y);
+                game.Window.Focus();
+                ClickOwn(game, EnterGame);
                 island = game.TryWaitFor(png => IsColour(png, AbilityButtonLeftPart, Orange), 10);
             }
+            if (island == null) Shot(game, home, "failed-to-enter");
             Assert.True(island != null, "the HUD's ability button never showed: " + game.Output);
             WaitForStep(game, GuideStep.ChopTree, 10);
             Thread.Sleep(1500);
             AssertMarker(Shot(game, home, "1-chop-tree"), "chop a tree");
 
             // The player starts at (-10, -20.5) facing north; a tree stands straight south at (-10, -32).
-            game.Window.Hold("s", 2.6);
+            Hold(game, "s", 2.6);
             WaitForStep(game, GuideStep.SellLogs, 15);
             Thread.Sleep(8000); // the tree falls and the backpack fills
             // North to the log market's line (z = -17), then east into its zone at x = -7.
-            game.Window.Hold("w", 2.3);
+            Hold(game, "w", 2.3);
             AssertMarker(Shot(game, home, "2-sell-logs"), "sell the logs");
-            game.Window.Hold("d", 0.6);
+            Hold(game, "d", 0.6);
             for (int step = 0; step < 6 && !game.Output.Contains("guided start: " + GuideStep.OpenTile, StringComparison.Ordinal); step++)
             {
                 Thread.Sleep(2500);
-                game.Window.Hold(step % 2 == 0 ? "w" : "d", 0.12);
+                Hold(game, step % 2 == 0 ? "w" : "d", 0.12);
             }
             WaitForStep(game, GuideStep.OpenTile, 10);
             Thread.Sleep(2500); // the rest of the logs
@@ -158,7 +179,7 @@ public class GuidedStartWindowTests
             NudgeUntil(game, GuideStep.Hire, "a", "w", "a", "d", "s", "d");
             Thread.Sleep(800);
             Shot(game, home, "4b-upgrade-dialog");
-            game.Window.Tap("Escape");
+            Hold(game, "Escape", 0.15);
             Thread.Sleep(600);
 
             // The hire pad's tile (the storage land north of the start) is offered on its south side at (-10, -14.5).
@@ -169,7 +190,7 @@ public class GuidedStartWindowTests
             for (int step = 0; step < 8 && !game.Output.Contains("world1-land-C3", StringComparison.Ordinal); step++)
             {
                 Thread.Sleep(1500);
-                game.Window.Hold(step % 2 == 0 ? "w" : "d", 0.1);
+                Hold(game, step % 2 == 0 ? "w" : "d", 0.1);
             }
             Thread.Sleep(1500);
             AssertMarker(Shot(game, home, "6-hire"), "hire a worker");
@@ -178,10 +199,14 @@ public class GuidedStartWindowTests
             Walk(game, "w", 1);
             Thread.Sleep(1200);
             Shot(game, home, "6b-hire-dialog");
-            game.Window.Click(HireWoodcutter.X, HireWoodcutter.Y);
+            for (int attempt = 0; attempt < 3 && !game.Output.Contains("guided start: " + GuideStep.Done, StringComparison.Ordinal); attempt++)
+            {
+                ClickOwn(game, HireWoodcutter);
+                Thread.Sleep(1500);
+            }
             WaitForStep(game, GuideStep.Done, 10);
             Thread.Sleep(700);
-            game.Window.Tap("Escape");
+            Hold(game, "Escape", 0.15);
             Thread.Sleep(800);
             var done = Shot(game, home, "7-done");
             Assert.True(MarkerPixels(done) < 60, $"the marker stays after the guide ended ({MarkerPixels(done)} marker pixels)");
