@@ -19,10 +19,10 @@ public class GuidedStartWindowTests
 
     private static (int X, int Y) Ref(double x, double yFromTop) => ((int)Math.Round(x * Scale), (int)Math.Round(yFromTop * Scale));
 
-    private static readonly (int X, int Y) EnterGame = Ref(1560, 260), EnterGameLeftPart = Ref(1380, 260), AbilityButtonLeftPart = Ref(1496, 96);
+    private static readonly (int X, int Y) AbilityButtonLeftPart = Ref(1496, 96);
     // The woodcutter dialog (1400×806, centred): the hire row 216 above the centre, its buy button 316 right of it.
     private static readonly (int X, int Y) HireWoodcutter = Ref(1276, 324);
-    private static readonly Color Green = new(70, 170, 80, 255), Orange = new(245, 150, 40, 255);
+    private static readonly Color Orange = new(245, 150, 40, 255);
 
     private static bool Near(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
@@ -72,14 +72,17 @@ public class GuidedStartWindowTests
 
     private static string? Home;
 
-    /// <summary>A click on the game's window, raised first, held long: on a loaded machine a frame can outlast a short
-    /// hold, and a press and release in one frame is lost.</summary>
+    /// <summary>
+    /// A click sent to the game's window itself, held long: a window another test of the display leaves mapped
+    /// over ours would take a click made at the pointer, and on a loaded machine a frame can outlast a short hold
+    /// (a press and release in one frame is lost).
+    /// </summary>
     private static void ClickOwn(DesktopProcess game, (int X, int Y) at)
     {
         game.Window.Focus();
-        // A button an earlier test of the display left down would swallow this press.
-        X11Input.Xdotool("mouseup", "1");
-        game.Window.Click(at.X, at.Y, pause: 0.5, raise: true);
+        string id = game.Window.Id;
+        X11Input.Xdotool("mousemove", "--window", id, $"{at.X}", $"{at.Y}", "sleep", "0.3",
+            "mousedown", "--window", id, "1", "sleep", "0.5", "mouseup", "--window", id, "1");
     }
 
     /// <summary>
@@ -129,20 +132,11 @@ public class GuidedStartWindowTests
             world.Get().userInventoryData!.coinQuantity = 2000;
             world.Store();
 
-            using var game = DesktopProcess.Start(home, "--width", $"{ScreenW}", "--height", $"{ScreenH}");
+            // Straight onto the island: the way in through the menu is the session test's.
+            using var game = DesktopProcess.Start(home, "--scene", "game", "--width", $"{ScreenW}", "--height", $"{ScreenH}");
             game.OpenWindow();
             game.Window.Focus();
-            game.WaitFor("the menu's enter button", png => IsColour(png, EnterGameLeftPart, Green), 30);
-            // Entering is not what this test is about: a click the busy machine loses is given again.
-            PngPixels? island = null;
-            for (int attempt = 0; island == null && attempt < 3; attempt++)
-            {
-                game.Window.Focus();
-                ClickOwn(game, EnterGame);
-                island = game.TryWaitFor(png => IsColour(png, AbilityButtonLeftPart, Orange), 10);
-            }
-            if (island == null) Shot(game, home, "failed-to-enter");
-            Assert.True(island != null, "the HUD's ability button never showed: " + game.Output);
+            game.WaitFor("the HUD's ability button", png => IsColour(png, AbilityButtonLeftPart, Orange), 30);
             WaitForStep(game, GuideStep.ChopTree, 10);
             Thread.Sleep(1500);
             AssertMarker(Shot(game, home, "1-chop-tree"), "chop a tree");
