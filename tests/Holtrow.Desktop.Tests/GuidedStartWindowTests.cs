@@ -73,16 +73,16 @@ public class GuidedStartWindowTests
     private static string? Home;
 
     /// <summary>
-    /// A click sent to the game's window itself, held long: a window another test of the display leaves mapped
-    /// over ours would take a click made at the pointer, and on a loaded machine a frame can outlast a short hold
-    /// (a press and release in one frame is lost).
+    /// A click as a hand makes it: the pointer moves onto the spot (a warp to where the pointer already is moves
+    /// nothing, and a window learns where the pointer is only from its motion), then a long hold, since on a
+    /// loaded machine a frame can outlast a short one and a press and release in one frame is lost.
     /// </summary>
     private static void ClickOwn(DesktopProcess game, (int X, int Y) at)
     {
         game.Window.Focus();
         string id = game.Window.Id;
-        X11Input.Xdotool("mousemove", "--window", id, $"{at.X}", $"{at.Y}", "sleep", "0.3",
-            "mousedown", "--window", id, "1", "sleep", "0.5", "mouseup", "--window", id, "1");
+        X11Input.Xdotool("windowraise", id, "mousemove", "--window", id, $"{at.X + 12}", $"{at.Y + 9}", "sleep", "0.2",
+            "mousemove", "--window", id, $"{at.X}", $"{at.Y}", "sleep", "0.3", "mousedown", "1", "sleep", "0.5", "mouseup", "1");
     }
 
     /// <summary>
