@@ -46,6 +46,7 @@ public sealed class SceneApp : IDesktopApp, IFrameHost
         Context.Host = this;
         Context.SetService<IInputSource>(host.Input);
         Context.SetService(host.Audio);
+        Context.SetService<IClipboard>(new RaylibClipboard());
         Display.Of(Context).Resize(host.ScreenWidth, host.ScreenHeight);
         if (_firstScene != null) Context.LoadSceneNow(_firstScene);
     }

@@ -24,7 +24,8 @@ public class GallerySceneTests
         host.RunFrames(2);
         var exhibits = host.Scene.FindObjectsOfType<GalleryExhibit>();
         var names = new ModelLibrary().All().Select(m => m.Name).ToList();
-        Assert.Equal(44, names.Count);
+        // With the guide's marker and the eight pads.
+        Assert.Equal(53, names.Count);
         Assert.Equal(names.Order(), exhibits.Where(e => !e.IsRowTitle).Select(e => e.ModelName).Order());
         Assert.All(exhibits.Where(e => !e.IsRowTitle), e => Assert.Contains(e.Title.Split(' ')[0], e.ModelName));
         Assert.Equal(["Buildings", "Characters", "Grass tiles", "Items", "Markets", "Resources", "Sand tiles", "Shore", "Tools (x2)"],

@@ -26,8 +26,8 @@ public class PlayerSessionTests
     // The player's dialog (1400×908, centred): the first row (axe strength) is 275 above the centre, its buy
     // button 316 right of it.
     private static readonly (int X, int Y) BuyAxeStrength = Ref(1276, 265), BuyPickaxeStrengthLeftPart = Ref(1180, 419);
-    // The settings dialog (1100×900, centred): "保存并返回主菜单" 340 below the centre.
-    private static readonly (int X, int Y) SaveAndBackToMenu = Ref(960, 880);
+    // The settings dialog (1100×910, centred): "保存并返回主菜单" 355 below the centre.
+    private static readonly (int X, int Y) SaveAndBackToMenu = Ref(960, 895);
 
     private static readonly ScreenBox PlayerDialog = RefBox(260, 86, 1400, 908);
     private static readonly ScreenBox FirstAbilityRow = RefBox(310, 196, 1300, 138);

@@ -20,7 +20,7 @@ public class ScreenInputWindowTests
     // ability button (120 round), the axe row's buy button (236×104), the settings' way back to the menu (560×116).
     private static readonly (int X, int Y) EnterGame = Ref(1560, 260), EnterGameLeftPart = Ref(1380, 260);
     private static readonly (int X, int Y) AbilityButton = Ref(1536, 96), AbilityButtonLeftPart = Ref(1496, 96);
-    private static readonly (int X, int Y) BuyAxeStrength = Ref(1276, 265), SaveAndBackToMenu = Ref(960, 880);
+    private static readonly (int X, int Y) BuyAxeStrength = Ref(1276, 265), SaveAndBackToMenu = Ref(960, 895);
     private static readonly ScreenBox PlayerDialog = new((int)(260 * Scale), (int)(86 * Scale), (int)(1400 * Scale), (int)(908 * Scale));
 
     private static readonly Color Green = new(70, 170, 80, 255), Orange = new(245, 150, 40, 255), Cream = new(250, 244, 225, 255);

@@ -77,11 +77,15 @@ public class RequirementDeliveryZone : Component
 
     public void Refresh() => _requirementTooltip?.Refresh(_deliveryZone.DeliveryStockInfos);
 
+    /// <summary>Raised once, when the last of what the site needs has arrived (not for a site restored as built).</summary>
+    public event Action<RequirementDeliveryZone>? Completed;
+
     public void CheckRequirementComplete()
     {
         if (_requirementCompleted || !AllLinesComplete()) return;
         _requirementCompleted = true;
         GameServcie.Instance.CompleteRequirementDeliveryZone(uuid);
+        Completed?.Invoke(this);
         if (_requirementTooltip != null)
         {
             Destroy(_requirementTooltip.SceneObject);

@@ -204,7 +204,7 @@ public static class BuildingModels
     }
 
     /// <summary>A flat frame on the ground where items are handed in; <paramref name="size"/> across.</summary>
-    public static MeshData ZoneMarker(string name, float size, Color32 color)
+    public static MeshData ZoneMarker(string name, float size, Color32 color, bool chevron = true)
     {
         var b = new MeshBuilder(name);
         float h = size / 2, t = 0.16f, y = 0.07f; // above the bumps of the grass
@@ -212,6 +212,7 @@ public static class BuildingModels
         b.Quad(new(-h, y, -h + t), new(h, y, -h + t), new(h, y, -h), new(-h, y, -h), color);
         b.Quad(new(-h, y, h - t), new(-h + t, y, h - t), new(-h + t, y, -h + t), new(-h, y, -h + t), color);
         b.Quad(new(h - t, y, h - t), new(h, y, h - t), new(h, y, -h + t), new(h - t, y, -h + t), color);
+        if (!chevron) return b.Build();
         // A chevron in the middle pointing inwards from the front.
         b.Quad(new(-0.35f, y, 0.4f), new(0, y, 0.05f), new(0, y, -0.25f), new(-0.35f, y, 0.1f), color);
         b.Quad(new(0, y, 0.05f), new(0.35f, y, 0.4f), new(0.35f, y, 0.1f), new(0, y, -0.25f), color);

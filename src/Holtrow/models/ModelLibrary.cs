@@ -55,6 +55,12 @@ public sealed class ModelLibrary
     public ModelPart Chest() => Get("chest", BuildingModels.Chest);
     public ModelPart Dock() => Get("dock", BuildingModels.Dock);
     public ModelPart ExpandMark() => Get("expandMark", () => BuildingModels.ExpandMark(Item("Coin")));
+    public ModelPart GuideMarker() => Get("guideMarker", GuideModels.Marker);
+    /// <summary>A pad's frame, the trigger's size at 2.4 across, with the picture of what it is for in its middle.</summary>
+    public ModelPart Pad(PadKind kind) => Get("pad." + kind, () => new ModelPart("Pad." + kind)
+    {
+        Mesh = BuildingModels.ZoneMarker("PadFrame", 2.4f, kind == PadKind.OpenLand ? Palette.Gold : Palette.White, chevron: false),
+    }.Add(new ModelPart("Icon") { Mesh = PadModels.Icon(kind) }));
     public ModelPart DeliveryZone() => Get("deliveryZone", () => new ModelPart("DeliveryZone") { Mesh = BuildingModels.ZoneMarker("DeliveryZone", 2.4f, Palette.White) });
     public ModelPart ExpandZone() => Get("expandZone", () => new ModelPart("ExpandZone") { Mesh = BuildingModels.ZoneMarker("ExpandZone", 2.4f, Palette.Gold) });
 
@@ -94,6 +100,8 @@ public sealed class ModelLibrary
         list.Add(("LandExpandMark", ExpandMark()));
         list.Add(("DeliveryZone", DeliveryZone()));
         list.Add(("ExpandZone", ExpandZone()));
+        list.Add(("GuideMarker", GuideMarker()));
+        foreach (var kind in Enum.GetValues<PadKind>()) list.Add(("Pad." + kind, Pad(kind)));
         return list;
     }
 

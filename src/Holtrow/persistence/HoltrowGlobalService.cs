@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quell.Engine;
 
 namespace Holtrow;
@@ -24,6 +25,13 @@ public sealed class HoltrowGlobalService
     /// <summary>The frame rate battery mode holds the game to.</summary>
     public const int BATTERY_MODE_FPS = 60;
 
+    private const string GuideDoneKey = "GuideDone";
+    private const string AdvertCooldownMinutesKey = "AdvertCooldownMinutes";
+    private const string LastAdvertRewardKey = "LastAdvertRewardUtc";
+
+    /// <summary>Minutes between two rewarded adverts on the desktop, unless the settings say otherwise.</summary>
+    public const float DEFAULT_ADVERT_COOLDOWN_MINUTES = 3f;
+
     private static HoltrowGlobalService? _instance;
 
     /// <summary>Created on first use; lives for the whole process.</summary>
@@ -37,6 +45,9 @@ public sealed class HoltrowGlobalService
 
     private HoltrowGlobalService(StoredSettings? settings) => _settings = settings;
 
+    /// <summary><see cref="Init"/> has run: the settings can be read and written.</summary>
+    public bool IsInitialized => _initialized && _settings != null;
+
     public float MusicVolume { get; private set; }
     public float SoundVolume { get; private set; }
     public int PerformanceLevel { get; private set; }
@@ -44,6 +55,15 @@ public sealed class HoltrowGlobalService
     public float UiScale { get; private set; } = 1f;
     /// <summary>Hold the frame rate to <see cref="BATTERY_MODE_FPS"/> whatever the display runs at.</summary>
     public bool BatteryMode { get; private set; }
+
+    /// <summary>The guided start has been followed to its end (or switched off); it is not shown again.</summary>
+    public bool GuideDone { get; private set; }
+
+    /// <summary>Minutes between two rewarded adverts the desktop's advert host grants.</summary>
+    public float AdvertCooldownMinutes { get; private set; } = DEFAULT_ADVERT_COOLDOWN_MINUTES;
+
+    /// <summary>When the last rewarded advert was granted, in UTC; null if never.</summary>
+    public DateTime? LastAdvertRewardUtc { get; private set; }
 
     public bool IsPerformanceLevelQualityFirst => PerformanceLevel == PERFORMANCE_LEVEL_QUALITY_FIRST;
     public bool IsPerformanceLevelHighSpeed => PerformanceLevel == PERFORMANCE_LEVEL_HIGH_SPEED;
@@ -86,6 +106,9 @@ public sealed class HoltrowGlobalService
         }
         UiScale = scale;
         BatteryMode = Settings.GetInt(BatteryModeKey, 0) != 0;
+        GuideDone = Settings.GetInt(GuideDoneKey, 0) != 0;
+        AdvertCooldownMinutes = ReadAdvertCooldown(Settings);
+        LastAdvertRewardUtc = ReadLastAdvertReward(Settings);
         StartAnalytics?.Invoke(folders);
     }
 
@@ -135,6 +158,49 @@ public sealed class HoltrowGlobalService
         PerformanceLevel = value;
         Settings.SetInt(PerformanceLevelKey, value);
         Settings.Flush();
+    }
+
+    public void SetGuideDone(bool done)
+    {
+        GuideDone = done;
+        Settings.SetInt(GuideDoneKey, done ? 1 : 0);
+        Settings.Flush();
+    }
+
+    public void SetAdvertCooldownMinutes(float minutes)
+    {
+        if (!float.IsFinite(minutes) || minutes < 0) throw new ArgumentOutOfRangeException(nameof(minutes), "advert cooldown must be a finite number of minutes, 0 or more:" + minutes);
+        AdvertCooldownMinutes = minutes;
+        Settings.SetFloat(AdvertCooldownMinutesKey, minutes);
+        Settings.Flush();
+    }
+
+    public void SetLastAdvertRewardUtc(DateTime utc)
+    {
+        LastAdvertRewardUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        Settings.SetString(LastAdvertRewardKey, LastAdvertRewardUtc.Value.ToString("O", CultureInfo.InvariantCulture));
+        Settings.Flush();
+    }
+
+    // A hand-edited value that makes no sense is logged and the default used; the entry stays for the player to mend.
+    private static float ReadAdvertCooldown(StoredSettings settings)
+    {
+        if (!settings.HasKey(AdvertCooldownMinutesKey)) return DEFAULT_ADVERT_COOLDOWN_MINUTES;
+        // Written by hand as a whole number, it is an int entry: minutes all the same.
+        float minutes = settings.GetFloat(AdvertCooldownMinutesKey, float.NaN);
+        if (float.IsNaN(minutes) && settings.GetInt(AdvertCooldownMinutesKey, int.MinValue) is var whole and not int.MinValue) minutes = whole;
+        if (float.IsFinite(minutes) && minutes >= 0) return minutes;
+        Log.Error($"setting {AdvertCooldownMinutesKey} is not a number of minutes, 0 or more; using {DEFAULT_ADVERT_COOLDOWN_MINUTES}");
+        return DEFAULT_ADVERT_COOLDOWN_MINUTES;
+    }
+
+    private static DateTime? ReadLastAdvertReward(StoredSettings settings)
+    {
+        string text = settings.GetString(LastAdvertRewardKey, "");
+        if (text.Length == 0) return null;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc)) return utc;
+        Log.Error($"setting {LastAdvertRewardKey} is not a time: {text}; taken as never");
+        return null;
     }
 
     private StoredSettings Settings => _settings ?? throw new InvalidOperationException("HoltrowGlobalService.Init has not run: no settings yet");

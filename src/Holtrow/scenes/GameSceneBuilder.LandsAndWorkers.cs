@@ -54,9 +54,43 @@ public static partial class GameSceneBuilder
             l.treesParent = tile.TreesParent;
             l.rocksParent = tile.RocksParent;
         });
-        if (tile.LockedFloor is { } lockedFloor) land.Expanded += () => lockedFloor.SetActive(false);
+        if (tile.LockedFloor is { } lockedFloor)
+        {
+            land.Expanded += () => lockedFloor.SetActive(false);
+            AttachLockedStrips(tile, land);
+        }
         foreach (var member in tile.Members) member.AddComponent<LandConstruction>(c => c.land = land);
         return land;
+    }
+
+    private static readonly Lazy<Quell.Engine.Rendering.MeshData> LockedStripMesh = new(() => GuideModels.LockedStrip(GridCell.TileSize, 2f));
+
+    /// <summary>The drawn ground of the 2-unit strips a locked tile's wall frees towards its open neighbours.</summary>
+    private static void AttachLockedStrips(BuiltTile tile, LandController land)
+    {
+        var strips = new SceneObject[LandController.AllExpandDirections.Length];
+        for (int i = 0; i < strips.Length; i++)
+        {
+            var side = LandController.AllExpandDirections[i];
+            var strip = new SceneObject("LockedStrip" + side, tile.Root.Transform);
+            // The mesh lies along −x; the other sides turn it about the tile's centre.
+            float yaw = side switch
+            {
+                LandController.ExpandDirections.Right => 180,
+                LandController.ExpandDirections.Up => 90,
+                LandController.ExpandDirections.Down => 270,
+                _ => 0,
+            };
+            strip.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+            ModelRenderers.AttachFlat(strip, LockedStripMesh.Value);
+            strip.SetActive(false);
+            strips[i] = strip;
+        }
+        tile.Root.AddComponent<LockedStripView>(v =>
+        {
+            v.land = land;
+            v.strips = strips;
+        });
     }
 
     private static void AttachWorkers(Scene scene, GameSceneObjects built)

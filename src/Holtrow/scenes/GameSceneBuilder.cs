@@ -147,6 +147,8 @@ public static partial class GameSceneBuilder
         root.warehouseDeliveryZone = built.Warehouse;
 
         AttachLandsAndWorkers(scene, built);
+        BuildGuide(scene, built);
+        BuildFeedback(scene, built);
         BuildPerformance(scene, built);
         return built;
     }
@@ -273,6 +275,7 @@ public static partial class GameSceneBuilder
         var marker = ModelRenderers.Place(scene, Models.ExpandZone(), Vector3.Zero, parent: zoneObject.Transform, flat: true);
         marker.Transform.LocalPosition = Vector3.Zero;
         marker.Transform.LocalScale = new Vector3(1f / pivotScale);
+        AttachPayRing(zoneObject.Transform, zone, 1f / pivotScale);
         var mark = new SceneObject("LandExpandMark", expand.Transform);
         var markModel = ModelRenderers.Place(scene, Models.ExpandMark(), Vector3.Zero, parent: mark.Transform);
         markModel.Transform.LocalPosition = Vector3.Zero;
@@ -362,7 +365,8 @@ public static partial class GameSceneBuilder
         if (tile != null && !tile.Data.Open) tile.Members.Add(member);
     }
 
-    private static DeliveryZone InputZone(Scene scene, string name, GroundPoint at, GroundSize size, IReadOnlyList<GameItemType> accepts, bool fromWarehouse)
+    private static DeliveryZone InputZone(Scene scene, GameSceneObjects built, string name, GroundPoint at, GroundSize size, IReadOnlyList<GameItemType> accepts,
+        bool fromWarehouse, PadKind kind, GameItemType? sells)
     {
         var o = scene.CreateObject(name);
         o.Layer = HoltrowConstants.LAYER_DELIVERY_ZONE;
@@ -373,18 +377,49 @@ public static partial class GameSceneBuilder
         collider.IsTrigger = true;
         var zone = o.AddComponent<DeliveryZone>(z => z.supportAcquireGameItemFromWarehouse = fromWarehouse);
         o.AddComponent<InputDeliveryZone>(z => z.inputGameItemTypes = accepts.ToArray());
-        ZoneMarker(scene, o.Transform, size);
+        PadMarker(scene, o.Transform, size, kind);
+        PadLabelBuilder.Attach(built.Hud, o.Transform, size.Z, kind, sells);
         return zone;
     }
 
-    private static void ZoneMarker(Scene scene, Transform zone, GroundSize size)
+    /// <summary>
+    /// The pad drawn on the ground: a frame exactly <paramref name="size"/> across, the reacting trigger's size,
+    /// with the picture of what the pad is for in its middle.
+    /// </summary>
+    private static void PadMarker(Scene scene, Transform zone, GroundSize size, PadKind kind)
     {
-        var marker = ModelRenderers.Place(scene, Models.DeliveryZone(), Vector3.Zero, parent: zone, flat: true);
+        var marker = ModelRenderers.Place(scene, Models.Pad(kind), Vector3.Zero, parent: zone, flat: true);
         marker.Transform.LocalPosition = Vector3.Zero;
         marker.Transform.LocalScale = new Vector3(size.X / 2.4f, 1, size.Z / 2.4f);
     }
 
-    /// <summary>A building's model behind its zone, facing it, with a solid box so that nobody walks through.</summary>
+    private static readonly Lazy<Quell.Engine.Rendering.MeshData[]> PayRingMeshes =
+        new(() => Enumerable.Range(0, PadModels.PAY_RING_SEGMENTS).Select(PadModels.PayRingSegment).ToArray());
+
+    /// <summary>The ring that fills on a pay pad as what it asks for arrives, under <paramref name="parent"/> at <paramref name="scale"/>.</summary>
+    private static PayRing AttachPayRing(Transform parent, DeliveryZone zone, float scale)
+    {
+        var ring = new SceneObject("PayRing", parent);
+        ring.Transform.LocalScale = new Vector3(scale);
+        var meshes = PayRingMeshes.Value;
+        var segments = new SceneObject[meshes.Length];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            segments[i] = new SceneObject("Segment" + i, ring.Transform);
+            ModelRenderers.AttachFlat(segments[i], meshes[i]);
+            segments[i].SetActive(false);
+        }
+        return ring.AddComponent<PayRing>(r =>
+        {
+            r.zone = zone;
+            r.segments = segments;
+        });
+    }
+
+    /// <summary>
+    /// A building's model behind its zone, facing it, with a solid box so that nobody walks through: the player
+    /// meets the collider, workers the navigation obstacle of the same box.
+    /// </summary>
     private static SceneObject Building(Scene scene, Transform parent, ModelPart model, Vector3 position, float yaw, Vector3 blockSize)
     {
         var o = ModelRenderers.Place(scene, model, position, yaw, parent);
@@ -392,6 +427,7 @@ public static partial class GameSceneBuilder
         var block = new SceneObject("Block", o.Transform);
         block.Transform.LocalPosition = new Vector3(0, blockSize.Y / 2, 0);
         block.AddComponent<BoxCollider>().Size = blockSize;
+        block.AddComponent<NavMeshObstacle>().Size = blockSize;
         return o;
     }
 
@@ -402,7 +438,7 @@ public static partial class GameSceneBuilder
     {
         foreach (var m in built.Island.Markets)
         {
-            var zone = InputZone(scene, "Market " + m.Kind, m.Position, m.ZoneSize, m.Accepts, m.FromWarehouse);
+            var zone = InputZone(scene, built, "Market " + m.Kind, m.Position, m.ZoneSize, m.Accepts, m.FromWarehouse, PadKind.Sell, m.Kind);
             zone.SceneObject.AddComponent<ConstructionMarket>(c => c.deliveryZoneForLogInput = zone);
             float depth = MathF.Max(m.ZoneSize.X, m.ZoneSize.Z) / 2 + 1.1f;
             Building(scene, zone.Transform, Models.Market(m.Kind.ToString()), Behind(m.Position, m.RotationY, depth), m.RotationY, new Vector3(3f, 2.5f, 1.2f));
@@ -421,7 +457,7 @@ public static partial class GameSceneBuilder
     {
         var w = built.Island.Warehouse;
         // Never supplied from its own stock: that would send the player's stock out and straight back in.
-        var zone = InputZone(scene, "Warehouse", w.Position, w.ZoneSize, w.Accepts, fromWarehouse: false);
+        var zone = InputZone(scene, built, "Warehouse", w.Position, w.ZoneSize, w.Accepts, fromWarehouse: false, PadKind.Warehouse, sells: null);
         zone.SceneObject.AddComponent<ConstructionWarehouse>(c => c.deliveryZoneForLogInput = zone);
         float depth = MathF.Max(w.ZoneSize.X, w.ZoneSize.Z) / 2 + 2.4f;
         Building(scene, zone.Transform, Models.Warehouse(), Behind(w.Position, w.RotationY, depth), w.RotationY, new Vector3(5.2f, 3f, 4.2f));
@@ -450,8 +486,10 @@ public static partial class GameSceneBuilder
             collider.Size = new Vector3(site.ZoneSize.X, 1f, site.ZoneSize.Z);
             collider.Center = new Vector3(0, 0.5f, 0);
             collider.IsTrigger = true;
-            o.AddComponent<DeliveryZone>(z => z.supportAcquireGameItemFromWarehouse = site.FromWarehouse);
+            var siteZone = o.AddComponent<DeliveryZone>(z => z.supportAcquireGameItemFromWarehouse = site.FromWarehouse);
             ModelRenderers.Place(scene, Models.ConstructionSite(), site.Position.ToVector3(), parent: o.Transform, flat: true);
+            AttachPayRing(o.Transform, siteZone, MathF.Min(site.ZoneSize.X, site.ZoneSize.Z) / 2.4f);
+            PadLabelBuilder.Attach(built.Hud, o.Transform, site.ZoneSize.Z, PadKind.Build);
             built.ConstructionSites.Add(o.AddComponent<RequirementDeliveryZone>(r =>
             {
                 r.uuid = site.Uuid;
@@ -478,6 +516,8 @@ public static partial class GameSceneBuilder
         var c = built.Island.Chest;
         var chest = Building(scene, scene.CreateObject("Chest").Transform, Models.Chest(), c.Position.ToVector3(), c.RotationY, new Vector3(1.3f, 1f, 0.9f));
         var zone = EventZoneAt(scene, "ChestEventZone", c.EventZone);
+        PadMarker(scene, zone.Transform, new GroundSize(1f, 1f), PadKind.Chest);
+        PadLabelBuilder.Attach(built.Hud, zone.Transform, c.EventZone.Scale.Z, PadKind.Chest);
         var dialog = built.Dialogs == null ? null : TreasureDialogBuilder.BuildChestDialog(built.Dialogs);
         built.Chest = chest.AddComponent<ConstructionChest>(x =>
         {
@@ -509,6 +549,8 @@ public static partial class GameSceneBuilder
             b.floatSpeed = built.Island.Tuning.BoatFloatSpeed;
         });
         var zone = EventZoneAt(scene, "DockEventZone", d.EventZone);
+        PadMarker(scene, zone.Transform, new GroundSize(1f, 1f), PadKind.Dock);
+        PadLabelBuilder.Attach(built.Hud, zone.Transform, d.EventZone.Scale.Z, PadKind.Dock);
         if (built.Dialogs != null)
         {
             var dialog = TreasureDialogBuilder.BuildDockDialog(built.Dialogs);
@@ -534,7 +576,9 @@ public static partial class GameSceneBuilder
             var zone = EventZoneAt(scene, z.Dialog.ToString() + "Zone", new IslandEventZone { Position = z.Position, Scale = z.Scale });
             zone.Entering += dialog.Open;
             // The zone's scale is its rectangle; the marker undoes it to stay the zone's size.
-            ZoneMarker(scene, zone.Transform, new GroundSize(1f, 1f));
+            var kind = z.Dialog == AbilityDialogKind.PlayerAbilityDialog ? PadKind.Upgrade : PadKind.Hire;
+            PadMarker(scene, zone.Transform, new GroundSize(1f, 1f), kind);
+            PadLabelBuilder.Attach(built.Hud, zone.Transform, z.Scale.Z, kind);
             built.DialogZones.Add(zone);
             BelongsToTile(built, z.Position, zone.SceneObject);
         }
@@ -571,12 +615,80 @@ public static partial class GameSceneBuilder
         built.HudButtons = HudButtons.Build(built.Hud, AbilityDialog(built, AbilityDialogKind.PlayerAbilityDialog), built.SettingDialog, built.PerformanceDialog);
     }
 
+    /// <summary>The guided start over the first steps: a tree, the log market, a tile, the upgrade pad, a hire pad.</summary>
+    private static void BuildGuide(Scene scene, GameSceneObjects built)
+    {
+        var island = built.Island;
+        int IndexOf<T>(IReadOnlyList<T> list, Func<T, bool> match)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (match(list[i])) return i;
+            return -1;
+        }
+        int upgrade = IndexOf(island.DialogZones, z => z.Dialog == AbilityDialogKind.PlayerAbilityDialog);
+        int hire = IndexOf(island.DialogZones, z => z.Dialog == AbilityDialogKind.WoodcutterDialog);
+        int logMarket = IndexOf(island.Markets, m => m.Kind == GameItemType.Log);
+        if (upgrade < 0 || hire < 0 || logMarket < 0)
+        {
+            Log.Info("this island has no log market, upgrade pad or woodcutter pad: no guided start");
+            return;
+        }
+        var hireZone = built.DialogZones[hire];
+        var hireTile = built.Tiles.Find(t => t.Data.Contains(island.DialogZones[hire].Position));
+        var (panel, text) = GuideBuilder.BuildLine(built.Hud);
+        var marker = GuideBuilder.BuildMarker(scene, Models);
+        built.Guide = scene.CreateObject("GuidedStart").AddComponent<GuidedStart>(g =>
+        {
+            g.player = built.Player;
+            g.logMarket = built.Markets[logMarket];
+            g.landMap = built.Lands;
+            g.upgradeDialog = AbilityDialog(built, AbilityDialogKind.PlayerAbilityDialog);
+            g.upgradeZone = built.DialogZones[upgrade];
+            g.hireZone = hireZone;
+            g.hireTile = hireTile is { Data.Open: false } ? hireTile.Land : null;
+            g.trees = built.Trees;
+            g.marker = marker;
+            g.linePanel = panel;
+            g.lineText = text;
+        });
+    }
+
+    /// <summary>What sales, openings and finished buildings look like: "+N" and a flying coin, bursts and a line.</summary>
+    private static void BuildFeedback(Scene scene, GameSceneObjects built)
+    {
+        var layer = UiKit.Fill("SaleFeedback", built.Hud.Canvas.Transform);
+        built.SaleFeedback = layer.SceneObject.AddComponent<SaleFeedback>(f =>
+        {
+            f.layer = layer;
+            f.coinCounter = built.Hud.Inventory.coinLine.GetComponent<RectTransform>()!;
+            f.markets = built.Markets.Select(m => m.GetComponent<ConstructionMarket>()!).ToList();
+        });
+        built.MilestoneFeedback = scene.CreateObject("MilestoneFeedback").AddComponent<MilestoneFeedback>(f =>
+        {
+            f.landMap = built.Lands;
+            f.sites = built.ConstructionSites.ToList();
+        });
+    }
+
     // ---- the player and the camera ----
 
     private static void BuildPlayer(Scene scene, GameSceneObjects built)
     {
         var start = built.Island.Player;
         built.Player = PlayerRecipe.Build(scene, start.Position.ToVector3(), Rotations.Euler(0, start.RotationY, 0));
+        AttachReachRing(built.Player);
+    }
+
+    /// <summary>
+    /// A faint ring on the ground in front of the player: the footprint of the work sphere, so what is in reach
+    /// is what the ring touches.
+    /// </summary>
+    public static SceneObject AttachReachRing(Player player)
+    {
+        var ring = new SceneObject("ReachRing", player.Transform);
+        ring.Transform.LocalPosition = new Vector3(0, 0, player.operationCheckDistance);
+        ModelRenderers.AttachFlat(ring, GuideModels.ReachRing(player.operationCheckRadius));
+        return ring;
     }
 
     private static void BuildCamera(Scene scene, GameSceneObjects built)

@@ -52,6 +52,10 @@ public sealed class GameSceneObjects
     public List<DeliveryZone> Markets { get; } = [];
     public List<RequirementDeliveryZone> ConstructionSites { get; } = [];
     public List<EventZone> DialogZones { get; } = [];
+    /// <summary>The guided start; null on an island without the pads it points at.</summary>
+    public GuidedStart? Guide { get; set; }
+    public SaleFeedback SaleFeedback { get; set; } = null!;
+    public MilestoneFeedback MilestoneFeedback { get; set; } = null!;
     public DeliveryZone Warehouse { get; set; } = null!;
     public ConstructionChest Chest { get; set; } = null!;
     public EventZone DockZone { get; set; } = null!;

@@ -16,10 +16,11 @@ public static partial class MenuSceneBuilder
     public static readonly Vector3 MENU_ROCK_POSITION = new(2.1f, 0, -2.4f);
     // Above the sea's swell (±0.12), which would otherwise wash over the ripples.
     public static readonly Vector3 MENU_FISHING_AREA_POSITION = new(0.9f, LandModels.SeaLevel + 0.14f, -7.1f);
-    private static readonly Vector3 MenuCameraPosition = new(2.4f, 4.4f, -16f);
-    private static readonly Vector3 MenuCameraTarget = new(1.7f, 1.7f, -3.6f);
+    public const float MENU_BACKPACK_SCALE = 0.4f;
+    private static readonly Vector3 MenuCameraPosition = new(0.9f, 4.4f, -16f);
+    private static readonly Vector3 MenuCameraTarget = new(0.2f, 1.7f, -3.6f);
     // The camera rig turns about the ground under the camera's target, slowly enough not to pull the eye from the page.
-    private static readonly Vector3 MenuCameraPivot = new(1.7f, 0, -3.6f);
+    private static readonly Vector3 MenuCameraPivot = new(0.2f, 0, -3.6f);
     public const float MENU_CAMERA_TURN_SPEED = 3f;
 
     // The stage's own variants of the game's recipes: smaller boxes for the close-up, a slightly warmer line,
@@ -92,6 +93,9 @@ public static partial class MenuSceneBuilder
         o.Transform.Position = MENU_CHARACTER_POSITION;
         // The player's own character at work: heard at every performance level, as the player is in the game.
         MenuBody.AddTo(o, isPlayer: true);
+        // Thirty places stacked at full size would climb off the top of the close-up and over the title: the
+        // demo carries them at a smaller scale, so a full backpack ends below the tagline.
+        o.GetComponent<CharacterBackpack>()!.backpack!.LocalScale = new Vector3(MENU_BACKPACK_SCALE);
         o.AddComponent<MenuSampleCharacter>(m =>
         {
             m.targetTree = tree;

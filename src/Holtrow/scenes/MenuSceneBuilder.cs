@@ -27,6 +27,8 @@ public static partial class MenuSceneBuilder
         GameSounds.Build(scene);
         demoStage?.Invoke(scene);
         var dialogs = DialogBuilder.BuildDialogs(scene);
+        // The toast line: a link that cannot be opened says so, with its address.
+        DialogBuilder.BuildTopUi(scene);
         var devInfo = BuildDevInfoPage(dialogs);
         BuildMenuPage(scene, devInfo.SceneObject, gameSceneName);
     }

@@ -120,8 +120,10 @@ internal sealed class DesktopProcess : IDisposable
     /// <summary>Finds the game's window, waits for its first frame (keys sent before it reach no one) and focuses it.</summary>
     public X11Input OpenWindow()
     {
-        var window = X11Input.ForProcess(Process.Id);
+        X11Input.ForProcess(Process.Id);
         if (!WaitForFirstFrame(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the game never drew its first frame: " + Output);
+        // The window that is shown once the game draws: the first one found can be gone by then.
+        var window = X11Input.ForProcess(Process.Id, shown: true);
         window.Focus();
         return _window = window;
     }

@@ -11,10 +11,15 @@ internal sealed class X11Input
 
     private X11Input(string window) => Id = window;
 
-    /// <summary>The game window of the process <paramref name="pid"/>; xdotool waits for it to appear.</summary>
-    public static X11Input ForProcess(int pid)
+    /// <summary>
+    /// The game window of the process <paramref name="pid"/>; xdotool waits for it to appear. With
+    /// <paramref name="shown"/> only a mapped window counts: a window the process made and dropped again while
+    /// starting is no target for input.
+    /// </summary>
+    public static X11Input ForProcess(int pid, bool shown = false)
     {
-        string window = Xdotool("search", "--sync", "--limit", "1", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "Holtrow").Split('\n')[0];
+        string[] search = ["search", "--sync", .. shown ? new[] { "--onlyvisible" } : [], "--limit", "1", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "Holtrow"];
+        string window = Xdotool(search).Split('\n')[0];
         if (window.Length == 0) throw new InvalidOperationException("xdotool found no game window");
         return new X11Input(window);
     }

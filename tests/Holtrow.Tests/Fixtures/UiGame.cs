@@ -18,6 +18,11 @@ internal sealed class UiGame : IDisposable
     public readonly GameFolders Folders = new();
     public readonly HeadlessHost Host;
     public readonly List<string> OpenedLinks = new();
+    /// <summary>Whether a browser opens the links; when false every link is refused, as with no browser installed.</summary>
+    public bool LinksOpen = true;
+    /// <summary>What was put on the clipboard; with <see cref="ClipboardWorks"/> false the clipboard refuses.</summary>
+    public readonly List<string> Clipboard = new();
+    public bool ClipboardWorks = true;
     public int QuitRequests;
     public readonly RecordingSounds Sounds = new();
 
@@ -33,7 +38,8 @@ internal sealed class UiGame : IDisposable
         var scenes = new SceneRegistry().Add(MenuSceneBuilder.SCENE_NAME, MenuSceneBuilder.Build).Add("game", BuildGame);
         Host = new HeadlessHost(scenes);
         Folders.Attach(Context);
-        Context.SetService<IUrlOpener>(new RecordingOpener(OpenedLinks));
+        Context.SetService<IUrlOpener>(new RecordingOpener(this));
+        Context.SetService<IClipboard>(new RecordingClipboard(this));
         Context.SetService<IApplicationQuit>(new CountingQuit(this));
         Context.SetService<IUiSounds>(Sounds);
     }
@@ -130,11 +136,21 @@ internal sealed class UiGame : IDisposable
         Folders.Dispose();
     }
 
-    private sealed class RecordingOpener(List<string> opened) : IUrlOpener
+    private sealed class RecordingOpener(UiGame game) : IUrlOpener
     {
         public bool TryOpen(string url)
         {
-            opened.Add(url);
+            game.OpenedLinks.Add(url);
+            return game.LinksOpen;
+        }
+    }
+
+    private sealed class RecordingClipboard(UiGame game) : IClipboard
+    {
+        public bool TrySetText(string text)
+        {
+            if (!game.ClipboardWorks) return false;
+            game.Clipboard.Add(text);
             return true;
         }
     }

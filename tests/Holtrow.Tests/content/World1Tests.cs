@@ -79,4 +79,34 @@ public class World1Tests
             config.gameItemFishUnitPrice, config.gameItemPumpkinUnitPrice, config.gameItemEggUnitPrice));
         Assert.Equal(9.5f, config.LandShowExpandCheckDistance);
     }
+
+    /// <summary>
+    /// Walking to work on the start never crosses a dialog pad: a pad opens its dialog on entry, so one on a way
+    /// between the player's start, the log market, the first offer and the start's trees would pop up mid-run.
+    /// </summary>
+    [Fact]
+    public void No_dialog_pad_on_the_start_lies_on_a_way_to_work()
+    {
+        const float playerRadius = 0.4f;
+        var start = Island.Tiles.Where(t => t.Open).ToList();
+        var trees = start.SelectMany(t => t.Trees.Select(f => t.ToWorld(f.Position))).ToList();
+        var market = Island.Markets.Single(m => m.Kind == GameItemType.Log).Position;
+        // The first offer: the quarry's side facing the start, where its coin pad appears.
+        var quarry = Island.Tiles.Where(t => !t.Open).MinBy(t => Island.PriceOf(t))!;
+        var offer = new GroundPoint(quarry.Center.X - 4.5f, quarry.Center.Z);
+        var hubs = new[] { Island.Player.Position, market, offer };
+        var ways = hubs.SelectMany(h => trees.Select(t => (h, t))).Concat(hubs.SelectMany(a => hubs.Select(b => (a, b)))).ToList();
+
+        foreach (var pad in Island.DialogZones.Where(z => start.Any(t => t.Contains(z.Position))))
+        {
+            float hx = pad.Scale.X / 2 + playerRadius, hz = pad.Scale.Z / 2 + playerRadius;
+            foreach (var (a, b) in ways)
+                for (int i = 0; i <= 100; i++)
+                {
+                    float x = a.X + (b.X - a.X) * i / 100f, z = a.Z + (b.Z - a.Z) * i / 100f;
+                    Assert.False(MathF.Abs(x - pad.Position.X) < hx && MathF.Abs(z - pad.Position.Z) < hz,
+                        $"the {pad.Dialog} pad at {pad.Position} lies on the way from {a} to {b}");
+                }
+        }
+    }
 }

@@ -129,4 +129,41 @@ public sealed class HoltrowGlobalServiceTests : IDisposable
             HoltrowConstants.ResetSaveKeyForTests();
         }
     }
+
+    [Theory]
+    [InlineData(null, 3f, false)]
+    [InlineData("float AdvertCooldownMinutes=0.5", 0.5f, false)]
+    [InlineData("int AdvertCooldownMinutes=5", 5f, false)]
+    [InlineData("float AdvertCooldownMinutes=-1", 3f, true)]
+    [InlineData("float AdvertCooldownMinutes=NaN", 3f, true)]
+    [InlineData("string AdvertCooldownMinutes=soon", 3f, true)]
+    public void The_advert_cooldown_is_read_from_the_settings_and_a_bad_value_is_logged_and_left_for_mending(string? line, float minutes, bool logged)
+    {
+        Directory.CreateDirectory(_game.Folders.ConfigDir);
+        if (line != null) File.WriteAllText(SettingsPath, line + "\n");
+        var s = HoltrowGlobalService.Instance;
+        s.Init(GameFolders.RunningFolders);
+        Assert.Equal(minutes, s.AdvertCooldownMinutes);
+        Assert.Equal(logged, _game.Errors.Any(e => e.Contains("AdvertCooldownMinutes", StringComparison.Ordinal)));
+        if (line != null) Assert.Contains(line, File.ReadAllText(SettingsPath));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.SetAdvertCooldownMinutes(-2));
+    }
+
+    [Fact]
+    public void The_guide_and_the_last_advert_are_remembered_across_a_restart()
+    {
+        var s = HoltrowGlobalService.Instance;
+        s.Init(GameFolders.RunningFolders);
+        Assert.False(s.GuideDone);
+        Assert.Null(s.LastAdvertRewardUtc);
+        var at = new DateTime(2027, 1, 3, 7, 0, 0, DateTimeKind.Utc);
+        s.SetGuideDone(true);
+        s.SetLastAdvertRewardUtc(at);
+
+        HoltrowGlobalService.ResetForTests();
+        var restarted = HoltrowGlobalService.Instance;
+        restarted.Init(GameFolders.RunningFolders);
+        Assert.True(restarted.GuideDone);
+        Assert.Equal(at, restarted.LastAdvertRewardUtc);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holtrow.Content;
 using Quell.Engine;
+using Quell.Engine.Navigation;
 
 namespace Holtrow.Tests.Scenes;
 
@@ -132,6 +133,33 @@ public sealed class RealIslandLandAndWorkersTests : SceneTest
         Assert.True(new Vector2(at.X, at.Z).Length() <= content.Tuning.WorkerSpawnRadius + 0.01f, "spawned at " + woodcutter.Transform.Position + ", area " + area);
 
         island.RunUntil(() => island.Service.LogQuantity > logs, 60, "the woodcutter delivers logs to the warehouse");
+        AssertNoFaults();
+    }
+
+    [Fact]
+    public void Workers_walk_round_the_buildings_not_through_their_walls()
+    {
+        SaveCoins(0, WAREHOUSE_TILE);
+        var island = RealIsland.Load();
+        island.Host.RunFrame();
+        var nav = island.Scene.Navigation();
+        var blocks = island.All<Quell.Engine.Physics.BoxCollider>()
+            .Where(b => b.SceneObject.Name == "Block" && b.SceneObject.ActiveInHierarchy && !b.IsTrigger).ToList();
+        Assert.NotEmpty(blocks);
+        foreach (var block in blocks)
+        {
+            var inside = block.Transform.Position with { Y = 0 };
+            Assert.True(!nav.SamplePosition(inside, out var hit, 5f, NavAreas.AllAreas) || Vector3.Distance(hit.position with { Y = 0 }, inside) > 0.5f,
+                "walkable inside the building at " + block.Transform.Position);
+        }
+
+        // The way from one side of the warehouse to the other goes round it.
+        var warehouse = Holtrow.Instance!.warehouseDeliveryZone!.Transform.Position;
+        var barn = blocks.MinBy(b => Vector3.Distance(b.Transform.Position, warehouse))!;
+        var behind = barn.Transform.Position + (barn.Transform.Position - warehouse) with { Y = 0 };
+        var corners = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, nav.CalculatePath(warehouse, behind with { Y = 0 }, NavAreas.AllAreas, corners));
+        Assert.True(corners.Count > 2, "a straight way through the warehouse: " + string.Join(" ", corners));
         AssertNoFaults();
     }
 }

@@ -7,10 +7,14 @@ namespace Holtrow;
 /// <summary>
 /// The desktop's advert host: a simulated advert over the whole screen that counts down a few seconds. Watched
 /// to the end it answers "OnReward"; closed early, or asked while adverts are switched off, it answers
-/// "OnFailed". Answers go through the engine's messages to <see cref="receiverObjectName"/>, as a platform's
+/// "OnFailed". Like a real advert network it has a reward at most once every few minutes
+/// (<see cref="HoltrowGlobalService.AdvertCooldownMinutes"/>, default 3): a request before then fails at once
+/// through the same "OnFailed" answer, and <see cref="TimeUntilNextAdvert"/> says when the next one is ready.
+/// The time of the last reward is kept in the settings, so leaving the scene or the game does not reset it.
+/// Answers go through the engine's messages to <see cref="receiverObjectName"/>, as a platform's
 /// advert host would send them.
 /// </summary>
-public sealed class DesktopRewardAdHost : Component, IRewardAdHost
+public sealed class DesktopRewardAdHost : Component, IRewardAdHost, IRewardAdAvailability
 {
     /// <summary>The environment setting that switches adverts off: "off", "0", "false" or "no".</summary>
     public const string ADVERTS_SETTING = "HOLTROW_REWARD_ADS";
@@ -22,6 +26,12 @@ public sealed class DesktopRewardAdHost : Component, IRewardAdHost
     public Label countdownText = null!;
     public RectTransform? progressFill;
     public Button closeButton = null!;
+    /// <summary>Minutes between two rewards; taken from the settings at creation when they have been read.</summary>
+    public float cooldownMinutes = HoltrowGlobalService.DEFAULT_ADVERT_COOLDOWN_MINUTES;
+    /// <summary>The wall clock, in UTC; tests set their own.</summary>
+    public Func<DateTime> utcNow = () => DateTime.UtcNow;
+
+    private DateTime? _lastRewardUtc;
 
     private bool _showing;
     private float _remaining;
@@ -37,8 +47,26 @@ public sealed class DesktopRewardAdHost : Component, IRewardAdHost
         return value is not ("off" or "0" or "false" or "no");
     }
 
+    public TimeSpan TimeUntilNextAdvert
+    {
+        get
+        {
+            if (_lastRewardUtc is not { } last) return TimeSpan.Zero;
+            var left = last + TimeSpan.FromMinutes(cooldownMinutes) - utcNow();
+            // A clock set back must not lock adverts away for longer than one cooldown.
+            if (left > TimeSpan.FromMinutes(cooldownMinutes)) left = TimeSpan.FromMinutes(cooldownMinutes);
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+    }
+
     protected override void Awake()
     {
+        var settings = HoltrowGlobalService.Instance;
+        if (settings.IsInitialized)
+        {
+            cooldownMinutes = settings.AdvertCooldownMinutes;
+            _lastRewardUtc = settings.LastAdvertRewardUtc;
+        }
         closeButton.OnClick.AddListener(CloseEarly);
         overlay.SetActive(false);
     }
@@ -48,6 +76,12 @@ public sealed class DesktopRewardAdHost : Component, IRewardAdHost
         if (!advertsEnabled)
         {
             Log.Info("reward adverts are switched off (" + ADVERTS_SETTING + "); the request fails");
+            Answer(RewardAdManager.ANSWER_FAILED);
+            return;
+        }
+        if (TimeUntilNextAdvert > TimeSpan.Zero)
+        {
+            Log.Info($"no advert ready for {TimeUntilNextAdvert.TotalSeconds:0} s more; the request fails");
             Answer(RewardAdManager.ANSWER_FAILED);
             return;
         }
@@ -88,6 +122,12 @@ public sealed class DesktopRewardAdHost : Component, IRewardAdHost
     private void Finish(string answer)
     {
         _showing = false;
+        if (answer == RewardAdManager.ANSWER_REWARD)
+        {
+            _lastRewardUtc = utcNow();
+            var settings = HoltrowGlobalService.Instance;
+            if (settings.IsInitialized) settings.SetLastAdvertRewardUtc(_lastRewardUtc.Value);
+        }
         overlay.SetActive(false);
         Answer(answer);
     }

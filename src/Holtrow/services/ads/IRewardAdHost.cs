@@ -9,3 +9,10 @@ public interface IRewardAdHost
 {
     void DirectShowRewardAd();
 }
+
+/// <summary>A host that grants adverts only now and then says when the next one can be watched.</summary>
+public interface IRewardAdAvailability
+{
+    /// <summary>Zero when an advert can be watched now.</summary>
+    TimeSpan TimeUntilNextAdvert { get; }
+}

@@ -32,6 +32,9 @@ public sealed class RewardAdManager : Component
                         ?? new NoAdvertHost(this);
     }
 
+    /// <summary>How long until the host has an advert again; zero when one can be watched now or the host does not say.</summary>
+    public TimeSpan TimeUntilNextAdvert => _hostActivity is IRewardAdAvailability a ? a.TimeUntilNextAdvert : TimeSpan.Zero;
+
     /// <summary>Asks for an advert; <paramref name="rewardAction"/> replaces the grant of any earlier request.</summary>
     public void DirectShowRewardAd(Action rewardAction)
     {

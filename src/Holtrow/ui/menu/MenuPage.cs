@@ -1,3 +1,5 @@
+using System.Globalization;
+using Quell.Common;
 using Quell.Engine;
 using Quell.Engine.UI;
 
@@ -53,7 +55,17 @@ public sealed class MenuPage : Component
         Statwick.QQButtonClick();
     }
 
-    private void OpenLink(string url) => (Context.GetService<IUrlOpener>() ?? SystemBrowser.Instance).TryOpen(url);
+    /// <summary>How long the toast with a link that could not be opened stays: long enough to read the address.</summary>
+    public const float LINK_TOAST_SECONDS = 5f;
+
+    // With no browser to open it, the player still gets the address: on the screen, and on the clipboard if there is one.
+    private void OpenLink(string url)
+    {
+        if ((Context.GetService<IUrlOpener>() ?? SystemBrowser.Instance).TryOpen(url)) return;
+        bool copied = Context.GetService<IClipboard>() is { } clipboard && clipboard.TrySetText(url);
+        var text = copied ? TextKey.GuideLinkCopied : TextKey.GuideLinkNotCopied;
+        TopUIManager.Instance?.prompt.Show(LanguageChoice.TextsOf(Context).Format(text, url), false, LINK_TOAST_SECONDS);
+    }
 
     private void Quit()
     {

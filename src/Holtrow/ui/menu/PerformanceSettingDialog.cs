@@ -1,5 +1,6 @@
 using Quell.Engine.UI;
 
+
 namespace Holtrow;
 
 /// <summary>
@@ -11,6 +12,25 @@ public sealed class PerformanceSettingDialog : Dialog
     public Toggle qualityFirstToggle = null!;
     public Toggle balanceToggle = null!;
     public Toggle highPerformanceToggle = null!;
+    /// <summary>What the ticked level does; follows the toggles while the dialog is open.</summary>
+    public Label? noteText;
+    public TextKey qualityFirstNote = TextKey.PerformanceNote;
+    public TextKey balanceNote = TextKey.PerformanceBalanceNote;
+    public TextKey highPerformanceNote = TextKey.PerformanceHighNote;
+
+    protected override void Awake()
+    {
+        foreach (var t in new[] { qualityFirstToggle, balanceToggle, highPerformanceToggle })
+            t.OnValueChanged.AddListener(_ => RefreshNote());
+        base.Awake();
+    }
+
+    /// <summary>The note of the ticked level; with none ticked, the level that closing would store.</summary>
+    public void RefreshNote()
+    {
+        if (noteText == null) return;
+        LocalText.Bind(noteText, qualityFirstToggle.IsOn ? qualityFirstNote : balanceToggle.IsOn ? balanceNote : highPerformanceNote);
+    }
 
     protected override void OnEnable()
     {
@@ -29,6 +49,7 @@ public sealed class PerformanceSettingDialog : Dialog
                 if (t != on) t.SetIsOnWithoutNotify(false);
             on.IsOn = true;
         }
+        RefreshNote();
         base.OnEnable();
     }
 

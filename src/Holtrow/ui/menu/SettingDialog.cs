@@ -1,3 +1,4 @@
+using Quell.Common;
 using Quell.Engine.UI;
 
 namespace Holtrow;
@@ -16,11 +17,14 @@ public sealed class SettingDialog : Dialog
     public Slider uiScaleSlider = null!;
     public Label uiScaleText = null!;
     public Toggle batteryModeToggle = null!;
+    /// <summary>Shows the guided start again: at once in a first world, else the next time one is played.</summary>
+    public Button? guideButton;
 
     protected override void Awake()
     {
         base.Awake();
         exitButton.OnClick.AddListener(ExitToMenu);
+        guideButton?.OnClick.AddListener(ShowGuideAgain);
         musicSlider.OnValueChanged.AddListener(v =>
         {
             HoltrowGlobalService.Instance.SetMusicVolume(v);
@@ -54,6 +58,15 @@ public sealed class SettingDialog : Dialog
         batteryModeToggle.SetIsOnWithoutNotify(HoltrowGlobalService.Instance.BatteryMode);
         ShowUiScale();
         base.OnEnable();
+    }
+
+    private void ShowGuideAgain()
+    {
+        var guide = FindObjectOfType<GuidedStart>();
+        if (guide != null) guide.Restart();
+        else HoltrowGlobalService.Instance.SetGuideDone(false);
+        if (guide is { IsActive: true }) Close();
+        else TopUIManager.Instance?.prompt.ShowInfo(LanguageChoice.TextsOf(Context)[TextKey.GuideWillShow]);
     }
 
     private void ExitToMenu()

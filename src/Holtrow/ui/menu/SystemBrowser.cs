@@ -52,9 +52,17 @@ public sealed class SystemBrowser : IUrlOpener
         }
     }
 
+    /// <summary>How long to wait for the opener's answer; a browser that takes longer is taken as opening.</summary>
+    public static readonly TimeSpan OpenerAnswerWait = TimeSpan.FromSeconds(1.5);
+
+    // xdg-open with no browser to hand exits at once with a failure code; a started process alone says nothing.
     private static bool StartProcess(ProcessStartInfo psi)
     {
         using var process = Process.Start(psi);
-        return process != null;
+        if (process == null) return false;
+        if (!process.WaitForExit(OpenerAnswerWait)) return true;
+        if (process.ExitCode == 0) return true;
+        Log.Warning($"{OPENER} could not open {psi.ArgumentList[0]} (exit code {process.ExitCode})");
+        return false;
     }
 }

@@ -67,7 +67,8 @@ public static class TreasureDialogBuilder
         var price = UiKit.Text("Price", normal.Transform, new Vector2(44, -h / 4 + 4), new Vector2(140, 44), "", 34, UiKit.White, HorizontalAlignment.Left);
         var ad = UiKit.Button("AdExchangeButton", buttons.Transform, new Vector2(RowWidth / 2 - 112, 0), new Vector2(176, h), UiKit.Green);
         UiKit.Text("Caption", ad.Transform, new Vector2(0, h / 4 - 2), new Vector2(160, 44), TextKey.Free, 34, UiKit.White);
-        UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), TextKey.WatchAd, 28, UiKit.White);
+        var hint = UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), TextKey.WatchAd, 28, UiKit.White);
+        ad.SceneObject.AddComponent<AdvertWaitHint>(w => w.hintText = hint);
 
         var own = UiKit.Panel("Owned", row.Transform, new Vector2(RowWidth / 2 - 200, 0), new Vector2(300, h), new Color32(225, 245, 215), 30, 4, UiKit.Green);
         UiKit.Text("Caption", own.Transform, Vector2.Zero, new Vector2(280, h - 10), TextKey.Owned, 44, new Color32(40, 130, 50));

@@ -178,7 +178,8 @@ public static class UpgradeDialogBuilder
 
         var ad = UiKit.Button("AdUpgradeButton", group.Transform, new Vector2(RowWidth / 2 - 112, 0), new Vector2(176, h), UiKit.Green);
         UiKit.Text("Caption", ad.Transform, new Vector2(0, h / 4 - 2), new Vector2(160, 44), TextKey.Free, 34, UiKit.White);
-        UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), TextKey.WatchAd, 28, UiKit.White);
+        var hint = UiKit.Text("Hint", ad.Transform, new Vector2(0, -h / 4 + 4), new Vector2(160, 40), TextKey.WatchAd, 28, UiKit.White);
+        ad.SceneObject.AddComponent<AdvertWaitHint>(w => w.hintText = hint);
         return new Buttons(group.SceneObject, normal, ad, price);
     }
 }

@@ -77,6 +77,8 @@ public sealed class RewardAdTests : IDisposable
         _game.LoadGame();
         var advert = _game.Find<DesktopRewardAdHost>();
         advert.advertsEnabled = true;
+        // Watching and giving up, not the wait between rewards (below).
+        advert.cooldownMinutes = 0;
 
         Manager.DirectShowRewardAd(() => _granted.Add("watched"));
         _game.Host.RunFrame();
@@ -106,6 +108,57 @@ public sealed class RewardAdTests : IDisposable
         Assert.Equal(["watched"], _granted);
         Assert.True(dialog.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void After_a_reward_the_next_advert_is_ready_only_when_the_cooldown_has_passed_even_in_a_new_scene()
+    {
+        var now = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
+        _game.ExtendGame = scene => scene.FindObjectOfType<DesktopRewardAdHost>(includeInactive: true)!.utcNow = () => now;
+        _game.LoadGame();
+        var advert = _game.Find<DesktopRewardAdHost>();
+        advert.advertsEnabled = true;
+        Assert.Equal(HoltrowGlobalService.DEFAULT_ADVERT_COOLDOWN_MINUTES, advert.cooldownMinutes);
+        Assert.Equal(TimeSpan.Zero, Manager.TimeUntilNextAdvert);
+
+        Manager.DirectShowRewardAd(() => _granted.Add("first"));
+        _game.Host.RunSeconds(advert.advertDuration + 0.2f);
+        Assert.Equal(["first"], _granted);
+        Assert.Equal(TimeSpan.FromMinutes(3), Manager.TimeUntilNextAdvert);
+
+        // Too soon: the request fails at once through the host's failure answer, and nothing is shown.
+        now += TimeSpan.FromSeconds(179);
+        Manager.DirectShowRewardAd(() => _granted.Add("too soon"));
+        _game.Host.RunFrame();
+        Assert.False(advert.IsShowing);
+        Assert.Equal(TextTable.Chinese[RewardAdManager.MESSAGE_FAILED], _game.Prompt.Message);
+        _game.Host.RunSeconds(advert.advertDuration + 0.2f);
+        Assert.Equal(["first"], _granted);
+
+        // The advert buttons say when the next one is ready.
+        var hint = _game.Open<WoodcutterDialog>().GetComponentsInChildren<AdvertWaitHint>().First();
+        Assert.Equal("0:01后", hint.hintText.Text);
+
+        // A new game scene keeps the wait: it is in the settings.
+        _game.LoadGame();
+        advert = _game.Find<DesktopRewardAdHost>();
+        advert.advertsEnabled = true;
+        Assert.Equal(TimeSpan.FromSeconds(1), Manager.TimeUntilNextAdvert);
+        now += TimeSpan.FromSeconds(1);
+        _game.Host.RunFrame();
+        Assert.Equal("看广告", _game.Open<WoodcutterDialog>().GetComponentsInChildren<AdvertWaitHint>().First().hintText.Text);
+        Manager.DirectShowRewardAd(() => _granted.Add("second"));
+        _game.Host.RunFrame();
+        Assert.True(advert.IsShowing);
+        _game.Host.RunSeconds(advert.advertDuration + 0.2f);
+        Assert.Equal(["first", "second"], _granted);
+    }
+
+    [Theory]
+    [InlineData(125.2, "2:06后")]
+    [InlineData(60, "1:00后")]
+    [InlineData(0.01, "0:01后")]
+    public void The_wait_reads_as_minutes_and_seconds_rounded_up(double seconds, string text) =>
+        Assert.Equal(text, AdvertWaitHint.WaitText(TextTable.Chinese, TimeSpan.FromSeconds(seconds)));
 
     [Theory]
     [InlineData(null, true)]

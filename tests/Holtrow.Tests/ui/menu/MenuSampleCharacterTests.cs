@@ -58,6 +58,41 @@ public sealed class MenuSampleCharacterTests : SceneTest
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(800, 600)]
+    public void A_full_backpack_stays_on_the_screen_and_clear_of_the_title(int width, int height)
+    {
+        Quell.Engine.Rendering.Display.Of(_host.Context).Resize(width, height);
+        _host.Load(0);
+        // What the window's host tells the overlay each frame.
+        _host.Scene.GetOrAddSystem<Quell.Engine.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(width, height);
+        var backpack = Find<CharacterBackpack>();
+        Assert.True(_host.RunUntil(() => backpack.GameItemsQuantity == MenuSampleCharacter.BACKPACK_CAPACITY && backpack.OnTheWayGameItemQuantity == 0,
+            (int)(150 / _host.FrameDelta)));
+        var camera = _host.Scene.FindObjectOfType<Quell.Engine.Rendering.Camera>()!;
+        var title = _host.Scene.Find("Title")!;
+        // What each of the title's texts covers: its line, from its left edge as far as the text reaches.
+        var covered = title.GetComponentsInChildren<Quell.Engine.UI.Label>().Select(label =>
+        {
+            var rt = label.RectTransform;
+            var r = rt.Rect;
+            var a = rt.LocalPointToScreenPoint(new System.Numerics.Vector2(r.X, r.Y));
+            var b = rt.LocalPointToScreenPoint(new System.Numerics.Vector2(r.X + MathF.Min(r.Width, label.PreferredSize.X), r.Y + r.Height));
+            return (Name: label.Name, Min: System.Numerics.Vector2.Min(a, b), Max: System.Numerics.Vector2.Max(a, b));
+        }).ToList();
+        foreach (var item in backpack.backpack!.SceneObject.GetComponentsInChildren<GameItem>())
+        {
+            var p = camera.WorldToScreenPoint(item.Transform.Position);
+            Assert.InRange(p.Y, height * 0.05f, height);
+            foreach (var c in covered)
+                Assert.False(p.X >= c.Min.X && p.X <= c.Max.X && p.Y >= c.Min.Y && p.Y <= c.Max.Y,
+                    $"an item at {p.Position} lies over the title's {c.Name} {c.Min}–{c.Max}");
+        }
+    }
+
     [Fact]
     public void Every_stroke_heals_its_target_then_hits_it_once_and_the_line_shows_from_throw_to_catch()
     {

@@ -221,6 +221,47 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(HoltrowGlobalService.PERFORMANCE_LEVEL_HIGH_SPEED, HoltrowGlobalService.Instance.PerformanceLevel);
     }
 
+    [Fact]
+    public void A_link_no_browser_can_open_is_shown_and_copied_to_the_clipboard()
+    {
+        _game.LinksOpen = false;
+        _game.LoadMenu();
+        _game.Host.RunSeconds(1.1f);
+
+        _game.Click(MenuButton("WebsiteButton"));
+        Assert.Equal([MenuLinks.STORE_PAGE_URL], _game.Clipboard);
+        Assert.True(_game.Prompt.IsShown);
+        Assert.Contains(MenuLinks.STORE_PAGE_URL, _game.Prompt.Message);
+        Assert.StartsWith(TextTable.Chinese[TextKey.GuideLinkCopied][..5], _game.Prompt.Message);
+
+        // Without a clipboard the address is still on the screen, and the toast does not claim a copy.
+        _game.ClipboardWorks = false;
+        _game.Click(MenuButton("QQButton"));
+        Assert.Equal(string.Format(TextTable.Chinese[TextKey.GuideLinkNotCopied], MenuLinks.QQ_GROUP_URL), _game.Prompt.Message);
+        Assert.Equal([MenuLinks.STORE_PAGE_URL], _game.Clipboard);
+        Assert.Equal(["#website_button_click", "#qq_button_click"], _game.AnalyticsEventNames());
+
+        // A link that opens says nothing.
+        _game.LinksOpen = true;
+        _game.Host.RunSeconds(MenuPage.LINK_TOAST_SECONDS + 0.1f);
+        _game.Click(MenuButton("WebsiteButton"));
+        Assert.False(_game.Prompt.IsShown);
+    }
+
+    [Fact]
+    public void The_performance_note_describes_the_ticked_level()
+    {
+        _game.LoadGame();
+        HoltrowGlobalService.Instance.SetPerformanceLevel(HoltrowGlobalService.PERFORMANCE_LEVEL_BALANCE);
+        var d = _game.Open<PerformanceSettingDialog>();
+        Assert.Equal(TextTable.Chinese[TextKey.PerformanceBalanceNote], d.noteText!.Text);
+        _game.Click(d.highPerformanceToggle);
+        Assert.Equal(TextTable.Chinese[TextKey.PerformanceHighNote], d.noteText.Text);
+        _game.Click(d.qualityFirstToggle);
+        Assert.Equal(TextTable.Chinese[TextKey.PerformanceNote], d.noteText.Text);
+        Assert.Equal(3, new[] { TextKey.PerformanceNote, TextKey.PerformanceBalanceNote, TextKey.PerformanceHighNote }.Select(k => TextTable.Chinese[k]).Distinct().Count());
+    }
+
     private sealed class DestroyProbe : Component
     {
         public Action? OnDestroyed;

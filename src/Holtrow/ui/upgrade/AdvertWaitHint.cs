@@ -1,0 +1,31 @@
+using System.Globalization;
+using Quell.Engine;
+using Quell.Engine.UI;
+
+namespace Holtrow;
+
+/// <summary>
+/// The small line on an advert button: its own hint while an advert can be watched, and how long until the
+/// next one while the advert host has none (the button stays pressable; a request then fails as any other).
+/// </summary>
+public sealed class AdvertWaitHint : Component
+{
+    public Label hintText = null!;
+    /// <summary>The hint while an advert can be watched.</summary>
+    public TextKey readyText = TextKey.WatchAd;
+
+    protected override void Update()
+    {
+        var wait = RewardAdManager.Instance?.TimeUntilNextAdvert ?? TimeSpan.Zero;
+        var texts = LanguageChoice.TextsOf(Context);
+        hintText.Text = wait > TimeSpan.Zero ? WaitText(texts, wait) : texts[readyText];
+    }
+
+    /// <summary>"m:ss后" ("in m:ss"), whole seconds rounded up, so it never shows 0:00 while still waiting.</summary>
+    public static string WaitText(TextTable texts, TimeSpan wait)
+    {
+        int seconds = (int)Math.Ceiling(wait.TotalSeconds);
+        string clock = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", seconds / 60, seconds % 60);
+        return texts.Format(TextKey.GuideAdvertReadyIn, clock);
+    }
+}
