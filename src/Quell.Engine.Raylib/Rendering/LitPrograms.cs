@@ -14,7 +14,6 @@ internal enum LitVariant
     Metallic = 8,
     Waves = 16,
     ManualPcf = 32,
-    Graded = 64,
 }
 
 /// <summary>One compiled variant of the lit program with its uniform locations and a raylib material to draw with.</summary>
@@ -26,13 +25,12 @@ internal sealed unsafe class LitProgram : IDisposable
     public int FrameStamp = -1;
 
     public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogRange, FogColor, Metallic,
-        WaveAmplitude, WaveTime, LightVP, ShadowTexelWorld, ShadowDepthPerUnit, ShadowStrength, ShadowTexel, ShadowMap,
-        GradeR, GradeG, GradeB, GradeOffset;
+        WaveAmplitude, WaveTime, LightVP, ShadowTexelWorld, ShadowDepthPerUnit, ShadowStrength, ShadowTexel, ShadowMap;
 
     public LitProgram(LitVariant variant)
     {
         var defines = new System.Text.StringBuilder("#version 330\n");
-        foreach (var (flag, name) in new[] { (LitVariant.Lit, "LIT"), (LitVariant.Shadows, "SHADOWS"), (LitVariant.Textured, "TEXTURED"), (LitVariant.Metallic, "METALLIC"), (LitVariant.Waves, "WAVES"), (LitVariant.ManualPcf, "MANUAL_PCF"), (LitVariant.Graded, "GRADED") })
+        foreach (var (flag, name) in new[] { (LitVariant.Lit, "LIT"), (LitVariant.Shadows, "SHADOWS"), (LitVariant.Textured, "TEXTURED"), (LitVariant.Metallic, "METALLIC"), (LitVariant.Waves, "WAVES"), (LitVariant.ManualPcf, "MANUAL_PCF") })
             if ((variant & flag) != 0) defines.Append("#define ").Append(name).Append('\n');
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + ShaderSources.LitVertex, defines + ShaderSources.LitFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader failed to compile (see the log above): {variant}");
@@ -45,7 +43,6 @@ internal sealed unsafe class LitProgram : IDisposable
         WaveAmplitude = L("waveAmplitude"); WaveTime = L("waveTime"); LightVP = L("lightVP");
         ShadowTexelWorld = L("shadowTexelWorld"); ShadowDepthPerUnit = L("shadowDepthPerUnit"); ShadowStrength = L("shadowStrength");
         ShadowTexel = L("shadowTexel"); ShadowMap = L("shadowMap");
-        GradeR = L("gradeR"); GradeG = L("gradeG"); GradeB = L("gradeB"); GradeOffset = L("gradeOffset");
     }
 
     public void SetInt(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
