@@ -36,6 +36,8 @@ public static class GuideBuilder
         text.RectTransform.SizeDelta = new Vector2(-90, -8);
         text.RectTransform.AnchoredPosition = new Vector2(24, 0);
         panel.SceneObject.SetActive(false);
+        // The prices and offers floating over the island move below the line rather than hide under it.
+        hud.Canvas.SceneObject.GetComponent<HudLayout>()?.blockers.Add(rt);
         return (panel.SceneObject, text);
     }
 

@@ -24,6 +24,8 @@ public sealed class HudLayout : Component
     public Vector2 inventoryCorner = new(40, -36);
     public float rightMargin = 36f;
     public readonly List<Transform> floatingLayers = new();
+    /// <summary>More of the HUD that world labels keep clear of while it shows (the guided start's line).</summary>
+    public readonly List<RectTransform> blockers = new();
 
     /// <summary>Whether the counters sit in a row under the buttons (a narrow window or a large UI scale).</summary>
     public bool InventoryBelowButtons { get; private set; }
@@ -141,6 +143,8 @@ public sealed class HudLayout : Component
         // The bar's pivot is its top-left corner.
         if (_content.X > 0) _blocked.Add(ScreenBox(inventory, new Rect(0, -_content.Y, _content.X, _content.Y)));
         _blocked.Add(ScreenBox(buttons, buttons.Rect));
+        foreach (var blocker in blockers)
+            if (blocker.SceneObject.ActiveInHierarchy) _blocked.Add(ScreenBox(blocker, blocker.Rect));
         float pixels = canvas.ScaleFactor;
         float gap = GAP * pixels;
         foreach (var layer in floatingLayers)

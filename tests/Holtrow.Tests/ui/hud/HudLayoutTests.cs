@@ -112,6 +112,25 @@ public sealed class HudLayoutTests : SceneTest
         Assert.False(Overlap(Box(labels[1]), Box(labels[2])), "the labels moved clear of the counter cover each other");
     }
 
+    [Fact]
+    public void A_floating_label_keeps_clear_of_the_guided_starts_line_while_it_shows()
+    {
+        Window(1280, 720, 1f);
+        var line = _island.Scene.Find("GuideLine")!.GetComponent<RectTransform>()!;
+        Assert.True(line.SceneObject.ActiveInHierarchy, "a fresh first world shows the guide's line");
+        var layer = _island.All<MarketTitlePanel>().First().Transform.Parent!;
+        var label = UiKit.Rect("OverTheLine", layer, Vector2.Zero, new Vector2(190, 78), pivot: new Vector2(0.5f, 0));
+        label.SceneObject.AddComponent<Image>();
+        label.SceneObject.AddComponent<PinToScreenPoint>().at = line.LocalPointToScreenPoint(line.Rect.Center) + new Vector2(0, 10);
+        _island.Host.RunFrames(2);
+        Assert.False(Overlap(Box(label), Box(line)), "the label lies under the guide's line");
+
+        // Once the line is gone the label goes back where the world puts it.
+        line.SceneObject.SetActive(false);
+        _island.Host.RunFrames(2);
+        Assert.True(Overlap(Box(label), Box(line)), "the label stayed moved after the line went");
+    }
+
     /// <summary>Puts its label's bottom centre at a window point every frame, as the world-follow does.</summary>
     private sealed class PinToScreenPoint : Component
     {
