@@ -158,8 +158,8 @@ public sealed class RegistryTests : SceneTest
         Assert.InRange(pos.Z, 4f, 12f);
     }
 
-    [Fact]
-    public void A_harvested_sparrow_wanders_the_sparrow_lands_and_sits_down_where_its_next_egg_is_ready()
+    /// <summary>An island whose ground is sparrow land, with one sparrow born on an opened 8×8 land.</summary>
+    private (TestIsland Island, SparrowController Sparrow) SparrowOnItsLand()
     {
         var island = Build(new TestIsland.Layout
         {
@@ -173,6 +173,13 @@ public sealed class RegistryTests : SceneTest
         island.Host.RunSeconds(0.2f);
         var sparrow = (SparrowController)island.Elements.GetElements(ElementType.Sparrow)[0];
         island.Host.RunFrame();
+        return (island, sparrow);
+    }
+
+    [Fact]
+    public void A_harvested_sparrow_wanders_the_sparrow_lands_and_sits_down_where_its_next_egg_is_ready()
+    {
+        var (island, sparrow) = SparrowOnItsLand();
         var start = sparrow.Transform.Position;
 
         sparrow.Hit(1, island.Body);
@@ -187,21 +194,11 @@ public sealed class RegistryTests : SceneTest
         Assert.True(sparrow.animator.GetBool("Sitting"));
         Assert.True(sparrow.GetComponent<Collider>()!.Enabled);
     }
+
     [Fact]
     public void A_harvested_sparrow_keeps_wandering_between_points_with_pauses_of_2_to_6_seconds()
     {
-        var island = Build(new TestIsland.Layout
-        {
-            Extra = (s, _) =>
-            {
-                var ground = s.RootObjects.First(o => o.Name == "Ground");
-                ground.AddComponent<NavMeshModifier>().Area = HoltrowLayers.AnimalWalkableArea;
-            },
-        });
-        island.Sparrows.OnLandExpanded(Land(8, 8));
-        island.Host.RunSeconds(0.2f);
-        var sparrow = (SparrowController)island.Elements.GetElements(ElementType.Sparrow)[0];
-        island.Host.RunFrame();
+        var (island, sparrow) = SparrowOnItsLand();
         sparrow.Hit(1, island.Body);
 
         // Until the next egg: every time it has stood still at its point and then sets off to a new one, the
