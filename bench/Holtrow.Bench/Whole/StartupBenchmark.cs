@@ -77,10 +77,10 @@ public sealed class StartupBenchmark : IBenchmark
 
     private static IEnumerable<(string Name, string Path)> Named()
     {
-        string? spec = Environment.GetEnvironmentVariable("HOLTROW_STARTUP_BUILDS");
-        if (!string.IsNullOrWhiteSpace(spec))
+        string? listed = Environment.GetEnvironmentVariable("HOLTROW_STARTUP_BUILDS");
+        if (!string.IsNullOrWhiteSpace(listed))
         {
-            foreach (var entry in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            foreach (var entry in listed.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 int eq = entry.IndexOf('=');
                 yield return eq > 0 ? (entry[..eq], entry[(eq + 1)..]) : (entry, entry);
