@@ -148,6 +148,9 @@ public sealed class GameSceneTests : SceneTest
     {
         var island = RealIsland.Load();
         island.Host.RunFrames(2);
+        // The guided start's line of a fresh island would move the title below it (see HudLayoutTests).
+        island.Scene.Find("GuideLine")!.SetActive(false);
+        island.Host.RunFrames(2);
         var log = island.All<MarketTitlePanel>().Single(p => p.gameItemType == GameItemType.Log);
         Assert.True(log.SceneObject.ActiveInHierarchy);
         Assert.Equal("x" + World1.Tuning.UnitPrices[GameItemType.Log] * island.Service.GetWorldNum(), log.unitPriceText.Text);

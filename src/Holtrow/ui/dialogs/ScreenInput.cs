@@ -42,6 +42,7 @@ public static class ScreenInput
     public static (UiPointer Pointer, UiKeys Keys) For(Scene scene)
     {
         var input = scene.Context.Input();
+        InputHints.Of(scene.Context).Observe(input);
         bool arrows = input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Right);
         // Only worked out when an arrow went down: in the game the arrows walk unless a dialog is up.
         return From(input, arrowsMoveFocus: arrows && ArrowsMoveFocus(scene));

@@ -141,6 +141,13 @@ public static class UiKit
             closeSound: true);
         close.SceneObject.GetComponent<Image>()!.CornerRadius = 48;
         close.SceneObject.AddComponent<DialogCloseButton>();
+
+        // How to confirm and go back, on the lower edge as the title sits on the upper one: keys, or the pad's buttons.
+        var hint = Panel("InputHint", root.Transform, new Vector2(0, -size.Y / 2 + 2), new Vector2(MathF.Min(440, size.X * 0.5f), 44), Shade(Frame, 0.9f), 22);
+        hint.RaycastTarget = false;
+        var hintText = Text("Text", hint.Transform, Vector2.Zero, new Vector2(hint.RectTransform.SizeDelta.X - 24, 40), "", 28, White);
+        hintText.RaycastTarget = false;
+        hint.SceneObject.AddComponent<InputHintLabel>().label = hintText;
         return root.SceneObject;
     }
 

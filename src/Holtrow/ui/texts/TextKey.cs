@@ -148,4 +148,6 @@ public enum TextKey
     GuideAdvertReadyIn,
     GuideLinkCopied,
     GuideLinkNotCopied,
+    HintKeys,
+    HintGamepad,
 }

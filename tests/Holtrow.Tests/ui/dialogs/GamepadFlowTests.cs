@@ -105,4 +105,28 @@ public sealed class GamepadFlowTests : SceneTest
         var settings = Scene.FindObjectOfType<SettingDialog>()!;
         _screens.FocusWith(() => _screens.Key(Key.Down), settings.exitButton, "the settings' way out by arrow keys");
     }
+
+    [Fact]
+    public void A_dialogs_hint_names_the_gamepads_buttons_once_the_pad_was_used_and_the_keys_once_they_were()
+    {
+        var menu = Scene.FindObjectOfType<MenuPage>()!;
+        _screens.FocusWith(Down, menu.enterGameButton, "the menu's enter button");
+        _screens.Pad(GamepadButtons.South);
+        WaitForScene(GameSceneBuilder.SCENE_NAME);
+
+        _screens.Pad(GamepadButtons.Start);
+        _host.RunSeconds(0.6f);
+        var settings = Scene.FindObjectOfType<SettingDialog>()!;
+        var hint = settings.Transform.Find("InputHint")!.SceneObject.GetComponentInChildren<Label>()!;
+        Assert.Equal(TextTable.Chinese[TextKey.HintGamepad], hint.Text);
+
+        _screens.Key(Key.Tab);
+        Assert.Equal(TextTable.Chinese[TextKey.HintKeys], hint.Text);
+        // A stick resting a little off centre is not the pad taken up again.
+        _screens.Input.SetStick(new System.Numerics.Vector2(0.2f, 0.1f));
+        _host.RunFrames(2);
+        Assert.Equal(TextTable.Chinese[TextKey.HintKeys], hint.Text);
+        _screens.Pad(GamepadButtons.DPadDown);
+        Assert.Equal(TextTable.Chinese[TextKey.HintGamepad], hint.Text);
+    }
 }
