@@ -70,7 +70,8 @@ public sealed class DesktopHost
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.MinWidth > 0 && Options.MinHeight > 0) Raylib_cs.Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        Log.Info($"window open after {_clock.ElapsedMilliseconds} ms");
+        // Start-up detail for the log file; the console keeps to what a player might need.
+        Log.Write(LogLevel.Info, $"window open after {_clock.ElapsedMilliseconds} ms", toConsole: false);
 
         bool started = false;
         try

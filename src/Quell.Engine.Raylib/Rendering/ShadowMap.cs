@@ -31,7 +31,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableTexture(depth);
         HardwareCompare = GlExtras.MakeBoundTextureCompare();
         Rlgl.DisableTexture();
-        Log.Info($"shadow map {size}x{size}, {(HardwareCompare ? "filtered compare" : "four manual taps (no GL compare mode)")}");
+        Log.Write(LogLevel.Info, $"shadow map {size}x{size}, {(HardwareCompare ? "filtered compare" : "four manual taps (no GL compare mode)")}", toConsole: false);
         // BeginTextureMode takes its viewport from the texture's size, so the depth texture doubles as it.
         var tex = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 };
         Target = new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };

@@ -37,7 +37,7 @@ public sealed class JsonLinesStatwickSdk : IStatwickSdk
 
     public void Init(string clientId, string channel, string gameVersion, bool mainlandChina)
     {
-        Log.Info($"analytics started: channel {channel}, version {gameVersion}, mainland China {mainlandChina}");
+        Log.Write(LogLevel.Info, $"analytics started: channel {channel}, version {gameVersion}, mainland China {mainlandChina}", toConsole: false);
         Append(new JObject
         {
             ["time"] = Timestamp(),
