@@ -111,12 +111,10 @@ public static class SessionFiles
         var scene = context.ActiveScene;
         if (scene.GetSystem<UiSystem>() is { } ui)
         {
-            var (pointer, keys) = ScreenInput.For(scene);
             var display = Display.Of(context);
             ui.ScreenSize = new System.Numerics.Vector2(display.Width, display.Height);
             ui.DefaultFont = font;
-            ui.Pointer = pointer;
-            ui.Keys |= keys;
+            ScreenInput.Feed(scene, ui);
         }
         ScreenInput.RunCommands(scene);
     };

@@ -119,10 +119,11 @@ public class LocalFileStorage
         if (current == null || current.AsSpan().SequenceEqual(next)) return;
         string sum = Checksum(current);
         string? expected = ReadChecksum(ChecksumPath);
+        string? previous = ReadChecksum(PreviousChecksumPath);
         // Whole is not enough: a file under another key matches its checksum and still cannot be read.
-        bool good = (expected == null || expected == sum || ReadChecksum(PreviousChecksumPath) == sum) && Decrypts(current);
+        bool good = (expected == null || expected == sum || previous == sum) && Decrypts(current);
         if (!good) return;
-        if (ReadChecksum(PreviousChecksumPath) == sum && PreviousMatches(sum)) return;
+        if (previous == sum && PreviousMatches(sum)) return;
         _writer.WriteAllText(PreviousChecksumPath, ChecksumLine(current));
         _writer.WriteAllBytes(PreviousPath, current);
     }

@@ -29,10 +29,7 @@ internal sealed class ScreenHost : IFrameHost
         Input.BeginFrame();
         if (!context.HasActiveScene) return;
         var scene = context.ActiveScene;
-        var ui = scene.GetOrAddSystem<UiSystem>();
-        var (pointer, keys) = ScreenInput.For(scene);
-        ui.Pointer = pointer;
-        ui.Keys |= keys;
+        ScreenInput.Feed(scene, scene.GetOrAddSystem<UiSystem>());
         ScreenInput.RunCommands(scene);
     }
 

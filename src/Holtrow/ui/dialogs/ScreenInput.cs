@@ -48,6 +48,14 @@ public static class ScreenInput
         return From(input, arrowsMoveFocus: arrows && ArrowsMoveFocus(scene));
     }
 
+    /// <summary>Hands <paramref name="ui"/> the frame's pointer and focus keys for <paramref name="scene"/>'s screens.</summary>
+    public static void Feed(Scene scene, UiSystem ui)
+    {
+        var (pointer, keys) = For(scene);
+        ui.Pointer = pointer;
+        ui.Keys |= keys;
+    }
+
     /// <summary>Back and settings; call once a frame after the UI has its input.</summary>
     public static void RunCommands(Scene scene)
     {
