@@ -38,6 +38,9 @@ public sealed class SaleFeedback : Component
     }
 
     private readonly List<Effect> _effects = new();
+    // Finished effects keep their objects, hidden, for the next sale: the crew sells all the time in the late
+    // game, and a new "+N" and coin each time would build and destroy UI objects every few frames.
+    private readonly Stack<Effect> _free = new();
     private float _bump;
 
     /// <summary>The "+N" texts showing now, newest last.</summary>
@@ -60,7 +63,9 @@ public sealed class SaleFeedback : Component
     {
         if (coins <= 0) return;
         // A run of batches reads as one growing sum while its "+N" is still young.
-        var young = _effects.LastOrDefault(e => e.Market == market && e.Age < RISE_SECONDS / 3);
+        Effect? young = null;
+        for (int i = _effects.Count - 1; i >= 0 && young == null; i--)
+            if (_effects[i].Market == market && _effects[i].Age < RISE_SECONDS / 3) young = _effects[i];
         if (young == null && _effects.Count >= MAX_EFFECTS) young = _effects[^1];
         if (young != null)
         {
@@ -69,10 +74,27 @@ public sealed class SaleFeedback : Component
             return;
         }
         if (!TryScreenPoint(market.Transform.Position + worldOffset, out var start)) return;
-        var amount = UiKit.Rect("SaleAmount", layer.Transform, start, new Vector2(260, 80));
-        var text = UiKit.Text("Text", amount.Transform, Vector2.Zero, new Vector2(260, 80), AmountOf(LanguageChoice.TextsOf(Context), coins), 52, new Color32(255, 224, 110));
-        var coin = UiKit.Coin("FlyingCoin", layer.Transform, start, 44).RectTransform;
-        _effects.Add(new Effect { Market = market, Amount = amount, AmountText = text, Coin = coin, Start = start, Coins = coins });
+        string shown = AmountOf(LanguageChoice.TextsOf(Context), coins);
+        if (_free.TryPop(out var effect))
+        {
+            effect.Market = market;
+            effect.Age = 0;
+            effect.Landed = false;
+            effect.AmountText.Text = shown;
+            effect.Amount.AnchoredPosition = effect.Coin.AnchoredPosition = start;
+            effect.Amount.SceneObject.SetActive(true);
+            effect.Coin.SceneObject.SetActive(true);
+        }
+        else
+        {
+            var amount = UiKit.Rect("SaleAmount", layer.Transform, start, new Vector2(260, 80));
+            var text = UiKit.Text("Text", amount.Transform, Vector2.Zero, new Vector2(260, 80), shown, 52, new Color32(255, 224, 110));
+            var coin = UiKit.Coin("FlyingCoin", layer.Transform, start, 44).RectTransform;
+            effect = new Effect { Market = market, Amount = amount, AmountText = text, Coin = coin };
+        }
+        effect.Start = start;
+        effect.Coins = coins;
+        _effects.Add(effect);
     }
 
     public static string AmountOf(TextTable texts, long coins) => texts.Format(TextKey.GuideSaleAmount, coins);
@@ -113,9 +135,10 @@ public sealed class SaleFeedback : Component
             }
             if (rise >= 1 && e.Landed)
             {
-                Destroy(e.Amount.SceneObject);
-                Destroy(e.Coin.SceneObject);
+                e.Amount.SceneObject.SetActive(false);
+                e.Coin.SceneObject.SetActive(false);
                 _effects.RemoveAt(i);
+                _free.Push(e);
             }
         }
         if (_bump > 0) _bump = MathF.Max(0, _bump - dt);

@@ -1,3 +1,4 @@
+using Quell.Engine.UI;
 using Quell.Common;
 
 namespace Holtrow.Tests.Ui.Feedback;
@@ -36,6 +37,15 @@ public sealed class FeedbackTests : SceneTest
         Assert.Empty(feedback.ShownAmounts);
         Assert.Equal(1f, feedback.CounterScale);
         Assert.Equal(5 * price, island.Service.CoinQuantity);
+
+        // A later sale shows again, on the objects the first one left hidden rather than new ones.
+        int amounts = island.Scene.FindObjectsOfType<Label>(includeInactive: true).Count(l => l.SceneObject.Transform.Parent?.SceneObject.Name == "SaleAmount");
+        Assert.Equal(1, amounts);
+        Arrive(market.deliveryZoneForLogInput, GameItemType.Log, 1);
+        Assert.Equal(["+" + price], feedback.ShownAmounts);
+        island.Host.RunFrame();
+        Assert.Contains(island.Scene.FindObjectsOfType<Label>(), l => l.Text == "+" + price && l.SceneObject.ActiveInHierarchy);
+        Assert.Equal(amounts, island.Scene.FindObjectsOfType<Label>(includeInactive: true).Count(l => l.SceneObject.Transform.Parent?.SceneObject.Name == "SaleAmount"));
     }
 
     [Fact]
