@@ -50,8 +50,9 @@ public sealed class GuidedStart : Component
     protected override void Start()
     {
         HideAll();
-        if (HoltrowGlobalService.Instance.GuideDone || GameServcie.Instance.GetWorldNum() != 1) return;
-        Begin();
+        // Nothing to guide: the component rests until "show again" begins it.
+        if (HoltrowGlobalService.Instance.GuideDone || GameServcie.Instance.GetWorldNum() != 1) Enabled = false;
+        else Begin();
     }
 
     /// <summary>
@@ -67,6 +68,7 @@ public sealed class GuidedStart : Component
 
     private void Begin()
     {
+        Enabled = true;
         Watch();
         Enter(GuideStep.ChopTree);
     }
@@ -190,6 +192,7 @@ public sealed class GuidedStart : Component
                 _doneLineLeft -= Time.DeltaTime;
                 if (_doneLineLeft <= 0) linePanel.SetActive(false);
             }
+            else Enabled = false;
             return;
         }
         RefreshTarget();
