@@ -10,7 +10,8 @@ namespace Holtrow.Desktop.Tests;
 /// The renderer's lit program against the shading it stands for, worked out here on the CPU for each of a set of
 /// flat patches seen from straight above: colour = base * (ambient + direct * lit) + specular * lit, then fogged,
 /// with base = vertex colour * material colour (* texel) and alpha = base alpha, whatever the light and fog do.
-/// One frame holds every kind of patch, in the open and under a shadow, so each variant of the program shows.
+/// One frame holds every kind of patch, in the open and under a shadow, so each variant of the program shows;
+/// graded, each is the colour grade of that, darkened by the vignette where it stands.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class LitShadingTests
@@ -42,8 +43,13 @@ public class LitShadingTests
 
     private sealed record Patch(string Name, Material Material, float X, float Z, bool InShadow, bool Receives = true, Patch? Over = null);
 
-    [Fact]
-    public void Every_kind_of_patch_shows_its_lit_colour_in_the_open_and_in_shadow()
+    // Graded: the colour grade and the vignette of the post-processing settings, applied to the finished colour.
+    private static readonly PostProcessSettings Grade = new() { Enabled = true, Exposure = 0.95f, Contrast = 1.1f, Saturation = 1.2f, Warmth = 0.04f, Vignette = 0.3f };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_kind_of_patch_shows_its_lit_colour_in_the_open_and_in_shadow(bool graded)
     {
         var texture = Uniform("paint", new Color32(230, 200, 160));
         var clearTexture = Uniform("clear paint", new Color32(230, 200, 160, 170));
@@ -80,6 +86,7 @@ public class LitShadingTests
         ];
 
         var list = new RenderList { Light = Light, Environment = Env };
+        if (graded) list.PostProcess = Grade;
         list.Camera.Set(Eye, -Vector3.UnitY, Vector3.UnitZ, 60f, 0.3f, 100f, Width, Height);
         var quad = Primitives.Plane(1.5f, 1.5f, 1, Color32.White);
         list.Add(Primitives.Box(new Vector3(22f, 0.2f, 3f), Color32.White), plain, Matrix4x4.CreateTranslation(0, 3f, -6f));
@@ -88,10 +95,12 @@ public class LitShadingTests
 
         var pixels = RenderPixels(list, "lit shading test");
         var seen = new Dictionary<Patch, Color32>();
+        var at2d = new Dictionary<Patch, Vector2>();
         foreach (var p in patches)
         {
             var at = list.Camera.WorldToScreen(new Vector3(p.X, 0, p.Z));
             int cx = (int)MathF.Round(at.X), cy = (int)MathF.Round(at.Y);
+            at2d[p] = new Vector2(cx, cy);
             int r = 0, g = 0, b = 0;
             for (int y = cy - 1; y <= cy + 1; y++)
                 for (int x = cx - 1; x <= cx + 1; x++)
@@ -106,6 +115,13 @@ public class LitShadingTests
         foreach (var p in patches)
         {
             var want = Expected(p);
+            if (graded)
+            {
+                var grade = new ColorGrade(Grade);
+                var g = grade.Apply(want);
+                float f = grade.VignetteFactor(at2d[p].X / Width, at2d[p].Y / Height);
+                want = Color32.FromFloats(g.R / 255f * f, g.G / 255f * f, g.B / 255f * f);
+            }
             var got = seen[p];
             if (Math.Abs(got.R - want.R) > 3 || Math.Abs(got.G - want.G) > 3 || Math.Abs(got.B - want.B) > 3)
                 wrong.Add($"{p.Name}: drawn {Show(got)}, expected {Show(want)}");

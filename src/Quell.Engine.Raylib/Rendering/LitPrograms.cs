@@ -14,6 +14,7 @@ internal enum LitVariant
     Metallic = 8,
     Waves = 16,
     ManualPcf = 32,
+    Graded = 64,
 }
 
 /// <summary>One compiled variant of the lit program with its uniform locations and a raylib material to draw with.</summary>
@@ -25,14 +26,15 @@ internal sealed unsafe class LitProgram : IDisposable
     public int FrameStamp = -1;
 
     public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogRange, FogColor, Metallic,
-        WaveAmplitude, WaveTime, LightVP, ShadowTexelWorld, ShadowDepthPerUnit, ShadowStrength, ShadowTexel, ShadowMap;
+        WaveAmplitude, WaveTime, LightVP, ShadowTexelWorld, ShadowDepthPerUnit, ShadowStrength, ShadowTexel, ShadowMap,
+        GradeR, GradeG, GradeB, GradeOffset, Vignette, ScreenInverse;
 
     public LitProgram(LitVariant variant)
     {
         var defines = new System.Text.StringBuilder("#version 330\n");
-        foreach (var (flag, name) in new[] { (LitVariant.Lit, "LIT"), (LitVariant.Shadows, "SHADOWS"), (LitVariant.Textured, "TEXTURED"), (LitVariant.Metallic, "METALLIC"), (LitVariant.Waves, "WAVES"), (LitVariant.ManualPcf, "MANUAL_PCF") })
+        foreach (var (flag, name) in new[] { (LitVariant.Lit, "LIT"), (LitVariant.Shadows, "SHADOWS"), (LitVariant.Textured, "TEXTURED"), (LitVariant.Metallic, "METALLIC"), (LitVariant.Waves, "WAVES"), (LitVariant.ManualPcf, "MANUAL_PCF"), (LitVariant.Graded, "GRADED") })
             if ((variant & flag) != 0) defines.Append("#define ").Append(name).Append('\n');
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + ShaderSources.LitVertex, defines + ShaderSources.LitFragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + ShaderSources.LitVertex, defines + ShaderSources.Expand(ShaderSources.LitFragment));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader failed to compile (see the log above): {variant}");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -43,6 +45,8 @@ internal sealed unsafe class LitProgram : IDisposable
         WaveAmplitude = L("waveAmplitude"); WaveTime = L("waveTime"); LightVP = L("lightVP");
         ShadowTexelWorld = L("shadowTexelWorld"); ShadowDepthPerUnit = L("shadowDepthPerUnit"); ShadowStrength = L("shadowStrength");
         ShadowTexel = L("shadowTexel"); ShadowMap = L("shadowMap");
+        GradeR = L("gradeR"); GradeG = L("gradeG"); GradeB = L("gradeB"); GradeOffset = L("gradeOffset");
+        Vignette = L("vignette"); ScreenInverse = L("screenInverse");
     }
 
     public void SetInt(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);

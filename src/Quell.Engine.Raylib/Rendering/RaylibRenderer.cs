@@ -8,23 +8,30 @@ namespace Quell.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="RenderList"/>: the sun's shadow pass, the sky, opaque batches as instanced draws culled
-/// against the camera, lines, transparent instances in the camera's order, then the optional post pass to the
-/// screen. Must be created and used on the thread that owns the window, between BeginDrawing and EndDrawing.
+/// against the camera, lines, transparent instances in the camera's order. The colour grade of the
+/// post-processing settings is applied by every draw to what it writes (see <see cref="ColorGrade"/>), and the
+/// vignette by every fragment from its place on screen, so the picture is drawn straight to the screen: a
+/// full-screen pass over a render target cost a software rasteriser a quarter of the frame at 1920×1080. Must be created and used on the thread that owns the window, between BeginDrawing and
+/// EndDrawing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly Shader _depthShader, _postShader;
+    private readonly Shader _depthShader;
+    /// <summary>The sky's and lines' colours with the vignette, for graded frames.</summary>
+    private readonly Shader _colourShader;
+    private readonly int _colourVignette, _colourScreenInverse;
     private Material _depthMaterial;
     private readonly Dictionary<LitVariant, LitProgram> _programs = new();
-    private readonly PostLocations _post;
     private int _frame;
     private bool _shadowsThisFrame;
     private readonly GpuMeshCache _meshes = new();
     private readonly ShadowMap _shadow = new();
-    private RenderTexture2D _sceneTarget;
+    private bool _gradedThisFrame;
+    private ColorGrade _grade = ColorGrade.Identity;
+    private Vector2 _screenInverse;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
     private (bool Solid, float Key, int Batch, int Instance)[] _transparent = new (bool, float, int, int)[64];
     private readonly Texture2D _white;
@@ -39,18 +46,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         _depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _postShader = Raylib_cs.Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_depthShader) || !Raylib_cs.Raylib.IsShaderValid(_postShader))
+        _colourShader = Raylib_cs.Raylib.LoadShaderFromMemory(null, ShaderSources.Expand(ShaderSources.VignettedColourFragment));
+        if (!Raylib_cs.Raylib.IsShaderValid(_depthShader) || !Raylib_cs.Raylib.IsShaderValid(_colourShader))
             throw new InvalidOperationException("a renderer shader failed to compile (see the log above)");
         _depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthShader, "instanceTransform");
-        _post = new PostLocations(_postShader);
+        _colourVignette = Raylib_cs.Raylib.GetShaderLocation(_colourShader, "vignette");
+        _colourScreenInverse = Raylib_cs.Raylib.GetShaderLocation(_colourShader, "screenInverse");
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // The variants nearly every frame needs, compiled up front rather than in the middle of the first frame.
-        Program(LitVariant.Lit);
-        Program(LitVariant.Lit | LitVariant.Shadows);
-        Program(LitVariant.Unlit);
+        foreach (var graded in new[] { LitVariant.Unlit, LitVariant.Graded })
+        {
+            Program(LitVariant.Lit | graded);
+            Program(LitVariant.Lit | LitVariant.Shadows | graded);
+            Program(LitVariant.Unlit | graded);
+        }
     }
 
     private LitProgram Program(LitVariant variant)
@@ -74,14 +85,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool shadows = list.Light.Shadows && Quality.Shadows && list.Light.Intensity > 0;
         if (shadows) DrawShadowPass(list, ref stats);
 
-        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
         bool post = list.PostProcess.Enabled && Quality.PostProcess;
+        _gradedThisFrame = post;
+        _grade = post ? new ColorGrade(list.PostProcess) : ColorGrade.Identity;
+        _screenInverse = new Vector2(1f / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), 1f / Math.Max(1, Raylib_cs.Raylib.GetRenderHeight()));
         if (post)
         {
-            EnsureSceneTarget(w, h);
-            Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
+            Raylib_cs.Raylib.SetShaderValue(_colourShader, _colourVignette, _grade.Vignette, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_colourShader, _colourScreenInverse, _screenInverse, ShaderUniformDataType.Vec2);
         }
-        Raylib_cs.Raylib.ClearBackground(ToColor(cam.Background));
+        Raylib_cs.Raylib.ClearBackground(ToColor(Graded(cam.Background)));
 
         Begin3D(cam.View, cam.ProjectionMatrix);
         // The camera's view is mirrored (see CameraView), which turns outward faces clockwise on screen.
@@ -114,21 +127,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Raylib_cs.Raylib.EndMode3D();
 
-        if (post)
-        {
-            Raylib_cs.Raylib.EndTextureMode();
-            var p = list.PostProcess;
-            SetFloat(_postShader, _post.Exposure, p.Exposure);
-            SetFloat(_postShader, _post.Contrast, p.Contrast);
-            SetFloat(_postShader, _post.Saturation, p.Saturation);
-            SetFloat(_postShader, _post.Warmth, p.Warmth);
-            SetFloat(_postShader, _post.Vignette, p.Vignette);
-            Raylib_cs.Raylib.BeginShaderMode(_postShader);
-            // Render textures are stored bottom-up; a negative source height flips them the right way round.
-            Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
-            Raylib_cs.Raylib.EndShaderMode();
-            stats.DrawCalls++;
-        }
         LastStats = stats;
         // The 3D picture can be rasterised while the UI is laid out and drawn on top of it.
         GlExtras.Flush();
@@ -278,6 +276,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         if (mat.Texture != null) variant |= LitVariant.Textured;
         if (mat.WaveAmplitude > 0) variant |= LitVariant.Waves;
+        if (_gradedThisFrame) variant |= LitVariant.Graded;
         var program = Program(variant);
         if (program.FrameStamp != _frame) SetFrameUniforms(program);
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
@@ -331,14 +330,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             p.SetFloat(p.ShadowDepthPerUnit, _shadow.DepthPerUnit);
             p.SetFloat(p.ShadowStrength, Math.Clamp(light.ShadowStrength, 0, 1));
         }
+        if (_gradedThisFrame)
+        {
+            p.SetVec3(p.GradeR, _grade.R);
+            p.SetVec3(p.GradeG, _grade.G);
+            p.SetVec3(p.GradeB, _grade.B);
+            p.SetVec3(p.GradeOffset, _grade.Offset);
+            p.SetFloat(p.Vignette, _grade.Vignette);
+            p.SetVec2(p.ScreenInverse, _screenInverse);
+        }
     }
+
+    private Color32 Graded(Color32 c) => _gradedThisFrame ? _grade.Apply(c) : c;
 
     /// <summary>
     /// The sky's gradient, top to horizon, behind everything opaque: drawn after it on the far plane, so the depth
     /// test leaves it out wherever the island covers it (from the follow camera, nearly everywhere) instead of every
     /// pixel being painted twice. Before lines and transparent things, which blend over it.
     /// </summary>
-    private static void DrawSky(RenderList list, ref RenderStats stats)
+    private void DrawSky(RenderList list, ref RenderStats stats)
     {
         var cam = list.Camera;
         Rlgl.DrawRenderBatchActive();
@@ -346,8 +356,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var top = list.Environment.SkyTop;
-        var horizon = list.Environment.SkyHorizon;
+        if (_gradedThisFrame) Raylib_cs.Raylib.BeginShaderMode(_colourShader);
+        var top = Graded(list.Environment.SkyTop);
+        var horizon = Graded(list.Environment.SkyHorizon);
         // Clip space; z = 1 is the far plane, where the depth buffer was cleared to, so only bare pixels pass.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
@@ -359,6 +370,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex3f(1, 1, 1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (_gradedThisFrame) Raylib_cs.Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
@@ -371,6 +383,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var eye = list.Camera.Position;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        if (_gradedThisFrame) Raylib_cs.Raylib.BeginShaderMode(_colourShader);
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var line in list.Lines)
         {
@@ -384,13 +397,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var a1 = line.Start + side * (line.StartWidth * 0.5f);
             var b0 = line.End - side * (line.EndWidth * 0.5f);
             var b1 = line.End + side * (line.EndWidth * 0.5f);
-            var cs = line.StartColor;
-            var ce = line.EndColor;
+            var cs = Graded(line.StartColor);
+            var ce = Graded(line.EndColor);
             Vertex(a0, cs); Vertex(a1, cs); Vertex(b1, ce);
             Vertex(a0, cs); Vertex(b1, ce); Vertex(b0, ce);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (_gradedThisFrame) Raylib_cs.Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         stats.DrawCalls++;
     }
@@ -463,16 +477,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void EnsureSceneTarget(int w, int h)
-    {
-        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
-        if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
-        _sceneTarget = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-    }
-
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
     private static Vector3 Rgb(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
-    private static void SetFloat(Shader s, int loc, float v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
@@ -482,20 +488,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Dispose();
         Textures.Dispose();
         _shadow.Dispose();
-        if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var p in _programs.Values) p.Dispose();
         _programs.Clear();
         Raylib_cs.Raylib.UnloadShader(_depthShader);
-        Raylib_cs.Raylib.UnloadShader(_postShader);
+        Raylib_cs.Raylib.UnloadShader(_colourShader);
         Raylib_cs.Raylib.MemFree(_depthMaterial.Maps);
-    }
-
-    private readonly struct PostLocations(Shader s)
-    {
-        public readonly int Exposure = Raylib_cs.Raylib.GetShaderLocation(s, "exposure");
-        public readonly int Contrast = Raylib_cs.Raylib.GetShaderLocation(s, "contrast");
-        public readonly int Saturation = Raylib_cs.Raylib.GetShaderLocation(s, "saturation");
-        public readonly int Warmth = Raylib_cs.Raylib.GetShaderLocation(s, "warmth");
-        public readonly int Vignette = Raylib_cs.Raylib.GetShaderLocation(s, "vignette");
     }
 }

@@ -2,18 +2,24 @@ namespace Quell.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GLSL of the renderer. The lit program is compiled in variants (LIT, SHADOWS, TEXTURED, METALLIC, WAVES,
-/// MANUAL_PCF) so each draw runs only what it needs: the software rasteriser pays for every instruction of every
+/// MANUAL_PCF, GRADED) so each draw runs only what it needs: the software rasteriser pays for every instruction of every
 /// fragment. Faces are flat, so lighting and fog are worked out per vertex; a fragment only fetches its shadow.
 /// The vertex side, with the clipping and the triangle setup after it, runs on the draw thread, and the setup
 /// pays for every varying of every triangle: the vertex shader hands on only what its variant's fragments read
 /// (the lit and the shadowed colour, finished, rather than the terms they are made of). SHADOWS and METALLIC
-/// come only with LIT.
+/// come only with LIT. GRADED applies the colour grade (an affine map of the colour, see <see cref="ColorGrade"/>)
+/// to what a draw writes: per vertex where the fragment only blends two finished colours, which an affine map
+/// commutes with, per fragment where a texel multiplies them; and the vignette per fragment from its place on screen.
+/// <see cref="Expand"/> puts the shared vignette function in where a source names VIGNETTE_FUNCTION.
 /// The instance matrix sits at attribute location 8, clear of the locations raylib binds for mesh data:
 /// DrawMeshInstanced leaves the instance attributes enabled on the mesh's vertex array, and at a linker-chosen
 /// location they would overwrite the normals of later draws.
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>A source with the shared pieces it names put in.</summary>
+    public static string Expand(string source) => source.Replace("VIGNETTE_FUNCTION", VignetteFunction, StringComparison.Ordinal);
+
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -36,6 +42,14 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         uniform float shadowTexelWorld;
         uniform float shadowDepthPerUnit;
+        #if defined(GRADED) && !defined(TEXTURED)
+        // The grade's rows and offset: graded = (dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset.
+        uniform vec3 gradeR;
+        uniform vec3 gradeG;
+        uniform vec3 gradeB;
+        uniform vec3 gradeOffset;
+        vec3 graded(vec3 c) { return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset; }
+        #endif
 
         // The colour where the sun reaches, fog and specular applied; with TEXTURED what the texel is multiplied
         // by there instead. Alpha is the base colour's.
@@ -109,8 +123,15 @@ internal static class ShaderSources
         #else
             vec3 shade = clearBase * ambient + fogColor * fog;
             vLit = vec4(shade + clearBase * direct + specular * (1.0 - fog), base.a);
+        #ifdef GRADED
+            vLit.rgb = graded(vLit.rgb);
+        #endif
         #ifdef SHADOWS
+        #ifdef GRADED
+            vShade = graded(shade);
+        #else
             vShade = shade;
+        #endif
         #endif
         #endif
             gl_Position = mvp * world;
@@ -133,6 +154,17 @@ internal static class ShaderSources
 
         uniform sampler2D texture0;
         uniform vec3 fogColor;
+        #ifdef GRADED
+        VIGNETTE_FUNCTION
+        #endif
+        #if defined(GRADED) && defined(TEXTURED)
+        // The grade's rows and offset: graded = (dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset.
+        uniform vec3 gradeR;
+        uniform vec3 gradeG;
+        uniform vec3 gradeB;
+        uniform vec3 gradeOffset;
+        vec3 graded(vec3 c) { return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset; }
+        #endif
         uniform float shadowStrength;
         uniform float shadowTexel;
         #ifdef MANUAL_PCF
@@ -173,8 +205,42 @@ internal static class ShaderSources
             color += vSpecular * lit;
         #endif
             alpha *= texel.a;
+        #ifdef GRADED
+            // Clamped first, as the picture's bytes were when the grade was a pass of its own.
+            color = graded(clamp(color, 0.0, 1.0));
+        #endif
+        #endif
+        #ifdef GRADED
+            color *= vignetted();
         #endif
             finalColor = vec4(color, alpha);
+        }
+        """;
+
+    /// <summary>
+    /// The vignette's factor at this fragment: one in the middle of the screen, down to 1 − vignette in the corners.
+    /// Worked out per fragment from its place on screen, since it multiplies whatever ends up there (blending
+    /// included), which is what a pass over the finished picture did.
+    /// </summary>
+    public const string VignetteFunction = """
+        uniform float vignette;
+        uniform vec2 screenInverse;
+        float vignetted()
+        {
+            vec2 q = (gl_FragCoord.xy * screenInverse - 0.5) * vec2(1.0, 0.8);
+            return 1.0 - vignette * smoothstep(0.25, 0.75, length(q) * 1.35);
+        }
+        """;
+
+    /// <summary>The sky and lines: raylib's vertex colours, the grade applied to them on the CPU, and the vignette.</summary>
+    public const string VignettedColourFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        VIGNETTE_FUNCTION
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb * vignetted(), fragColor.a);
         }
         """;
 
@@ -195,31 +261,6 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(1.0);
-        }
-        """;
-
-    public const string PostFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform float exposure;
-        uniform float contrast;
-        uniform float saturation;
-        uniform float warmth;
-        uniform float vignette;
-        out vec4 finalColor;
-
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * exposure;
-            c = (c - 0.5) * contrast + 0.5;
-            float luma = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(luma), c, saturation);
-            c += vec3(warmth, warmth * 0.35, -warmth);
-            vec2 q = (fragTexCoord - 0.5) * vec2(1.0, 0.8);
-            c *= 1.0 - vignette * smoothstep(0.25, 0.75, length(q) * 1.35);
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
 }
