@@ -24,8 +24,9 @@ public sealed class LateGameWindowBenchmark : IBenchmark
         // HOLTROW_BENCH_LEVEL=N: only the late game at that level, for comparing builds run after run.
         if (int.TryParse(Environment.GetEnvironmentVariable("HOLTROW_BENCH_LEVEL"), out int only))
         {
-            var one = program.Launch("game", Frames, only, WholeGameBenchmark.LateGameSave);
-            output.WriteLine($"PerformanceLevel={only}: {one.Fps:F1} fps over the last {one.FpsFrames} of {Frames} frames; {one}");
+            string oneShot = Path.Combine(Path.GetTempPath(), $"holtrow-lategame-level{only}.png");
+            var one = program.Launch("game", Frames, only, WholeGameBenchmark.LateGameSave, oneShot);
+            output.WriteLine($"PerformanceLevel={only}: {one.Fps:F1} fps over the last {one.FpsFrames} of {Frames} frames; {one}; last frame in {oneShot}");
             output.WriteLine($"    {one.Pace}");
             return;
         }

@@ -8,8 +8,8 @@ namespace Quell.Engine.Raylib.Rendering;
 /// pays for every varying of every triangle: the vertex shader hands on only what its variant's fragments read
 /// (the lit and the shadowed colour, finished, rather than the terms they are made of). SHADOWS and METALLIC
 /// come only with LIT. GRADED applies the colour grade (an affine map of the colour, see <see cref="ColorGrade"/>)
-/// to what a draw writes: per vertex where the fragment only blends two finished colours, which an affine map
-/// commutes with, per fragment where a texel multiplies them; and the vignette per fragment from its place on screen.
+/// and the vignette to what each fragment writes, as a pass over the finished picture would: clamped, graded,
+/// darkened by its place on screen. Both commute with alpha blending, so blended draws come out the same too.
 /// <see cref="Expand"/> puts the shared vignette function in where a source names VIGNETTE_FUNCTION.
 /// The instance matrix sits at attribute location 8, clear of the locations raylib binds for mesh data:
 /// DrawMeshInstanced leaves the instance attributes enabled on the mesh's vertex array, and at a linker-chosen
@@ -42,14 +42,6 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         uniform float shadowTexelWorld;
         uniform float shadowDepthPerUnit;
-        #if defined(GRADED) && !defined(TEXTURED)
-        // The grade's rows and offset: graded = (dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset.
-        uniform vec3 gradeR;
-        uniform vec3 gradeG;
-        uniform vec3 gradeB;
-        uniform vec3 gradeOffset;
-        vec3 graded(vec3 c) { return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset; }
-        #endif
 
         // The colour where the sun reaches, fog and specular applied; with TEXTURED what the texel is multiplied
         // by there instead. Alpha is the base colour's.
@@ -123,15 +115,8 @@ internal static class ShaderSources
         #else
             vec3 shade = clearBase * ambient + fogColor * fog;
             vLit = vec4(shade + clearBase * direct + specular * (1.0 - fog), base.a);
-        #ifdef GRADED
-            vLit.rgb = graded(vLit.rgb);
-        #endif
         #ifdef SHADOWS
-        #ifdef GRADED
-            vShade = graded(shade);
-        #else
             vShade = shade;
-        #endif
         #endif
         #endif
             gl_Position = mvp * world;
@@ -156,8 +141,6 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         #ifdef GRADED
         VIGNETTE_FUNCTION
-        #endif
-        #if defined(GRADED) && defined(TEXTURED)
         // The grade's rows and offset: graded = (dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset.
         uniform vec3 gradeR;
         uniform vec3 gradeG;
@@ -205,13 +188,10 @@ internal static class ShaderSources
             color += vSpecular * lit;
         #endif
             alpha *= texel.a;
+        #endif
         #ifdef GRADED
             // Clamped first, as the picture's bytes were when the grade was a pass of its own.
-            color = graded(clamp(color, 0.0, 1.0));
-        #endif
-        #endif
-        #ifdef GRADED
-            color *= vignetted();
+            color = graded(clamp(color, 0.0, 1.0)) * vignetted();
         #endif
             finalColor = vec4(color, alpha);
         }

@@ -38,8 +38,8 @@ public sealed class SdfFont : IDisposable
             float h = w * 0.5;
             float a = 0.25 * (coverage(fragTexCoord + dx + dy, h) + coverage(fragTexCoord - dx + dy, h)
                 + coverage(fragTexCoord + dx - dy, h) + coverage(fragTexCoord - dx - dy, h));
-            // Where the pixel is fully inside (large text, panels drawn from the atlas) the centre decides.
-            a = max(a, coverage(fragTexCoord, w) * step(w, 0.02));
+            // Where the pixel is fully inside (large text) the centre decides.
+            a = max(a, smoothstep(0.5 - w, 0.5 + w, d) * step(w, 0.02));
             finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
         }
         """;
@@ -64,37 +64,14 @@ public sealed class SdfFont : IDisposable
     internal Texture2D Atlas => _atlas;
     internal Shader Shader => _shader;
 
-    /// <summary>
-    /// A spot of the atlas that is wholly inside every outline, or null: shapes drawn from it under this font's
-    /// shader come out solid, so panels and text can share one draw call.
-    /// </summary>
-    internal Rectangle? SolidSpot { get; }
 
-    private SdfFont(TrueTypeFont metrics, Texture2D atlas, Shader shader, int baseSize, List<int> unrendered, Rectangle? solidSpot)
+    private SdfFont(TrueTypeFont metrics, Texture2D atlas, Shader shader, int baseSize, List<int> unrendered)
     {
         Metrics = metrics;
         _atlas = atlas;
         _shader = shader;
         _baseSize = baseSize;
         Unrendered = unrendered;
-        SolidSpot = solidSpot;
-    }
-
-    /// <summary>
-    /// The rasteriser's atlas ends in a 3×3 block of full coverage at its bottom-right corner, there for drawing
-    /// shapes from the same texture. Checked rather than assumed: the centre texel's middle, if the block is there.
-    /// </summary>
-    private static Rectangle? FindSolidSpot(Image atlas)
-    {
-        int w = atlas.Width, h = atlas.Height;
-        if (w < 3 || h < 3) return null;
-        for (int y = h - 3; y < h; y++)
-            for (int x = w - 3; x < w; x++)
-            {
-                var c = RL.GetImageColor(atlas, x, y);
-                if (c.R != 255 || c.A != 255) return null;
-            }
-        return new Rectangle(w - 1.5f, h - 1.5f, 0.01f, 0.01f);
     }
 
     /// <summary>
@@ -172,14 +149,13 @@ public sealed class SdfFont : IDisposable
         {
             Image atlasImage = RL.GenImageFontAtlas(infos, &recs, codepoints.Length, baseSize, 2, 1);
             if (atlasImage.Width == 0 || recs == null) throw new InvalidDataException($"font atlas could not be built: {path}");
-            var solidSpot = FindSolidSpot(atlasImage);
             Texture2D atlas = RL.LoadTextureFromImage(atlasImage);
             RL.UnloadImage(atlasImage);
             RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
             Shader shader = RL.LoadShaderFromMemory(null, FragmentShader);
 
             var unrendered = new List<int>();
-            var font = new SdfFont(metrics, atlas, shader, baseSize, unrendered, solidSpot);
+            var font = new SdfFont(metrics, atlas, shader, baseSize, unrendered);
             for (int i = 0; i < codepoints.Length; i++)
             {
                 int cp = codepoints[i];

@@ -11,9 +11,10 @@ namespace Quell.Engine.Raylib.UI;
 /// <summary>
 /// Draws the UI system's commands over the 3D scene, in the order given: rounded panels, pictures (plain or
 /// nine-slice) and text, each under its own matrix so scaled and rotated widgets draw as laid out.
-/// Panels are cut from the default font's atlas and drawn under its shader, so a run of panels and text (a
-/// hundred workers' load pills) is one draw call; every change of shader would be another on the software
-/// rasteriser. Commands wholly off the window are skipped.
+/// Panels are drawn with raylib's plain shader and text with its font's: a software rasteriser runs every
+/// instruction of a shader for every pixel it covers, and the distance-field shader's five atlas reads made the
+/// panels (the workers' load pills, the HUD) cost more than the draw calls a change of shader adds.
+/// Commands wholly off the window are skipped.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -35,16 +36,11 @@ public sealed class UiRenderer
 
     // The font whose shader is on, or null for raylib's own.
     private SdfFont? _shaderOf;
-    private bool _panelsFromAtlas;
 
     public void Draw(IReadOnlyList<UiDrawCommand> commands)
     {
         ScreenClip? activeClip = null;
         float screenW = RL.GetScreenWidth(), screenH = RL.GetScreenHeight();
-        var shapes = RL.GetShapesTexture();
-        var shapesRect = RL.GetShapesTextureRectangle();
-        _panelsFromAtlas = _defaultFont.SolidSpot.HasValue;
-        if (_panelsFromAtlas) RL.SetShapesTexture(_defaultFont.Atlas, _defaultFont.SolidSpot!.Value);
         try
         {
             for (int i = 0; i < commands.Count; i++)
@@ -72,7 +68,6 @@ public sealed class UiRenderer
         finally
         {
             UseShaderOf(null);
-            if (_panelsFromAtlas) RL.SetShapesTexture(shapes, shapesRect);
         }
     }
 
@@ -116,7 +111,7 @@ public sealed class UiRenderer
     private void DrawPanel(in UiDrawCommand cmd)
     {
         if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0) return;
-        UseShaderOf(_panelsFromAtlas ? _defaultFont : null);
+        UseShaderOf(null);
         PushLocal(cmd);
         var r = YDown(cmd.Rect);
         float shorter = MathF.Min(r.Width, r.Height);
