@@ -34,7 +34,7 @@ internal sealed unsafe class LitProgram : IDisposable
         var defines = new System.Text.StringBuilder("#version 330\n");
         foreach (var (flag, name) in new[] { (LitVariant.Lit, "LIT"), (LitVariant.Shadows, "SHADOWS"), (LitVariant.Textured, "TEXTURED"), (LitVariant.Metallic, "METALLIC"), (LitVariant.Waves, "WAVES"), (LitVariant.ManualPcf, "MANUAL_PCF"), (LitVariant.Graded, "GRADED") })
             if ((variant & flag) != 0) defines.Append("#define ").Append(name).Append('\n');
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + ShaderSources.LitVertex, defines + ShaderSources.Expand(ShaderSources.LitFragment));
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + ShaderSources.Expand(ShaderSources.LitVertex), defines + ShaderSources.Expand(ShaderSources.LitFragment));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader failed to compile (see the log above): {variant}");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib_cs.Raylib.LoadMaterialDefault();

@@ -18,7 +18,18 @@ namespace Quell.Engine.Raylib.Rendering;
 internal static class ShaderSources
 {
     /// <summary>A source with the shared pieces it names put in.</summary>
-    public static string Expand(string source) => source.Replace("VIGNETTE_FUNCTION", VignetteFunction, StringComparison.Ordinal);
+    public static string Expand(string source) => source
+        .Replace("VIGNETTE_FUNCTION", VignetteFunction, StringComparison.Ordinal)
+        .Replace("GRADE_FUNCTION", GradeFunction, StringComparison.Ordinal);
+
+    /// <summary>The colour grade's rows and offset: graded = (dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset.</summary>
+    public const string GradeFunction = """
+        uniform vec3 gradeR;
+        uniform vec3 gradeG;
+        uniform vec3 gradeB;
+        uniform vec3 gradeOffset;
+        vec3 graded(vec3 c) { return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset; }
+        """;
 
     public const string LitVertex = """
         in vec3 vertexPosition;
@@ -42,6 +53,10 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         uniform float shadowTexelWorld;
         uniform float shadowDepthPerUnit;
+        uniform float shadowStrength;
+        #if defined(GRADED) && !defined(TEXTURED)
+        GRADE_FUNCTION
+        #endif
 
         // The colour where the sun reaches, fog and specular applied; with TEXTURED what the texel is multiplied
         // by there instead. Alpha is the base colour's.
@@ -115,7 +130,15 @@ internal static class ShaderSources
         #else
             vec3 shade = clearBase * ambient + fogColor * fog;
             vLit = vec4(shade + clearBase * direct + specular * (1.0 - fog), base.a);
+        #ifdef GRADED
+            // Graded here, at the two ends a fragment blends between: in the sun, and in full shadow (which still
+            // lets 1 - shadowStrength of the sun through). Exact at both ends, as a pass over the clamped picture
+            // would grade them; only the soft edge between is blended after grading instead of before.
         #ifdef SHADOWS
+            vShade = graded(clamp(mix(shade, vLit.rgb, 1.0 - shadowStrength), 0.0, 1.0));
+        #endif
+            vLit.rgb = graded(clamp(vLit.rgb, 0.0, 1.0));
+        #elif defined(SHADOWS)
             vShade = shade;
         #endif
         #endif
@@ -141,12 +164,9 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         #ifdef GRADED
         VIGNETTE_FUNCTION
-        // The grade's rows and offset: graded = (dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset.
-        uniform vec3 gradeR;
-        uniform vec3 gradeG;
-        uniform vec3 gradeB;
-        uniform vec3 gradeOffset;
-        vec3 graded(vec3 c) { return vec3(dot(gradeR, c), dot(gradeG, c), dot(gradeB, c)) + gradeOffset; }
+        #ifdef TEXTURED
+        GRADE_FUNCTION
+        #endif
         #endif
         uniform float shadowStrength;
         uniform float shadowTexel;
@@ -175,8 +195,14 @@ internal static class ShaderSources
                 lit = texture(shadowMap, c);
         #endif
             }
+        #if defined(GRADED) && !defined(TEXTURED)
+            // The ends are graded already, full shadow in vShade.
+            vec3 color = mix(vShade, vLit.rgb, lit);
+            lit = 1.0 - shadowStrength * (1.0 - lit);
+        #else
             lit = 1.0 - shadowStrength * (1.0 - lit);
             vec3 color = mix(vShade, vLit.rgb, lit);
+        #endif
         #else
             vec3 color = vLit.rgb;
         #endif
@@ -188,10 +214,13 @@ internal static class ShaderSources
             color += vSpecular * lit;
         #endif
             alpha *= texel.a;
-        #endif
         #ifdef GRADED
             // Clamped first, as the picture's bytes were when the grade was a pass of its own.
-            color = graded(clamp(color, 0.0, 1.0)) * vignetted();
+            color = graded(clamp(color, 0.0, 1.0));
+        #endif
+        #endif
+        #ifdef GRADED
+            color *= vignetted();
         #endif
             finalColor = vec4(color, alpha);
         }
