@@ -4,28 +4,30 @@ using Raylib_cs;
 namespace Quell.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GPU copies of <see cref="MeshData"/>, uploaded on first use and again when the mesh's version moves. Meshes
-/// not drawn for a while (those of a scene that was left) are unloaded, so scene switches do not pile them up.
+/// GPU copies of <see cref="MeshData"/>, uploaded on first use and again when the mesh's version moves. A copy
+/// lives as long as its mesh: the cache holds meshes weakly, and copies whose mesh has been collected (that of a
+/// scene that was left) are unloaded every so often, so scene switches do not pile them up. Meshes merely out of
+/// view stay uploaded: uploading again would build the corner lists anew in the middle of play.
 /// Each mesh can have two copies: the full one, and a depth-only one for the shadow pass.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    /// <summary>Frames a mesh may go undrawn before its GPU copy is dropped (it is uploaded again if it returns).</summary>
-    public const int IdleFramesBeforeUnload = 600;
+    /// <summary>Frames between looks for copies whose mesh has gone.</summary>
+    public const int SweepEveryFrames = 120;
 
-    private sealed class Entry
+    private sealed class Entry(MeshData owner)
     {
+        public readonly WeakReference<MeshData> Owner = new(owner);
         public Mesh Mesh;
         public int Version;
-        public int LastUsed;
     }
 
-    private readonly Dictionary<MeshData, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshData, Entry> _depthMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshData> _idle = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, Entry> _meshes = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, Entry> _depthMeshes = new();
+    private readonly List<Entry> _all = new();
     private int _frame;
 
-    public int Count => _meshes.Count + _depthMeshes.Count;
+    public int Count => _all.Count;
 
     public Mesh Get(MeshData data) => Get(_meshes, data, depthOnly: false);
 
@@ -36,37 +38,34 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// </summary>
     public Mesh GetDepth(MeshData data) => Get(_depthMeshes, data, depthOnly: true);
 
-    private Mesh Get(Dictionary<MeshData, Entry> cache, MeshData data, bool depthOnly)
+    private Mesh Get(System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, Entry> cache, MeshData data, bool depthOnly)
     {
         if (cache.TryGetValue(data, out var e))
         {
-            e.LastUsed = _frame;
             if (e.Version == data.Version) return e.Mesh;
             Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-            cache.Remove(data);
         }
-        e = new Entry { Mesh = depthOnly ? UploadDepth(data) : Upload(data), Version = data.Version, LastUsed = _frame };
-        cache.Add(data, e);
+        else
+        {
+            e = new Entry(data);
+            cache.Add(data, e);
+            _all.Add(e);
+        }
+        e.Mesh = depthOnly ? UploadDepth(data) : Upload(data);
+        e.Version = data.Version;
         return e.Mesh;
     }
 
-    /// <summary>Once a frame: every so often, unload meshes that have not been drawn for a long time.</summary>
+    /// <summary>Once a frame: every so often, unload the copies whose mesh is gone.</summary>
     public void EndFrame()
     {
-        if (++_frame % 120 != 0) return;
-        UnloadIdle(_meshes);
-        UnloadIdle(_depthMeshes);
-    }
-
-    private void UnloadIdle(Dictionary<MeshData, Entry> cache)
-    {
-        _idle.Clear();
-        foreach (var (data, e) in cache)
-            if (_frame - e.LastUsed > IdleFramesBeforeUnload) _idle.Add(data);
-        foreach (var data in _idle)
+        if (++_frame % SweepEveryFrames != 0) return;
+        for (int i = _all.Count - 1; i >= 0; i--)
         {
-            Raylib_cs.Raylib.UnloadMesh(cache[data].Mesh);
-            cache.Remove(data);
+            if (_all[i].Owner.TryGetTarget(out _)) continue;
+            Raylib_cs.Raylib.UnloadMesh(_all[i].Mesh);
+            _all[i] = _all[^1];
+            _all.RemoveAt(_all.Count - 1);
         }
     }
 
@@ -131,8 +130,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in _depthMeshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _all) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        _all.Clear();
         _meshes.Clear();
         _depthMeshes.Clear();
     }
