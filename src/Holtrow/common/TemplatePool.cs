@@ -8,7 +8,49 @@ namespace Quell.Common;
 /// </summary>
 public class TemplatePool : Component
 {
+    /// <summary>Objects a frame made towards the reserves, so building them never holds up a frame much.</summary>
+    public int reserveMadePerFrame = 8;
+
     private readonly Dictionary<string, Stack<Component>> _instanceDict = new();
+    // Objects made so far per key, in use or not.
+    private readonly Dictionary<string, int> _made = new();
+    private readonly List<Reserve> _reserves = new();
+
+    private sealed class Reserve(string key, Action makeOne)
+    {
+        public readonly string Key = key;
+        public int Total;
+        public readonly Action MakeOne = makeOne;
+    }
+
+    /// <summary>
+    /// Asks for at least <paramref name="total"/> objects of the key to exist, made a few a frame from the next
+    /// frame on and put on the key's stack: what the scene can hold at once is made in its first seconds rather
+    /// than one by one in play, each time a new high is met. Asking again for a key raises or keeps its total.
+    /// </summary>
+    public void ReserveAtLeast<T>(string keyName, Prefab<T> template, int total) where T : Component
+    {
+        foreach (var r in _reserves)
+            if (r.Key == keyName) { r.Total = Math.Max(r.Total, total); return; }
+        _reserves.Add(new Reserve(keyName, () => Recycle(keyName, CreateCopy(keyName, template, null))) { Total = total });
+    }
+
+    /// <summary>Objects made so far for the key, in use or waiting on its stack.</summary>
+    public int MadeCount(string keyName) => _made.GetValueOrDefault(keyName);
+
+    protected override void Update()
+    {
+        int budget = reserveMadePerFrame;
+        for (int i = 0; i < _reserves.Count && budget > 0; i++)
+        {
+            var r = _reserves[i];
+            while (budget > 0 && MadeCount(r.Key) < r.Total)
+            {
+                r.MakeOne();
+                budget--;
+            }
+        }
+    }
 
     /// <summary>An object from the key's stack, or a new copy of <paramref name="template"/> under <paramref name="parent"/>.</summary>
     public T Create<T>(string keyName, Prefab<T> template, Transform? parent) where T : Component
@@ -29,6 +71,7 @@ public class TemplatePool : Component
     private T CreateCopy<T>(string keyName, Prefab<T> template, Transform? parent) where T : Component
     {
         var copy = template.Instantiate(Scene, parent);
+        _made[keyName] = MadeCount(keyName) + 1;
         var recycable = copy.SceneObject.AddComponent<TemplatePoolRecycable>();
         recycable.Recycle += () => Recycle(keyName, copy);
         return copy;

@@ -89,6 +89,13 @@ public class GameItemFactory : Component
         return item;
     }
 
+    /// <summary>
+    /// Asks for at least <paramref name="total"/> items of the kind to be ready in the pool, made a few a frame
+    /// from the next frame on (see <see cref="TemplatePool.ReserveAtLeast"/>).
+    /// </summary>
+    public void ReserveAtLeast(GameItemType gameItemType, int total) =>
+        Pool.ReserveAtLeast(KeyNames[(int)gameItemType], GetGameItemTemplate(gameItemType), total);
+
     public Prefab<GameItem> GetGameItemTemplate(GameItemType gameItemType)
     {
         var template = gameItemType switch

@@ -53,6 +53,31 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_reserve_is_made_a_few_a_frame_counting_what_is_in_use_and_then_serves_without_making_more()
+    {
+        _pool.reserveMadePerFrame = 4;
+        var inUse = _pool.Create("Log", _log, _drops);
+        _pool.ReserveAtLeast("Log", _log, 10);
+        // Asking for less later keeps the larger total.
+        _pool.ReserveAtLeast("Log", _log, 3);
+        Assert.Equal(1, _pool.MadeCount("Log"));
+
+        _host.RunFrame();
+        Assert.Equal(5, _pool.MadeCount("Log"));
+        _host.RunFrames(5);
+        Assert.Equal(10, _pool.MadeCount("Log"));
+        Assert.Equal(9, _pool.GetStack("Log").Count);
+        Assert.All(_pool.GetStack("Log"), c => Assert.False(c.SceneObject.ActiveSelf));
+
+        var taken = Enumerable.Range(0, 9).Select(_ => _pool.Create("Log", _log, _drops)).ToList();
+        Assert.Equal(10, _pool.MadeCount("Log"));
+        Assert.DoesNotContain(inUse, taken);
+        // Every reserved copy recycles into the same stack.
+        taken[0].GetComponent<TemplatePoolRecycable>()!.DoRecycle();
+        Assert.Single(_pool.GetStack("Log"));
+    }
+
+    [Fact]
     public void Recycled_objects_come_back_last_in_first_out_and_recycling_twice_pushes_once()
     {
         var a = _pool.Create("Log", _log, _drops);

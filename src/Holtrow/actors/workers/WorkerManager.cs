@@ -48,7 +48,33 @@ public class WorkerManager : Component, IWorkerManager
     {
         var list = GetWorkers(workerType);
         while (list.Count < maxWorkersCount) list.Add(CreateWorker(workerType));
+        ReserveItemsFor(workerType);
     }
+
+    /// <summary>
+    /// Has the scene's item pool make, in the next seconds, what the kind's crew can hold at once: a full backpack
+    /// each and as much again on its way (thrown out by the resource, flying into a backpack or onto a market).
+    /// Otherwise the pool makes one item at a time in play, each time the crew carries more than ever before.
+    /// </summary>
+    private void ReserveItemsFor(WorkerType workerType)
+    {
+        var workers = GetWorkers(workerType);
+        if (workers.Count == 0 || SceneObject.Scene.FindObjectOfType<GameItemFactory>() is not { } factory) return;
+        int capacity = 0;
+        foreach (var worker in workers) capacity = Math.Max(capacity, worker.Backpack.capacity);
+        factory.ReserveAtLeast(CarriedItem(workerType), workers.Count * Math.Max(1, capacity) * 2);
+    }
+
+    /// <summary>What a worker of the kind gathers and carries.</summary>
+    public static GameItemType CarriedItem(WorkerType workerType) => workerType switch
+    {
+        WorkerType.Woodcutter => GameItemType.Log,
+        WorkerType.Miner => GameItemType.Stone,
+        WorkerType.Fisherman => GameItemType.Fish,
+        WorkerType.Farmer => GameItemType.Pumpkin,
+        WorkerType.EggPicker => GameItemType.Egg,
+        _ => throw new ArgumentOutOfRangeException(nameof(workerType), workerType, null),
+    };
 
     public List<Worker> GetWorkers(WorkerType workerType)
     {
@@ -127,6 +153,7 @@ public class WorkerManager : Component, IWorkerManager
             backpack.capacity = backpackCapacity;
             backpack.AdjustAllGameItems();
         }
+        ReserveItemsFor(workerType);
     }
 
     public void RefreshTreasures()
