@@ -19,7 +19,7 @@ public sealed class IslandRenderBenchmark : IBenchmark
 
     private static readonly (string Name, bool Shadows, bool Post)[] Configs =
     [
-        ("full quality (2048 shadow map, post pass)", true, true),
+        ("full quality (2048 shadow map, colour grade)", true, true),
         ("shadows and post-processing off", false, false),
         ("shadows on, post-processing off", true, false),
     ];
