@@ -8,9 +8,10 @@ namespace Quell.Engine.Raylib.Rendering;
 /// pays for every varying of every triangle: the vertex shader hands on only what its variant's fragments read
 /// (the lit and the shadowed colour, finished, rather than the terms they are made of). SHADOWS and METALLIC
 /// come only with LIT. GRADED applies the colour grade (an affine map of the colour, see <see cref="ColorGrade"/>)
-/// and the vignette to what each fragment writes, as a pass over the finished picture would: clamped, graded,
-/// darkened by its place on screen. Both commute with alpha blending, so blended draws come out the same too.
-/// <see cref="Expand"/> puts the shared vignette function in where a source names VIGNETTE_FUNCTION.
+/// and the vignette to what each draw writes, as a pass over the finished picture would: clamped, graded (per
+/// vertex where a fragment only blends two finished colours, per fragment where a texel multiplies them), darkened
+/// by its place on screen. Both commute with alpha blending, so blended draws come out the same too.
+/// <see cref="Expand"/> puts the shared pieces in where a source names VIGNETTE_FUNCTION or GRADE_FUNCTION.
 /// The instance matrix sits at attribute location 8, clear of the locations raylib binds for mesh data:
 /// DrawMeshInstanced leaves the instance attributes enabled on the mesh's vertex array, and at a linker-chosen
 /// location they would overwrite the normals of later draws.
