@@ -137,6 +137,28 @@ public sealed class RealIslandLandAndWorkersTests : SceneTest
     }
 
     [Fact]
+    public void A_saved_crew_has_its_items_made_in_the_first_second_of_the_next_start()
+    {
+        SaveCoins(100_000, WAREHOUSE_TILE);
+        var first = RealIsland.Load();
+        first.Host.RunFrame();
+        Assert.True(first.Service.TryUpgradeAbility(first.Service.WoodcutterCount));
+        int crew = first.Scene.FindObjectOfType<WorkerManager>()!.GetWorkers(WorkerType.Woodcutter).Count;
+        GameServcie.ResetForTests();
+
+        // The crew comes back with the save, hired while the scene is still being built.
+        var island = RealIsland.Load();
+        var manager = island.Scene.FindObjectOfType<WorkerManager>(includeInactive: true)!;
+        Assert.Equal(crew, manager.GetWorkers(WorkerType.Woodcutter).Count);
+        int capacity = manager.GetWorkers(WorkerType.Woodcutter).Max(w => w.Backpack.capacity);
+        var pool = island.Scene.FindObjectOfType<GameItemFactory>(includeInactive: true)!.templatePool!;
+        island.Host.RunSeconds(1f);
+        Assert.True(pool.MadeCount("Log") >= crew * capacity * 2,
+            $"{pool.MadeCount("Log")} logs made for {crew} woodcutters carrying {capacity}");
+        AssertNoFaults();
+    }
+
+    [Fact]
     public void Workers_walk_round_the_buildings_not_through_their_walls()
     {
         SaveCoins(0, WAREHOUSE_TILE);

@@ -43,6 +43,12 @@ public class WorkerManager : Component, IWorkerManager
     public IReadOnlyList<TreasureType> CurrentTreasures => _currentTreasures;
 
     // The scene root hires the first workers at its own creation, before this component's: nothing here waits for Awake.
+    // The item factory cannot be found then (the scene is still being built), so the crew a saved game brings
+    // has its items reserved here, once the scene is running.
+    protected override void Start()
+    {
+        foreach (var workerType in _workersDict.Keys) ReserveItemsFor(workerType);
+    }
 
     public void CreateWorkersInArea(WorkerType workerType, int maxWorkersCount)
     {
