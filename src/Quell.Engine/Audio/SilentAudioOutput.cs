@@ -29,8 +29,10 @@ public sealed class SilentAudioOutput : IAudioOutput
     /// <summary>
     /// Every play in order, the latest <see cref="MaxStartsKept"/> at most (a game that runs silent for hours
     /// must not grow without end); cleared by the caller when it likes.
+    /// Its room is made up front: a silent game (no sound device) plays thousands of sounds, and growing the
+    /// record while it plays would be its only allocation.
     /// </summary>
-    public List<Start> Started { get; } = new();
+    public List<Start> Started { get; } = new(MaxStartsKept);
 
     public int PlayingCount => _voices.Count;
 

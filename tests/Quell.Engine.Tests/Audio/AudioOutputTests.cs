@@ -47,6 +47,26 @@ public class AudioOutputTests
         Assert.Equal(new SilentAudioOutput.Start(louder, 1f, 0f, false), output.Started[^1]);
     }
 
+    [Fact]
+    public void A_silent_output_playing_for_hours_allocates_nothing_once_its_busiest_moment_has_passed()
+    {
+        var output = new SilentAudioOutput();
+        void Minute()
+        {
+            // A crowd at work: a few sounds a frame, each over in half a second.
+            for (int frame = 0; frame < 3600; frame++)
+            {
+                if (frame % 4 == 0) output.Play(Chop, 1f);
+                output.Update(1f / 60);
+            }
+        }
+        Minute();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Minute();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(output.Started.Count > 0);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(20f, 1f)]
