@@ -18,7 +18,10 @@ public class GameItem : Component
     private Vector3 _targetOffset;
     private Action? _transportComplete;
     private IGameItemArrivalHandler? _arrivalHandler;
-    private readonly List<Collider> _colliders = new();
+    // Room for the item's colliders from the start, and its first drop marker: a pooled item that waited long for
+    // its first drop (the pool makes a crew's worth up front) makes nothing when it comes.
+    private readonly List<Collider> _colliders = new(4);
+    private readonly DroppingGameItem _firstDropMarker = new();
 
     public GameItemType GameItemType { get; set; }
 
@@ -33,6 +36,10 @@ public class GameItem : Component
     private DroppingGameItem? _dropMarker;
 
     public void Init(GameItemType gameItemType) => GameItemType = gameItemType;
+
+    // Two more components join this one's object later: the pool's recycle handle, just after it is made, and
+    // the drop marker at its first drop.
+    protected override void Awake() => SceneObject.EnsureComponentRoom(2);
 
     /// <summary>The item lies under physics: its body is moved by the simulation and its colliders are on.</summary>
     public void EnableRigidbodyAndCollider() => SetPhysics(true);
@@ -61,7 +68,7 @@ public class GameItem : Component
             if (SceneObject.TryReAddComponent(marker)) return marker;
         }
         // The first drop, or the last marker still on (then this drop gets a second one, as it always has).
-        marker = new DroppingGameItem();
+        marker = marker == null ? _firstDropMarker : new DroppingGameItem();
         marker.ResetForDrop(waitingTime);
         _dropMarker = SceneObject.AddComponent(marker);
         return marker;

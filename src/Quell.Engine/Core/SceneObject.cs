@@ -87,6 +87,12 @@ public sealed class SceneObject
         return AddComponent(c);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> components beyond those the object has, so that a part a pooled
+    /// object takes on later (and off again) makes nothing when it comes.
+    /// </summary>
+    public void EnsureComponentRoom(int more) => _components.EnsureCapacity(_components.Count + Math.Max(0, more));
+
     /// <summary>Adds a component made by the caller (for components with constructor arguments).</summary>
     public T AddComponent<T>(T component) where T : Component
     {

@@ -85,6 +85,29 @@ public sealed class ItemTests : SceneTest
     }
 
     [Fact]
+    public void An_item_the_pool_made_ahead_makes_nothing_at_its_first_drop()
+    {
+        Factory.ReserveAtLeast(GameItemType.Fish, 6);
+        _island.Host.RunFrames(2);
+        // Three drops at once, lying a while, then back to the pool: the world has held that many before.
+        var used = new List<GameItem>();
+        for (int i = 0; i < 3; i++) used.Add(Factory.CreateDroppingGameItem(GameItemType.Fish, new Vector3(2 * i, 1, 0), Quaternion.Identity, Vector3.Zero));
+        _island.Host.RunFrames(30);
+        foreach (var item in used) item.Recycle();
+        // Those three are taken first (the pool hands out the latest back) and kept out of the world.
+        for (int i = 0; i < 3; i++) Assert.Contains(Factory.CreateSimpleGameItem(GameItemType.Fish), used);
+        _island.Host.RunFrame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var fresh = Factory.CreateDroppingGameItem(GameItemType.Fish, new Vector3(-2, 1, 0), Quaternion.Identity, Vector3.Zero);
+        _island.Host.RunFrames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.DoesNotContain(fresh, used);
+        Assert.NotNull(fresh.GetComponent<DroppingGameItem>());
+        AssertNoFaults();
+    }
+
+    [Fact]
     public void A_pooled_item_dropped_again_wears_its_old_drop_marker_with_the_waiting_and_lying_times_started_over()
     {
         var host = _island.Host;
