@@ -83,7 +83,20 @@ public class Character : Component
 
     public void SetFishingSpeedMultiplier(float value) => characterAnimator.SetFloat(PARAM_FISHING_SPEED_MULTIPLIER, value);
 
-    public void ShowFishingLine(Vector3 fishingLineEndPos)
+    public void ShowFishingLine(Vector3 fishingLineEndPos) => EnsureFishingLine().RefreshLine(toolFishingPoleTopPoint, fishingLineEndPos);
+
+    /// <summary>
+    /// Makes the fishing line now, hidden, for a body that will fish: otherwise its first throw makes it, in
+    /// the middle of play.
+    /// </summary>
+    public void PrepareFishingLine()
+    {
+        var line = EnsureFishingLine();
+        line.Enabled = false;
+        if (line.Line != null) line.Line.Enabled = false;
+    }
+
+    private FishingLine EnsureFishingLine()
     {
         var line = GetComponent<FishingLine>();
         if (line == null)
@@ -91,7 +104,7 @@ public class Character : Component
             line = AddComponent<FishingLine>();
             line.Init(fishingLineMaterial);
         }
-        line.RefreshLine(toolFishingPoleTopPoint, fishingLineEndPos);
+        return line;
     }
 
     public void HideFishingLine()

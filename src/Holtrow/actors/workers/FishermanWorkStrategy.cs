@@ -10,6 +10,7 @@ public class FishermanWorkStrategy : WorkerWorkStrategyBase
     {
         Character.FishingThrowingRod += OnFishingThrowingRod;
         Character.Fishing += OnFishing;
+        Character.PrepareFishingLine();
     }
 
     public override void OnSetWorking(bool value) => Character.SetFishing(value);

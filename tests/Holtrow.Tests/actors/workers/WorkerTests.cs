@@ -225,10 +225,15 @@ public sealed class WorkerTests : SceneTest
         island.RunUntil(() => strategy.Working, 3, "fishing");
         var area = (FishingAreaController)strategy.TargetElement!;
         var body = worker.Character;
+        // Made with the fisherman, hidden until the first throw.
+        var line = body.GetComponent<FishingLine>()!;
+        Assert.False(line.Enabled);
+        Assert.False(line.Line!.Enabled);
 
         body.OnAnimationEvent_Fishing_ThrowingRod();
-        var line = body.GetComponent<FishingLine>()!;
+        Assert.Same(line, Assert.Single(body.GetComponents<FishingLine>()));
         Assert.True(line.Enabled);
+        Assert.True(line.Line.Enabled);
         int before = area.Health.Hp;
         body.OnAnimationEvent_Fishing();
         Assert.False(line.Enabled);
