@@ -7,10 +7,10 @@ namespace Quell.Engine.Rendering;
 /// </summary>
 public sealed class RenderBatch
 {
-    public readonly MeshData Mesh;
-    public readonly Material Material;
-    public readonly bool CastShadows;
-    public readonly bool ReceiveShadows;
+    public MeshData Mesh { get; private set; }
+    public Material Material { get; private set; }
+    public bool CastShadows { get; private set; }
+    public bool ReceiveShadows { get; private set; }
     private Matrix4x4[] _worlds = new Matrix4x4[8];
     private Vector4[] _spheres = new Vector4[8];
     public int Count { get; private set; }
@@ -22,6 +22,25 @@ public sealed class RenderBatch
         Material = material;
         CastShadows = castShadows;
         ReceiveShadows = receiveShadows;
+    }
+
+    /// <summary>Takes the batch over for another mesh and material, keeping the room it has grown.</summary>
+    internal void Reuse(MeshData mesh, Material material, bool castShadows, bool receiveShadows)
+    {
+        Mesh = mesh;
+        Material = material;
+        CastShadows = castShadows;
+        ReceiveShadows = receiveShadows;
+        Count = 0;
+        IdleFrames = 0;
+    }
+
+    /// <summary>Lets go of the mesh and material, so a spare batch keeps neither alive.</summary>
+    internal void Release()
+    {
+        Mesh = null!;
+        Material = null!;
+        Count = 0;
     }
 
     /// <summary>World matrices (System.Numerics layout) of the instances.</summary>
@@ -55,6 +74,12 @@ public sealed class RenderList
 
     private readonly Dictionary<Key, RenderBatch> _byKey = new();
     private readonly List<RenderBatch> _all = new();
+    // Batches of meshes out of view for a while, for whatever comes into view next: things come and go all the
+    // time (a part of the island behind the camera, drops of a kind), and each return would make a batch anew.
+    private readonly Stack<RenderBatch> _spare = new();
+
+    /// <summary>Frames a batch stays keyed to its mesh and material without an instance before it goes spare.</summary>
+    public const int IdleFramesBeforeSpare = 120;
     private readonly List<RenderBatch> _active = new();
 
     public readonly CameraView Camera = new();
@@ -78,11 +103,13 @@ public sealed class RenderList
             var b = _all[i];
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             b.Clear();
-            // A material swapped away for good should not keep its batch alive forever.
-            if (b.IdleFrames > 120)
+            // A material swapped away for good should not keep its batch (nor itself) alive forever.
+            if (b.IdleFrames > IdleFramesBeforeSpare)
             {
                 _byKey.Remove(new Key(b.Mesh, b.Material, b.CastShadows, b.ReceiveShadows));
                 _all.RemoveAt(i);
+                b.Release();
+                _spare.Push(b);
             }
         }
         _active.Clear();
@@ -103,7 +130,8 @@ public sealed class RenderList
         var key = new Key(mesh, material, castShadows, receiveShadows);
         if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new RenderBatch(mesh, material, castShadows, receiveShadows);
+            if (_spare.TryPop(out batch)) batch.Reuse(mesh, material, castShadows, receiveShadows);
+            else batch = new RenderBatch(mesh, material, castShadows, receiveShadows);
             _byKey.Add(key, batch);
             _all.Add(batch);
         }

@@ -30,6 +30,44 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_batch_out_of_view_for_a_while_lets_its_material_go_and_serves_what_comes_next_without_allocating()
+    {
+        var list = new RenderList();
+        var rock = new Material("rock");
+        var weak = AddLeaving(list);
+        list.Add(Cube, rock, Matrix4x4.Identity);
+        // Past the idle limit the swapped-away material is no longer held by the list.
+        for (int f = 0; f <= RenderList.IdleFramesBeforeSpare + 1; f++)
+        {
+            list.Clear();
+            list.Add(Cube, rock, Matrix4x4.Identity);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(weak.TryGetTarget(out _));
+
+        // What comes into view next takes the spare batch over, room and all.
+        var fish = new Material("fish");
+        list.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) list.Add(Cube, fish, Matrix4x4.CreateTranslation(i, 0, 0));
+        list.Add(Cube, rock, Matrix4x4.Identity);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, list.Batches.Single(b => b.Material == fish).Count);
+        Assert.Equal(new Vector3(39, 0, 0), list.Batches.Single(b => b.Material == fish).Worlds[39].Translation);
+        Assert.Equal(2, list.Batches.Count);
+    }
+
+    // A material used once, with room for 40 instances grown in its batch; only a weak reference leaves here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Material> AddLeaving(RenderList list)
+    {
+        var once = new Material("swapped away");
+        for (int i = 0; i < 40; i++) list.Add(Cube, once, Matrix4x4.Identity);
+        return new WeakReference<Material>(once);
+    }
+
+    [Fact]
     public void Blended_and_waving_materials_never_cast_shadows_but_faded_solids_keep_theirs_and_shadow_flags_split_batches()
     {
         var list = new RenderList();
