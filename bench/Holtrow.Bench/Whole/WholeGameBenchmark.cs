@@ -149,7 +149,11 @@ public sealed class WholeGameBenchmark : IBenchmark
 
     private static string Verdict(bool met) => met ? "met" : "MISSED";
 
-    private static (double FrameMs, double BytesPerFrame) MeasureHeadless(TextWriter output)
+    /// <summary>
+    /// The late game headless: <paramref name="workersPerKind"/> workers of each kind on the opened island,
+    /// <paramref name="warmupFrames"/> frames of play, then the frames measured; the same text as <c>whole</c> writes.
+    /// </summary>
+    internal static (double FrameMs, double BytesPerFrame) MeasureHeadless(TextWriter output, int workersPerKind = WorkersPerKind, int warmupFrames = WarmupFrames)
     {
         bool logToConsole = Log.ToConsole;
         Log.ToConsole = false;
@@ -157,7 +161,7 @@ public sealed class WholeGameBenchmark : IBenchmark
         try
         {
             var content = IslandContent.LoadWorld1();
-            World1Crew.SaveFullyOpened(folders.Folders, content, WorkersPerKind);
+            World1Crew.SaveFullyOpened(folders.Folders, content, workersPerKind);
             GameSceneObjects? built = null;
             var host = new HeadlessHost(new SceneRegistry().Add(GameSceneBuilder.SCENE_NAME, s => built = GameSceneBuilder.Build(s, content)), seed: 3);
             folders.Attach(host.Context);
@@ -165,7 +169,7 @@ public sealed class WholeGameBenchmark : IBenchmark
             host.Scene.Physics().World.MultiThreaded = false;
             host.Scene.CreateObject("Travel").AddComponent<Traveller>();
 
-            host.RunFrames(WarmupFrames);
+            host.RunFrames(warmupFrames);
             int workers = host.Scene.FindObjectsOfType<Worker>().Count;
             int openTiles = built!.Tiles.Count(t => t.Land.expanded);
             var times = new double[Frames];
@@ -205,7 +209,7 @@ public sealed class WholeGameBenchmark : IBenchmark
             // The same seed and build end here with the same world, run after run (physics steps are repeatable).
             var hashTime = Stopwatch.StartNew();
             var hash = WorldHash.Of(host.Scene);
-            output.WriteLine($"    world hash after {WarmupFrames + Frames} frames: {hash} ({hashTime.Elapsed.TotalMilliseconds:F2} ms to take)");
+            output.WriteLine($"    world hash after {warmupFrames + Frames} frames: {hash} ({hashTime.Elapsed.TotalMilliseconds:F2} ms to take)");
             var errors = folders.Errors;
             if (errors.Count > 0) output.WriteLine($"    {errors.Count} errors logged, the first: {errors[0]}");
             host.Context.CreateScene("Empty");
