@@ -16,15 +16,11 @@ public sealed class RenderBatch
     public int Count { get; private set; }
     internal int IdleFrames;
 
-    internal RenderBatch(MeshData mesh, Material material, bool castShadows, bool receiveShadows)
-    {
-        Mesh = mesh;
-        Material = material;
-        CastShadows = castShadows;
-        ReceiveShadows = receiveShadows;
-    }
+    internal RenderBatch(MeshData mesh, Material material, bool castShadows, bool receiveShadows) =>
+        Reuse(mesh, material, castShadows, receiveShadows);
 
     /// <summary>Takes the batch over for another mesh and material, keeping the room it has grown.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Mesh), nameof(Material))]
     internal void Reuse(MeshData mesh, Material material, bool castShadows, bool receiveShadows)
     {
         Mesh = mesh;
@@ -40,7 +36,6 @@ public sealed class RenderBatch
     {
         Mesh = null!;
         Material = null!;
-        Count = 0;
     }
 
     /// <summary>World matrices (System.Numerics layout) of the instances.</summary>
@@ -77,10 +72,10 @@ public sealed class RenderList
     // Batches of meshes out of view for a while, for whatever comes into view next: things come and go all the
     // time (a part of the island behind the camera, drops of a kind), and each return would make a batch anew.
     private readonly Stack<RenderBatch> _spare = new();
+    private readonly List<RenderBatch> _active = new();
 
     /// <summary>Frames a batch stays keyed to its mesh and material without an instance before it goes spare.</summary>
     public const int IdleFramesBeforeSpare = 120;
-    private readonly List<RenderBatch> _active = new();
 
     public readonly CameraView Camera = new();
     public LightSettings Light = LightSettings.Default;

@@ -22,6 +22,16 @@ public abstract class SceneTest : IDisposable
 
     protected GameFolders Game { get; }
 
+    /// <summary>Changes the saved world record before the scene starts, and leaves the services fresh for the start.</summary>
+    protected static void SaveWorldBeforeStart(Action<UserWorldDataService> change)
+    {
+        var service = GameServcie.Instance;
+        service.Init(GameFolders.RunningFolders);
+        change(service.UserWorldDataService);
+        service.UserWorldDataService.Store();
+        GameServcie.ResetForTests();
+    }
+
     protected IReadOnlyList<string> Faults
     {
         get

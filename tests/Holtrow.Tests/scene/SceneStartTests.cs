@@ -19,14 +19,7 @@ public sealed class StartProbe : Component
 
 public sealed class SceneStartTests : SceneTest
 {
-    private static void SaveBeforeStart(Action<UserWorldData> change)
-    {
-        var service = GameServcie.Instance;
-        service.Init(GameFolders.RunningFolders);
-        change(service.UserWorldDataService.Get());
-        service.UserWorldDataService.Store();
-        GameServcie.ResetForTests();
-    }
+    private static void SaveBeforeStart(Action<UserWorldData> change) => SaveWorldBeforeStart(w => change(w.Get()));
 
     private static TestIsland StartWithProbe(out StartProbe probe)
     {

@@ -11,15 +11,11 @@ public sealed class RealIslandLandAndWorkersTests : SceneTest
     /// <summary>The tile with the warehouse and the workers' dialogs.</summary>
     private const string WAREHOUSE_TILE = "world1-land-C3";
 
-    private static void SaveCoins(long coins, params string[] openTiles)
+    private static void SaveCoins(long coins, params string[] openTiles) => SaveWorldBeforeStart(w =>
     {
-        var service = GameServcie.Instance;
-        service.Init(GameFolders.RunningFolders);
-        service.UserWorldDataService.Get().userInventoryData!.coinQuantity = coins;
-        foreach (var uuid in openTiles) service.UserWorldDataService.EnsureLandData(uuid).expanded = true;
-        service.UserWorldDataService.Store();
-        GameServcie.ResetForTests();
-    }
+        w.Get().userInventoryData!.coinQuantity = coins;
+        foreach (var uuid in openTiles) w.EnsureLandData(uuid).expanded = true;
+    });
 
     private static LandController Land(RealIsland island, string uuid) => island.All<LandController>().Single(l => l.uuid == uuid);
 

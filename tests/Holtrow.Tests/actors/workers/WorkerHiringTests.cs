@@ -11,14 +11,7 @@ public sealed class WorkerHiringTests : SceneTest
 
     private WorkerCrew _crew = null!;
 
-    private static void SaveBeforeStart(Action<UserWorldData> change)
-    {
-        var service = GameServcie.Instance;
-        service.Init(GameFolders.RunningFolders);
-        change(service.UserWorldDataService.Get());
-        service.UserWorldDataService.Store();
-        GameServcie.ResetForTests();
-    }
+    private static void SaveBeforeStart(Action<UserWorldData> change) => SaveWorldBeforeStart(w => change(w.Get()));
 
     private TestIsland Start(Action<WorkerManager>? configure = null)
     {

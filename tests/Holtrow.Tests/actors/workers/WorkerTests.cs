@@ -12,11 +12,7 @@ public sealed class WorkerTests : SceneTest
 
     private TestIsland Start(WorkerType kind, int count, Action<TestIsland.Layout> layout, Vector3? warehouse = null)
     {
-        var service = GameServcie.Instance;
-        service.Init(GameFolders.RunningFolders);
-        WorkerCrew.SetCountLevel(service.UserWorldDataService.Get().userAbilityData!, kind, count);
-        service.UserWorldDataService.Store();
-        GameServcie.ResetForTests();
+        SaveWorldBeforeStart(w => WorkerCrew.SetCountLevel(w.Get().userAbilityData!, kind, count));
 
         var l = new TestIsland.Layout { PlayerPosition = new Vector3(25, 0, 25), WarehousePosition = warehouse ?? WarehouseAt };
         layout(l);

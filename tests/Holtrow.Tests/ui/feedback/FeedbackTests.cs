@@ -51,11 +51,7 @@ public sealed class FeedbackTests : SceneTest
     [Fact]
     public void A_tile_opened_in_play_bursts_and_says_what_it_brings_a_restored_one_says_nothing()
     {
-        var service = GameServcie.Instance;
-        service.Init(GameFolders.RunningFolders);
-        service.UserWorldDataService.EnsureLandData("world1-land-D2").expanded = true;
-        service.UserWorldDataService.Store();
-        GameServcie.ResetForTests();
+        SaveWorldBeforeStart(w => w.EnsureLandData("world1-land-D2").expanded = true);
 
         var island = RealIsland.Load();
         island.Host.RunSeconds(0.5f);

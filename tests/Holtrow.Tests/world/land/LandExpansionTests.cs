@@ -22,15 +22,6 @@ public sealed class LandExpansionTests : SceneTest
         return TestIsland.Create(layout);
     }
 
-    private static void SaveBeforeStart(Action<UserWorldDataService> change)
-    {
-        var service = GameServcie.Instance;
-        service.Init(GameFolders.RunningFolders);
-        change(service.UserWorldDataService);
-        service.UserWorldDataService.Store();
-        GameServcie.ResetForTests();
-    }
-
     private static void ArriveCoins(LandController land, long quantity)
     {
         var line = land.expandDeliveryZone!.DeliveryStockInfos[0];
@@ -79,7 +70,7 @@ public sealed class LandExpansionTests : SceneTest
     [InlineData(250, 99)]
     public void A_saved_payment_is_restored_short_of_the_price(long saved, long restored)
     {
-        SaveBeforeStart(w => w.EnsureLandData("north").coinCurrentQuantity = saved);
+        SaveWorldBeforeStart(w => w.EnsureLandData("north").coinCurrentQuantity = saved);
         Build([new("start", 0, 0, Open: true), new("north", 0, 1, Price: 100)]).Host.RunFrame();
         var north = _tiles["north"];
         Assert.False(north.expanded);
@@ -92,7 +83,7 @@ public sealed class LandExpansionTests : SceneTest
     [Fact]
     public void Tiles_saved_as_open_are_restored_one_by_one_each_written_and_announced_and_wake_the_world()
     {
-        SaveBeforeStart(w =>
+        SaveWorldBeforeStart(w =>
         {
             foreach (var uuid in new[] { "a", "b", "c" }) w.EnsureLandData(uuid).expanded = true;
         });
@@ -258,7 +249,7 @@ public sealed class LandExpansionTests : SceneTest
     [Fact]
     public void The_player_standing_in_the_offer_pays_from_the_coin_stock_in_batches_until_the_tile_opens()
     {
-        SaveBeforeStart(w => w.Get().userInventoryData!.coinQuantity = 130);
+        SaveWorldBeforeStart(w => w.Get().userInventoryData!.coinQuantity = 130);
         var island = Build([new("start", 0, 0, Open: true), new("north", 0, 1, Price: 100)], player: new Vector3(0, 0, 5.5f));
         var north = _tiles["north"];
         var arrivals = new List<long>();
@@ -279,7 +270,7 @@ public sealed class LandExpansionTests : SceneTest
     [Fact]
     public void Land_constructions_exist_only_once_their_tile_is_open()
     {
-        SaveBeforeStart(w => w.EnsureLandData("east").expanded = true);
+        SaveWorldBeforeStart(w => w.EnsureLandData("east").expanded = true);
         LandConstruction? onNorth = null, onEast = null, onStart = null;
         var island = Build([new("start", 0, 0, Open: true), new("north", 0, 1), new("east", 1, 0)], extra: (s, _) =>
         {
