@@ -83,5 +83,17 @@ public sealed class RectTransform : Component
     /// <summary>Where a point of this object's space lands in the window.</summary>
     public Vector2 LocalPointToScreenPoint(Vector2 localPoint) => Vector2.Transform(localPoint, LocalToScreenMatrix);
 
+    /// <summary>
+    /// The window-pixel box (y down) of this object's rectangle as laid out now, or of <paramref name="local"/>, a
+    /// rectangle of its own space: the layout is worked out once for both corners.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ScreenBox(Rect? local = null)
+    {
+        var p = Placement();
+        var r = local ?? p.Rect;
+        Vector2 a = Vector2.Transform(r.Min, p.ToScreen), b = Vector2.Transform(r.Max, p.ToScreen);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     private UiLayout.Placement Placement() => UiLayout.Place(SceneObject);
 }

@@ -43,6 +43,12 @@ public class UiLayoutTests
         Rect r = button.Rect;
         Near(new Vector2(w - 20 * s, h - 20 * s), button.LocalPointToScreenPoint(new Vector2(r.X + r.Width, r.Y)), 0.05f);
         Near(new Vector2(w - 220 * s, h - 100 * s), button.LocalPointToScreenPoint(new Vector2(r.X, r.Y + r.Height)), 0.05f);
+        // Its box in window pixels (y down), and the box of its left half.
+        var (min, max) = button.ScreenBox();
+        Near(new Vector2(w - 220 * s, h - 100 * s), min, 0.05f);
+        Near(new Vector2(w - 20 * s, h - 20 * s), max, 0.05f);
+        var (_, halfMax) = button.ScreenBox(new Rect(r.X, r.Y, r.Width / 2, r.Height));
+        Near(new Vector2(w - 120 * s, h - 20 * s), halfMax, 0.05f);
 
         // A stretched panel with 10-unit margins covers the window less the margins.
         var panel = f.Rect("Panel", Vector2.Zero, Vector2.Zero, anchorMin: Vector2.Zero, anchorMax: Vector2.One);

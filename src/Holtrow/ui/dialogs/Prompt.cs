@@ -59,13 +59,13 @@ public sealed class Prompt : Component
         if (_advert is { IsShowing: true })
         {
             // The advert covers everything else: only its countdown matters.
-            if (_advert.countdownText.GetComponent<RectTransform>() is { } c) _avoid.Add(ScreenBox(c));
-            if (_advert.progressFill?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } bar) _avoid.Add(ScreenBox(bar));
+            if (_advert.countdownText.GetComponent<RectTransform>() is { } c) _avoid.Add(c.ScreenBox());
+            if (_advert.progressFill?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } bar) _avoid.Add(bar.ScreenBox());
         }
         else if (Scene.GetOrAddSystem<UiSystem>().LastActivated is { } pressed && pressed.GetComponent<RectTransform>() is { } p)
         {
             // The pressed button's row: its own height again above and below, the whole width.
-            var (min, max) = ScreenBox(p);
+            var (min, max) = p.ScreenBox();
             float h = max.Y - min.Y;
             _avoid.Add((new(float.MinValue, min.Y - h), new(float.MaxValue, max.Y + h)));
         }
@@ -85,18 +85,10 @@ public sealed class Prompt : Component
 
     private bool Covers(RectTransform box)
     {
-        var (min, max) = ScreenBox(box);
+        var (min, max) = box.ScreenBox();
         foreach (var (aMin, aMax) in _avoid)
             if (min.X < aMax.X && max.X > aMin.X && min.Y < aMax.Y && max.Y > aMin.Y) return true;
         return false;
-    }
-
-    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) ScreenBox(RectTransform rt)
-    {
-        var r = rt.Rect;
-        var a = rt.LocalPointToScreenPoint(r.Min);
-        var b = rt.LocalPointToScreenPoint(r.Max);
-        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
     }
 
     public void ShowNormal(string promptMessage) => Show(promptMessage, false, 1.6f);

@@ -141,10 +141,10 @@ public sealed class HudLayout : Component
     {
         _blocked.Clear();
         // The bar's pivot is its top-left corner.
-        if (_content.X > 0) _blocked.Add(ScreenBox(inventory, new Rect(0, -_content.Y, _content.X, _content.Y)));
-        _blocked.Add(ScreenBox(buttons, buttons.Rect));
+        if (_content.X > 0) _blocked.Add(inventory.ScreenBox(new Rect(0, -_content.Y, _content.X, _content.Y)));
+        _blocked.Add(buttons.ScreenBox());
         foreach (var blocker in blockers)
-            if (blocker.SceneObject.ActiveInHierarchy) _blocked.Add(ScreenBox(blocker, blocker.Rect));
+            if (blocker.SceneObject.ActiveInHierarchy) _blocked.Add(blocker.ScreenBox());
         float pixels = canvas.ScaleFactor;
         float gap = GAP * pixels;
         foreach (var layer in floatingLayers)
@@ -152,7 +152,7 @@ public sealed class HudLayout : Component
             {
                 var label = layer.GetChild(i).SceneObject;
                 if (!label.ActiveSelf || label.GetComponent<RectTransform>() is not { } rt) continue;
-                var box = ScreenBox(rt, rt.Rect);
+                var box = rt.ScreenBox();
                 float down = 0;
                 // Moving below one box can land on another: go over them until none is hit.
                 for (bool moved = true; moved;)
@@ -172,12 +172,5 @@ public sealed class HudLayout : Component
                 // Labels moved to the same place would cover each other: the next one keeps clear of this one.
                 _blocked.Add((box.Min + new Vector2(0, down), box.Max + new Vector2(0, down)));
             }
-    }
-
-    /// <summary>A rectangle of <paramref name="rt"/>'s own space as a window-pixel box (y down).</summary>
-    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rt, Rect local)
-    {
-        Vector2 a = rt.LocalPointToScreenPoint(local.Min), b = rt.LocalPointToScreenPoint(local.Max);
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }
