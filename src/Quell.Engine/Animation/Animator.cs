@@ -18,7 +18,7 @@ public sealed class Animator : Component
     private System.Numerics.Quaternion[] _restRotations = Array.Empty<System.Numerics.Quaternion>();
     private JointPose[] _poses = Array.Empty<JointPose>();
     private Action[][] _handlers = Array.Empty<Action[]>();
-    private readonly List<int> _fired = new();
+    private readonly List<int> _fired = new(8);
     private AnimationSystem? _system;
 
     /// <summary>Playback rate of the whole body (1 = as authored).</summary>

@@ -35,7 +35,8 @@ public sealed class AnimatorInstance
 
     private readonly LayerRun[] _layers;
     private readonly float[] _values;
-    private readonly List<int> _crossed = new();
+    // Room for the events one step can cross, so the first crossing makes nothing.
+    private readonly List<int> _crossed = new(8);
     private readonly Vector3[] _euler, _offset;
     private readonly bool[] _touched;
     private readonly JointPose[] _b, _c, _layerPose;
