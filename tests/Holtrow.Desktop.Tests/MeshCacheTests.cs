@@ -7,7 +7,8 @@ namespace Holtrow.Desktop.Tests;
 
 /// <summary>
 /// The renderer's GPU copies of meshes: one stays uploaded while its mesh lives, however long it goes undrawn
-/// (uploading again in play allocates the corner lists anew), and goes once its mesh has been collected.
+/// (uploading again in play allocates the corner lists anew), and goes once its mesh has been collected; one the
+/// draw list made room for is uploaded ahead of its first draw.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class MeshCacheTests
@@ -44,6 +45,52 @@ public class MeshCacheTests
         {
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    [Fact]
+    public void A_mesh_the_list_made_room_for_is_uploaded_before_it_is_first_drawn()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(64, 64, "upload ahead test");
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
+            using var renderer = new RaylibRenderer();
+            var list = new RenderList();
+            list.Camera.Set(new System.Numerics.Vector3(0, 5, -5), System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0, -1, 1)),
+                System.Numerics.Vector3.UnitY, 60f, 0.3f, 100f, 64, 64);
+            var stone = new Quell.Engine.Rendering.Material("stone");
+            var ground = Primitives.Box(new System.Numerics.Vector3(4, 0.1f, 4), Color32.White);
+            var drop = Primitives.Box(new System.Numerics.Vector3(0.5f), Color32.White);
+            list.Reserve(drop, stone, 10);
+
+            // The first frame draws only the ground; the drop waits in the pool.
+            Frame(renderer, list, () => list.Add(ground, stone, System.Numerics.Matrix4x4.Identity));
+            // Its first showing then finds its copy on the GPU: nothing is cut into corners mid-frame.
+            long before = 0, after = 0;
+            Frame(renderer, list, () =>
+            {
+                list.Add(ground, stone, System.Numerics.Matrix4x4.Identity);
+                for (int i = 0; i < 10; i++) list.Add(drop, stone, System.Numerics.Matrix4x4.CreateTranslation(i * 0.3f, 0.5f, 0));
+            }, () => before = GC.GetAllocatedBytesForCurrentThread(), () => after = GC.GetAllocatedBytesForCurrentThread());
+            Assert.Equal(11, renderer.LastStats.InstancesDrawn);
+            Assert.Equal(0, after - before);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static void Frame(RaylibRenderer renderer, RenderList list, Action fill, Action? beforeRender = null, Action? afterRender = null)
+    {
+        list.Clear();
+        fill();
+        Raylib_cs.Raylib.BeginDrawing();
+        beforeRender?.Invoke();
+        renderer.Render(list);
+        afterRender?.Invoke();
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     // In a method of its own, so no local of the caller's frame keeps the mesh reachable.

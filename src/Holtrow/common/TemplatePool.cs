@@ -1,4 +1,5 @@
 using Quell.Engine;
+using Quell.Engine.Rendering;
 
 namespace Quell.Common;
 
@@ -16,11 +17,13 @@ public class TemplatePool : Component
     private readonly Dictionary<string, int> _made = new();
     private readonly List<Reserve> _reserves = new();
 
-    private sealed class Reserve(string key, Action makeOne)
+    private sealed class Reserve(string key, Func<Component> makeOne)
     {
         public readonly string Key = key;
         public int Total;
-        public readonly Action MakeOne = makeOne;
+        // The total the draw list has made room for so far.
+        public int RoomMade;
+        public readonly Func<Component> MakeOne = makeOne;
     }
 
     /// <summary>
@@ -32,7 +35,12 @@ public class TemplatePool : Component
     {
         foreach (var r in _reserves)
             if (r.Key == keyName) { r.Total = Math.Max(r.Total, total); return; }
-        _reserves.Add(new Reserve(keyName, () => Recycle(keyName, CreateCopy(keyName, template, null))) { Total = total });
+        _reserves.Add(new Reserve(keyName, () =>
+        {
+            var copy = CreateCopy(keyName, template, null);
+            Recycle(keyName, copy);
+            return copy;
+        }) { Total = total });
     }
 
     /// <summary>Objects made so far for the key, in use or waiting on its stack.</summary>
@@ -46,8 +54,14 @@ public class TemplatePool : Component
             var r = _reserves[i];
             while (budget > 0 && MadeCount(r.Key) < r.Total)
             {
-                r.MakeOne();
+                var made = r.MakeOne();
                 budget--;
+                // Room in the draw list for all of them at once, so however many show in play none grows it.
+                if (r.RoomMade < r.Total && Scene.GetSystem<RenderSystem>() is { } render)
+                {
+                    render.ReserveRoomFor(made.SceneObject, r.Total);
+                    r.RoomMade = r.Total;
+                }
             }
         }
     }

@@ -130,12 +130,45 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastStats = stats;
         // The 3D picture can be rasterised while the UI is laid out and drawn on top of it.
         GlExtras.Flush();
+        UploadAhead(list, shadows);
         _unflushedTriangles = 0;
         _meshes.EndFrame();
         Textures.EndFrame();
     }
 
     private readonly List<RenderBatch> _opaque = new();
+
+    // How far into the list's reserved batches the meshes have been uploaded ahead of their first draw.
+    private RenderList? _aheadList;
+    private int _aheadDone;
+
+    /// <summary>
+    /// Uploads the mesh (and shadow copy) of one batch the list reserved room for, until all are: a drop or a
+    /// stump seen for the first time minutes into play would otherwise be cut into corners and uploaded then, in
+    /// the middle of a frame.
+    /// </summary>
+    private void UploadAhead(RenderList list, bool shadows)
+    {
+        if (!ReferenceEquals(list, _aheadList))
+        {
+            _aheadList = list;
+            _aheadDone = 0;
+        }
+        var reserved = list.ReservedBatches;
+        // Most are on screen already and cost a look each; the first that uploads anything ends the frame's share.
+        int uploaded = _meshes.Count, textures = Textures.Count;
+        for (int looked = 0; _aheadDone < reserved.Count && looked < 32; looked++)
+        {
+            var batch = reserved[_aheadDone++];
+            if (Pieces(batch.Mesh) is { } pieces)
+                foreach (var piece in pieces.Meshes) _meshes.Get(piece);
+            else _meshes.Get(batch.Mesh);
+            if (batch.Material.Texture != null) Textures.Get(batch.Material.Texture);
+            var caster = batch.Mesh.ShadowMesh ?? batch.Mesh;
+            if (shadows && batch.CastShadows && caster.TriangleCount > 0) _meshes.GetDepth(caster);
+            if (_meshes.Count != uploaded || Textures.Count != textures) return;
+        }
+    }
 
     /// <summary>
     /// Opaque batches from small things to big ones: what stands on the ground goes first, so the depth test

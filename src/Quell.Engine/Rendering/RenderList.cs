@@ -15,6 +15,10 @@ public sealed class RenderBatch
     private Vector4[] _spheres = new Vector4[8];
     public int Count { get; private set; }
     internal int IdleFrames;
+    /// <summary>Room was made for this batch ahead of need (see <see cref="RenderList.Reserve"/>): it never goes spare.</summary>
+    public bool Reserved { get; internal set; }
+    /// <summary>Instances the batch holds before it must grow.</summary>
+    public int Capacity => _worlds.Length;
 
     internal RenderBatch(MeshData mesh, Material material, bool castShadows, bool receiveShadows) =>
         Reuse(mesh, material, castShadows, receiveShadows);
@@ -43,13 +47,16 @@ public sealed class RenderBatch
     /// <summary>World bounding spheres (centre xyz, radius w), parallel to <see cref="Worlds"/>.</summary>
     public ReadOnlySpan<Vector4> Spheres => _spheres.AsSpan(0, Count);
 
+    internal void EnsureCapacity(int instances)
+    {
+        if (instances <= _worlds.Length) return;
+        Array.Resize(ref _worlds, instances);
+        Array.Resize(ref _spheres, instances);
+    }
+
     internal void Add(in Matrix4x4 world, in Vector4 sphere)
     {
-        if (Count == _worlds.Length)
-        {
-            Array.Resize(ref _worlds, Count * 2);
-            Array.Resize(ref _spheres, Count * 2);
-        }
+        if (Count == _worlds.Length) EnsureCapacity(Count * 2);
         _worlds[Count] = world;
         _spheres[Count] = sphere;
         Count++;
@@ -71,8 +78,9 @@ public sealed class RenderList
     private readonly List<RenderBatch> _all = new();
     // Batches of meshes out of view for a while, for whatever comes into view next: things come and go all the
     // time (a part of the island behind the camera, drops of a kind), and each return would make a batch anew.
-    private readonly Stack<RenderBatch> _spare = new();
+    private readonly Stack<RenderBatch> _spare = new(16);
     private readonly List<RenderBatch> _active = new();
+    private readonly List<RenderBatch> _reserved = new();
 
     /// <summary>Frames a batch stays keyed to its mesh and material without an instance before it goes spare.</summary>
     public const int IdleFramesBeforeSpare = 120;
@@ -90,6 +98,9 @@ public sealed class RenderList
 
     public int InstanceCount { get; private set; }
 
+    /// <summary>Batches room was made for ahead of need, in the order they were reserved, drawn this frame or not.</summary>
+    public IReadOnlyList<RenderBatch> ReservedBatches => _reserved;
+
     /// <summary>Empties the batches and lines for the next frame; camera, light and settings stay.</summary>
     public void Clear()
     {
@@ -99,7 +110,7 @@ public sealed class RenderList
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             b.Clear();
             // A material swapped away for good should not keep its batch (nor itself) alive forever.
-            if (b.IdleFrames > IdleFramesBeforeSpare)
+            if (b.IdleFrames > IdleFramesBeforeSpare && !b.Reserved)
             {
                 _byKey.Remove(new Key(b.Mesh, b.Material, b.CastShadows, b.ReceiveShadows));
                 _all.RemoveAt(i);
@@ -118,10 +129,37 @@ public sealed class RenderList
     /// <summary>Adds an instance whose world bounding sphere the caller already knows (renderers cache theirs).</summary>
     public void Add(MeshData mesh, Material material, in Matrix4x4 world, in Vector4 worldSphere, bool castShadows = true, bool receiveShadows = true)
     {
-        // Blended surfaces never write depth, so they cannot cast into the shadow map either; waving water would
-        // shadow itself where its waves dip below the still surface the shadow pass sees. A faded solid is still
-        // the solid it was, and its shadow must not blink out while it fades.
-        if ((material.IsBlended && !material.FadedSolid) || material.WaveAmplitude > 0) castShadows = false;
+        var batch = BatchFor(mesh, material, castShadows, receiveShadows);
+        if (batch.Count == 0) _active.Add(batch);
+        batch.Add(world, worldSphere);
+        InstanceCount++;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="instances"/> of the mesh with the material in one batch, kept from now on
+    /// even while none is drawn: what comes and goes (pooled drops, stumps of felled trees) then never grows a batch
+    /// in play, however many show at once, and the backend can upload the mesh before its first appearance.
+    /// Asking again keeps the larger room.
+    /// </summary>
+    public void Reserve(MeshData mesh, Material material, int instances, bool castShadows = true, bool receiveShadows = true)
+    {
+        var batch = BatchFor(mesh, material, castShadows, receiveShadows);
+        batch.EnsureCapacity(instances);
+        if (batch.Reserved) return;
+        batch.Reserved = true;
+        _reserved.Add(batch);
+    }
+
+    /// <summary>Whether a renderer that asks to cast shadows with <paramref name="material"/> does.</summary>
+    // Blended surfaces never write depth, so they cannot cast into the shadow map either; waving water would
+    // shadow itself where its waves dip below the still surface the shadow pass sees. A faded solid is still
+    // the solid it was, and its shadow must not blink out while it fades.
+    public static bool CastsShadows(Material material, bool castShadows) =>
+        castShadows && !((material.IsBlended && !material.FadedSolid) || material.WaveAmplitude > 0);
+
+    private RenderBatch BatchFor(MeshData mesh, Material material, bool castShadows, bool receiveShadows)
+    {
+        castShadows = CastsShadows(material, castShadows);
         var key = new Key(mesh, material, castShadows, receiveShadows);
         if (!_byKey.TryGetValue(key, out var batch))
         {
@@ -130,9 +168,7 @@ public sealed class RenderList
             _byKey.Add(key, batch);
             _all.Add(batch);
         }
-        if (batch.Count == 0) _active.Add(batch);
-        batch.Add(world, worldSphere);
-        InstanceCount++;
+        return batch;
     }
 
     public void AddLine(in LineSegment line) => Lines.Add(line);

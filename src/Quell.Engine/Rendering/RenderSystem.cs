@@ -30,6 +30,7 @@ public sealed class RenderSystem : ISceneSystem
     public EnvironmentSettings Environment { get; set; } = EnvironmentSettings.Default;
 
     public int RendererCount => _renderers.Count;
+    private bool _sceneRoomMade;
 
     public void OnAttach(Scene scene)
     {
@@ -60,6 +61,11 @@ public sealed class RenderSystem : ISceneSystem
         list.Clear();
         var camera = RenderCamera;
         if (camera == null) return false;
+        if (!_sceneRoomMade)
+        {
+            _sceneRoomMade = true;
+            ReserveRoomForScene();
+        }
         var view = camera.View;
         list.Camera.Set(view.Position, view.Forward, view.Up, view.FieldOfView, view.Near, view.Far, view.Width, view.Height);
         list.Camera.TransparencySortMode = view.TransparencySortMode;
@@ -94,6 +100,41 @@ public sealed class RenderSystem : ISceneSystem
         }
         foreach (var line in _lines) line.AddTo(list);
         return true;
+    }
+
+    /// <summary>
+    /// Makes room in the draw list for every renderer and line the scene holds, on inactive objects too (pooled
+    /// drops, the stump a tree leaves), so their showing up in play never grows it. The first collect does this.
+    /// </summary>
+    public void ReserveRoomForScene()
+    {
+        if (_scene == null) return;
+        ReserveRoom(_scene.FindObjectsOfType<MeshRenderer>(includeInactive: true), 1);
+        int segments = 0;
+        foreach (var line in _scene.FindObjectsOfType<LineRenderer>(includeInactive: true)) segments += Math.Max(0, line.PositionCount - 1);
+        List.Lines.EnsureCapacity(segments);
+    }
+
+    /// <summary>
+    /// Makes room in the draw list for <paramref name="copies"/> of <paramref name="root"/> and what is under it,
+    /// inactive parts included: a pool about to make that many of a template asks for their room once.
+    /// </summary>
+    public void ReserveRoomFor(SceneObject root, int copies) =>
+        ReserveRoom(root.GetComponentsInChildren<MeshRenderer>(includeInactive: true), copies);
+
+    private void ReserveRoom(List<MeshRenderer> renderers, int copies)
+    {
+        var counts = new Dictionary<(MeshData, Material, bool Cast, bool Receive), int>();
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh) continue;
+            foreach (var m in r.SharedMaterials)
+            {
+                var key = (mesh, m, RenderList.CastsShadows(m, r.CastShadows), r.ReceiveShadows);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        }
+        foreach (var ((mesh, material, cast, receive), n) in counts) List.Reserve(mesh, material, n * copies, cast, receive);
     }
 
     // Renderers come and go in numbers (pooled items), so they leave by swapping with the last; the few cameras,

@@ -78,6 +78,27 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_reserve_makes_room_in_the_draw_list_for_all_its_copies_at_once()
+    {
+        var mesh = Quell.Engine.Rendering.Primitives.Box(Vector3.One, Quell.Engine.Rendering.Color32.White);
+        var look = new Quell.Engine.Rendering.Material("fish");
+        var fish = new Prefab<Item>("Fish", root =>
+        {
+            var body = root.Scene.CreateObject("Body", root.Transform);
+            body.AddComponent<Quell.Engine.Rendering.MeshRenderer>(r => { r.Mesh = mesh; r.Material = look; });
+            return root.AddComponent<Item>();
+        });
+        _pool.ReserveAtLeast("Fish", fish, 12);
+        _host.RunFrames(3);
+        int Room() => _host.Scene.GetSystem<Quell.Engine.Rendering.RenderSystem>()!.List.ReservedBatches.Single(b => b.Mesh == mesh).Capacity;
+        Assert.Equal(12, Room());
+
+        _pool.ReserveAtLeast("Fish", fish, 20);
+        _host.RunFrames(2);
+        Assert.Equal(20, Room());
+    }
+
+    [Fact]
     public void Recycled_objects_come_back_last_in_first_out_and_recycling_twice_pushes_once()
     {
         var a = _pool.Create("Log", _log, _drops);

@@ -63,6 +63,44 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void The_first_collect_makes_room_for_what_waits_inactive_and_a_pool_asks_for_its_copies()
+    {
+        // A tree's stump waits inactive under it; a pooled drop is one object now and many later.
+        var bark = new Material("bark");
+        var drop = new Material("drop");
+        var stumps = new List<SceneObject>();
+        SceneObject template = null!;
+        var (host, system) = Scene(s =>
+        {
+            Add(s, "rock", new Material("rock"), Vector3.Zero);
+            for (int i = 0; i < 30; i++)
+            {
+                var stump = Add(s, "stump", bark, new Vector3(i, 0, 0)).SceneObject;
+                stump.SetActive(false);
+                stumps.Add(stump);
+            }
+            template = s.CreateObject("drop");
+            var part = s.CreateObject("part", template.Transform);
+            part.AddComponent<MeshRenderer>(r => { r.Mesh = Cube; r.Material = drop; });
+            template.SetActive(false);
+        });
+        Assert.True(system.Collect());
+        system.ReserveRoomFor(template, 50);
+        var reserved = system.List.ReservedBatches;
+        Assert.Equal(30, reserved.Single(b => b.Material == bark).Capacity);
+        Assert.Equal(50, reserved.Single(b => b.Material == drop).Capacity);
+
+        // Long after, every stump shows at once: the batch is still there and grows nothing.
+        for (int f = 0; f <= RenderList.IdleFramesBeforeSpare + 1; f++) system.Collect();
+        foreach (var stump in stumps) stump.SetActive(true);
+        host.RunFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        system.Collect();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(30, system.List.Batches.Single(b => b.Material == bark).Count);
+    }
+
+    [Fact]
     public void A_child_follows_its_moving_parent_and_a_swapped_first_material_keeps_the_rest()
     {
         var grass = new Material("grass");
