@@ -1,8 +1,9 @@
 namespace Holtrow.Desktop.Tests;
 
 /// <summary>
-/// Small text in a real window keeps its strokes: a line of Chinese drawn at 12 pixels against the same line
-/// drawn at 48 and shrunk four times by averaging (what an ideal 12-pixel rendering looks like).
+/// Text in a real window. Small text keeps its strokes: a line of Chinese drawn at 12 pixels against the same line
+/// drawn at 48 and shrunk four times by averaging (what an ideal 12-pixel rendering looks like). And texts drawn in
+/// runs (the renderer holds them back past panels that do not cover them) still go under the panels that do.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class SmallTextTests
@@ -46,5 +47,33 @@ public class SmallTextTests
         double share = lost / (double)ink;
         Assert.True(share < 0.01, $"{lost} of {ink} pixels that should show a stroke are dark at 12 pixels ({share:P1})");
         Assert.True(error / pixels < 0.03, $"the 12-pixel line is off its ideal by {error / pixels:F3} a pixel on average");
+    }
+
+    [Fact]
+    public void What_the_UI_draws_later_covers_what_came_before_where_they_overlap()
+    {
+        string dir = TestTemp.Folder("holtrow-ui-order");
+        using var smoke = DesktopProcess.StartProgram(SmokeDll(), "--order", dir);
+        Assert.True(smoke.WaitForExit(TimeSpan.FromSeconds(60)), "the order window did not finish: " + smoke.Output);
+        Assert.True(smoke.Process.ExitCode == 0, smoke.Output);
+        var png = PngPixels.Load(Path.Combine(dir, "order.png"));
+
+        int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (match(png[x, y])) n++;
+            return n;
+        }
+        static bool Red(Raylib_cs.Color c) => c.R > 190 && c.G < 70 && c.B < 70;
+        static bool Yellow(Raylib_cs.Color c) => c.R > 190 && c.G > 180 && c.B < 70;
+        // The white text shows left of the red panel, and none of it over the panel.
+        Assert.True(Count(10, 10, 58, 90, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the white text is not drawn");
+        int redArea = (178 - 62) * (98 - 2);
+        Assert.Equal(redArea, Count(62, 2, 178, 98, Red));
+        // The blue panel shows, and the yellow one hides all of the green text under it.
+        Assert.True(Count(212, 152, 308, 188, c => c.B > 190 && c.R < 70) > 90 * 30, "the blue panel is not drawn");
+        Assert.Equal((388 - 202) * (108 - 2), Count(202, 2, 388, 108, Yellow));
     }
 }

@@ -18,6 +18,8 @@ namespace Quell.UiSmoke;
 /// Usage: Quell.UiSmoke OUTPUT_DIR [SECONDS_TO_WAIT]
 /// With <c>--strokes OUTPUT_DIR</c> it instead draws one line of small Chinese at 12 pixels and the same line at
 /// 48 pixels, white on black, saves strokes.png and exits 0: the test compares the two for lost strokes.
+/// With <c>--order OUTPUT_DIR</c> it draws texts and panels that cover some of them through the UI renderer, saves
+/// order.png and exits 0: the test checks that what comes later covers what came before where they overlap.
 /// </summary>
 public static class Program
 {
@@ -27,6 +29,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "--strokes") return Strokes(args[1]);
+        if (args.Length == 2 && args[0] == "--order") return Order(args[1]);
         string outDir = args.Length > 0 ? args[0] : ".";
         float wait = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30f;
         Directory.CreateDirectory(outDir);
@@ -117,6 +120,60 @@ public static class Program
                 RL.EndDrawing();
             }
             Console.WriteLine("STROKES 8 8 32 64");
+            return 0;
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    /// <summary>The window <c>--order</c> draws in.</summary>
+    public const int OrderWidth = 400, OrderHeight = 200;
+
+    private static int Order(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(OrderWidth, OrderHeight, $"Holtrow UI order {Environment.ProcessId}");
+        try
+        {
+            using var overlay = new UiOverlay(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "holtrow-ui.ttf"));
+            var font = overlay.Font.Metrics;
+            // Commands place rectangles y up; these take window pixels, y down.
+            var toScreen = new Matrix3x2(1, 0, 0, -1, 0, OrderHeight);
+            UiDrawCommand Panel(float x, float y, float w, float h, Color32 c) =>
+                new() { Kind = UiDrawKind.Panel, LocalToScreen = toScreen, Rect = new Rect(x, OrderHeight - y - h, w, h), Color = c };
+            UiDrawCommand Text(float x, float y, Color32 c) => new()
+            {
+                Kind = UiDrawKind.Text, LocalToScreen = toScreen, Rect = new Rect(x, OrderHeight - y - 80, 170, 80), Color = Color32.White,
+                Text = TextLayout.Build("国国", c, font, new TextStyle(64, HorizontalAlignment.Left, VerticalAlignment.Top, false, 1f), new Vector2(170, 80)),
+                Font = font,
+            };
+            var commands = new List<UiDrawCommand>
+            {
+                Text(10, 10, new Color32(255, 255, 255)),
+                // Over the right half of the white text.
+                Panel(60, 0, 120, 100, new Color32(220, 30, 30)),
+                Text(210, 10, new Color32(30, 220, 30)),
+                // Clear of the green text, so it may be drawn before it; then a panel over all of the green text.
+                Panel(210, 150, 100, 40, new Color32(30, 30, 220)),
+                Panel(200, 0, 190, 110, new Color32(230, 220, 30)),
+            };
+            for (int frame = 0; frame < 3; frame++)
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(new Color(0, 0, 0, 255));
+                overlay.Renderer.Draw(commands);
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib_cs.Image img = RL.LoadImageFromScreen();
+                    RL.ExportImage(img, Path.Combine(outDir, "order.png"));
+                    RL.UnloadImage(img);
+                }
+                RL.EndDrawing();
+            }
             return 0;
         }
         finally

@@ -217,6 +217,31 @@ public sealed class SdfFont : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>The screen box (min x, min y, max x, max y) the glyphs of <paramref name="layout"/> cover when drawn with <paramref name="boxToScreen"/>.</summary>
+    internal Vector4 ScreenBounds(TextLayout layout, in Matrix3x2 boxToScreen)
+    {
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        if (layout.FontSize <= 0) return box;
+        float k = layout.FontSize / _baseSize;
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var placed = glyphs[i];
+            if (CharClass.IsSpace(placed.Codepoint)) continue;
+            Glyph g = Lookup(placed.Codepoint);
+            float x0 = placed.X + g.OffsetX * k, y0 = placed.Y + g.OffsetY * k;
+            float x1 = x0 + g.Source.Width * k, y1 = y0 + g.Source.Height * k;
+            box = Include(box, Vector2.Transform(new Vector2(x0, y0), boxToScreen));
+            box = Include(box, Vector2.Transform(new Vector2(x1, y0), boxToScreen));
+            box = Include(box, Vector2.Transform(new Vector2(x0, y1), boxToScreen));
+            box = Include(box, Vector2.Transform(new Vector2(x1, y1), boxToScreen));
+        }
+        return box;
+    }
+
+    private static Vector4 Include(Vector4 box, Vector2 p) =>
+        new(MathF.Min(box.X, p.X), MathF.Min(box.Y, p.Y), MathF.Max(box.Z, p.X), MathF.Max(box.W, p.Y));
+
     private static void Vertex(float u, float v, float x, float y, in Matrix3x2 m)
     {
         var p = Vector2.Transform(new Vector2(x, y), m);

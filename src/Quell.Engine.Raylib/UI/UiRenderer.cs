@@ -14,6 +14,7 @@ namespace Quell.Engine.Raylib.UI;
 /// Panels are drawn with raylib's plain shader and text with its font's: a software rasteriser runs every
 /// instruction of a shader for every pixel it covers, and the distance-field shader's five atlas reads made the
 /// panels (the workers' load pills, the HUD) cost more than the draw calls a change of shader adds.
+/// Texts are drawn in runs, after panels that come later but cover none of them (see <see cref="HoldText"/>).
 /// Commands wholly off the window are skipped.
 /// </summary>
 public sealed class UiRenderer
@@ -51,25 +52,88 @@ public sealed class UiRenderer
                 if (OffScreen(cmd, screenW, screenH)) continue;
                 if (cmd.Clip != activeClip)
                 {
+                    DrawHeldTexts(commands);
                     if (activeClip != null) RL.EndScissorMode();
                     activeClip = cmd.Clip;
                     if (activeClip is { } c)
                         RL.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
-                switch (cmd.Kind)
+                if (cmd.Kind == UiDrawKind.Text)
                 {
-                    case UiDrawKind.Panel: DrawPanel(cmd); break;
-                    case UiDrawKind.Sprite: DrawSprite(cmd); break;
-                    case UiDrawKind.Text: DrawText(cmd); break;
+                    HoldText(commands, i);
+                    continue;
                 }
+                // A panel may go before texts still held only where it covers none of them.
+                if (_held.Count > 0 && OverlapsHeld(PanelBounds(cmd))) DrawHeldTexts(commands);
+                if (cmd.Kind == UiDrawKind.Panel) DrawPanel(cmd);
+                else DrawSprite(cmd);
             }
+            DrawHeldTexts(commands);
             if (activeClip != null) RL.EndScissorMode();
         }
         finally
         {
+            _held.Clear();
             UseShaderOf(null);
         }
     }
+
+    // Texts waiting to be drawn in one run with their font's shader, with the screen box of each and of them all.
+    // Panels and texts take turns in the commands (a label's pill, then its count), and each turn switched shaders,
+    // which ends raylib's batch: a hundred labels were two hundred draw calls, each set up anew by the rasteriser.
+    // Drawing a panel before texts that came earlier changes nothing where they do not overlap, so texts are held
+    // until a panel would cover one, a clip changes or the commands end; texts keep their order among themselves,
+    // and so do panels and pictures.
+    private readonly List<(int Command, Vector4 Box)> _held = new(128);
+    private Vector4 _heldBox;
+
+    private void HoldText(IReadOnlyList<UiDrawCommand> commands, int index)
+    {
+        var cmd = commands[index];
+        if (cmd.Text == null || cmd.Text.Glyphs.Count == 0) return;
+        var font = FontOf(cmd);
+        var box = font.ScreenBounds(cmd.Text, BoxToLocal(cmd) * cmd.LocalToScreen);
+        // Room for the edge the shader smooths.
+        box += new Vector4(-1, -1, 1, 1);
+        _heldBox = _held.Count == 0 ? box : new Vector4(MathF.Min(_heldBox.X, box.X), MathF.Min(_heldBox.Y, box.Y), MathF.Max(_heldBox.Z, box.Z), MathF.Max(_heldBox.W, box.W));
+        _held.Add((index, box));
+    }
+
+    private bool OverlapsHeld(Vector4 box)
+    {
+        if (!Overlap(box, _heldBox)) return false;
+        foreach (var (_, held) in _held)
+            if (Overlap(box, held)) return true;
+        return false;
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
+
+    private void DrawHeldTexts(IReadOnlyList<UiDrawCommand> commands)
+    {
+        foreach (var (index, _) in _held) DrawText(commands[index]);
+        _held.Clear();
+    }
+
+    /// <summary>The screen box a panel or picture covers, its outline included.</summary>
+    private static Vector4 PanelBounds(in UiDrawCommand cmd)
+    {
+        var r = cmd.Rect;
+        var m = cmd.LocalToScreen;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        float slack = 1f + MathF.Max(0, cmd.OutlineWidth);
+        return new Vector4(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - slack, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - slack,
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + slack, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + slack);
+    }
+
+    private SdfFont FontOf(in UiDrawCommand cmd) => cmd.Font != null && _fonts.TryGetValue(cmd.Font, out var f) ? f : _defaultFont;
+
+    // The layout box has its origin at the rectangle's top-left corner, y down.
+    private static Matrix3x2 BoxToLocal(in UiDrawCommand cmd) => new(1, 0, 0, -1, cmd.Rect.X, cmd.Rect.Y + cmd.Rect.Height);
 
     private void UseShaderOf(SdfFont? font)
     {
@@ -160,12 +224,9 @@ public sealed class UiRenderer
 
     private void DrawText(in UiDrawCommand cmd)
     {
-        if (cmd.Text == null) return;
-        var font = cmd.Font != null && _fonts.TryGetValue(cmd.Font, out var f) ? f : _defaultFont;
-        // The layout box has its origin at the rectangle's top-left corner, y down.
-        var boxToLocal = new Matrix3x2(1, 0, 0, -1, cmd.Rect.X, cmd.Rect.Y + cmd.Rect.Height);
-        if (cmd.Text.Glyphs.Count == 0) return;
+        if (cmd.Text == null || cmd.Text.Glyphs.Count == 0) return;
+        var font = FontOf(cmd);
         UseShaderOf(font);
-        font.DrawGlyphs(cmd.Text, boxToLocal * cmd.LocalToScreen, cmd.Color);
+        font.DrawGlyphs(cmd.Text, BoxToLocal(cmd) * cmd.LocalToScreen, cmd.Color);
     }
 }
