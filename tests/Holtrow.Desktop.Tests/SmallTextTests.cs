@@ -75,5 +75,13 @@ public class SmallTextTests
         // The blue panel shows, and the yellow one hides all of the green text under it.
         Assert.True(Count(212, 152, 308, 188, c => c.B > 190 && c.R < 70) > 90 * 30, "the blue panel is not drawn");
         Assert.Equal((388 - 202) * (108 - 2), Count(202, 2, 388, 108, Yellow));
+
+        // The pill (10..170 by 120..180) fills its box up to its straight edges, with round ends whose corners stay empty.
+        static bool Light(Raylib_cs.Color c) => c.R > 230 && c.G > 230 && c.B > 230;
+        static bool Empty(Raylib_cs.Color c) => c.R < 20 && c.G < 20 && c.B < 20;
+        Assert.All(new[] { (90, 120), (90, 179), (10, 150), (169, 150), (40, 150), (140, 125) }, p => Assert.True(Light(png[p.Item1, p.Item2]), $"pill at {p}: {png[p.Item1, p.Item2]}"));
+        Assert.All(new[] { (11, 121), (168, 121), (11, 178), (168, 178), (15, 125) }, p => Assert.True(Empty(png[p.Item1, p.Item2]), $"pill corner {p}: {png[p.Item1, p.Item2]}"));
+        // Its edge is smoothed: partly covered pixels lie along each round end.
+        Assert.True(Count(10, 120, 40, 180, c => !Light(c) && !Empty(c)) >= 20, "the pill's round end has no smoothed edge");
     }
 }

@@ -142,8 +142,10 @@ public static class Program
             var font = overlay.Font.Metrics;
             // Commands place rectangles y up; these take window pixels, y down.
             var toScreen = new Matrix3x2(1, 0, 0, -1, 0, OrderHeight);
-            UiDrawCommand Panel(float x, float y, float w, float h, Color32 c) =>
-                new() { Kind = UiDrawKind.Panel, LocalToScreen = toScreen, Rect = new Rect(x, OrderHeight - y - h, w, h), Color = c };
+            UiDrawCommand Panel(float x, float y, float w, float h, Color32 c, float radius = 0) => new()
+            {
+                Kind = UiDrawKind.Panel, LocalToScreen = toScreen, Rect = new Rect(x, OrderHeight - y - h, w, h), Color = c, CornerRadius = radius,
+            };
             UiDrawCommand Text(float x, float y, Color32 c) => new()
             {
                 Kind = UiDrawKind.Text, LocalToScreen = toScreen, Rect = new Rect(x, OrderHeight - y - 80, 170, 80), Color = Color32.White,
@@ -159,6 +161,8 @@ public static class Program
                 // Clear of the green text, so it may be drawn before it; then a panel over all of the green text.
                 Panel(210, 150, 100, 40, new Color32(30, 30, 220)),
                 Panel(200, 0, 190, 110, new Color32(230, 220, 30)),
+                // A pill: its ends are half circles.
+                Panel(10, 120, 160, 60, new Color32(240, 240, 240), radius: 40),
             };
             for (int frame = 0; frame < 3; frame++)
             {

@@ -72,5 +72,9 @@ public sealed class UiOverlay : IDisposable
 
     private static bool Pressed(KeyboardKey key) => RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key);
 
-    public void Dispose() => Font.Dispose();
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Font.Dispose();
+    }
 }

@@ -17,7 +17,7 @@ namespace Quell.Engine.Raylib.UI;
 /// Texts are drawn in runs, after panels that come later but cover none of them (see <see cref="HoldText"/>).
 /// Commands wholly off the window are skipped.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     // Rectangle space is y up; the window is y down. Drawing in a y-down copy of rectangle space keeps
     // triangle winding unchanged, which 2D drawing relies on.
@@ -30,6 +30,64 @@ public sealed class UiRenderer
     {
         _defaultFont = defaultFont;
         AddFont(defaultFont);
+        _corners = MakeCorners();
+    }
+
+    // Rounded panels are drawn as nine pieces of a rounded square cut from this texture, with smoothed edges:
+    // raylib's own rounded rectangle is a fan of up to sixteen triangles a corner, and a software rasteriser
+    // sets each one up on the frame's thread (a hundred workers' load pills made the UI cost twice what square
+    // panels do). Squares of three radii sit side by side, so a corner is never shrunk or stretched more than
+    // about twice (its smoothed edge would blur or break up); a solid middle holds the square panels, so panels
+    // of both kinds share the texture and go in one draw call.
+    private static readonly int[] CornerRadii = [16, 32, 64];
+    // Texels of solid between a square's corners.
+    private const int CornerMiddle = 2;
+    private readonly Texture2D _corners;
+    private bool _disposed;
+
+    /// <summary>The rounded square of <paramref name="bucket"/> in the corner texture.</summary>
+    private static Rectangle CornerSquare(int bucket)
+    {
+        int x = 0;
+        for (int i = 0; i < bucket; i++) x += 2 * CornerRadii[i] + CornerMiddle;
+        int side = 2 * CornerRadii[bucket] + CornerMiddle;
+        return new Rectangle(x, 0, side, side);
+    }
+
+    private static unsafe Texture2D MakeCorners()
+    {
+        var last = CornerSquare(CornerRadii.Length - 1);
+        int width = (int)(last.X + last.Width), height = (int)last.Height;
+        var pixels = (Color*)RL.MemAlloc((uint)(width * height * sizeof(Color)));
+        for (int i = 0; i < width * height; i++) pixels[i] = new Color(255, 255, 255, 0);
+        for (int bucket = 0; bucket < CornerRadii.Length; bucket++)
+        {
+            var square = CornerSquare(bucket);
+            float r = CornerRadii[bucket];
+            for (int y = 0; y < (int)square.Height; y++)
+                for (int x = 0; x < (int)square.Width; x++)
+                {
+                    // Distance past the straight edges towards the nearest corner's centre; inside the solid cross it is 0.
+                    float cx = x + 0.5f, cy = y + 0.5f;
+                    float dx = cx < r ? r - cx : Math.Max(0, cx - (r + CornerMiddle));
+                    float dy = cy < r ? r - cy : Math.Max(0, cy - (r + CornerMiddle));
+                    float alpha = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0, 1);
+                    pixels[y * width + (int)square.X + x] = new Color(255, 255, 255, (int)MathF.Round(alpha * 255));
+                }
+        }
+        var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        RL.UnloadTexture(_corners);
     }
 
     /// <summary>Text laid out with this font's metrics draws with it; other text draws with the default font.</summary>
@@ -181,16 +239,42 @@ public sealed class UiRenderer
         float shorter = MathF.Min(r.Width, r.Height);
         float roundness = cmd.CornerRadius <= 0 ? 0 : MathF.Min(1f, cmd.CornerRadius * 2 / shorter);
         int segments = Math.Clamp((int)(cmd.CornerRadius / 2), 4, 16);
-        if (cmd.Color.A > 0)
-        {
-            if (roundness > 0) RL.DrawRectangleRounded(r, roundness, segments, ToRl(cmd.Color));
-            else RL.DrawRectangleRec(r, ToRl(cmd.Color));
-        }
+        if (cmd.Color.A > 0) Fill(cmd, r, MathF.Min(cmd.CornerRadius, shorter / 2));
         if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0)
         {
             if (roundness > 0) RL.DrawRectangleRoundedLinesEx(r, roundness, segments, cmd.OutlineWidth, ToRl(cmd.OutlineColor));
             else RL.DrawRectangleLinesEx(r, cmd.OutlineWidth, ToRl(cmd.OutlineColor));
         }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Fills <paramref name="r"/> (local, y down, the command's matrix pushed) with corners of <paramref name="radius"/> local units.</summary>
+    private void Fill(in UiDrawCommand cmd, Rectangle r, float radius)
+    {
+        var tint = ToRl(cmd.Color);
+        if (radius <= 0)
+        {
+            var square = CornerSquare(0);
+            var solid = new Rectangle(square.X + CornerRadii[0], square.Y + CornerRadii[0], CornerMiddle, CornerMiddle);
+            RL.DrawTexturePro(_corners, solid, r, Vector2.Zero, 0, tint);
+            return;
+        }
+        var m = cmd.LocalToScreen;
+        float onScreen = radius * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        int bucket = 0;
+        while (bucket < CornerRadii.Length - 1 && CornerRadii[bucket] < onScreen) bucket++;
+        int texels = CornerRadii[bucket];
+        // raylib draws a nine-patch's borders as many units as they have texels: draw in units scaled to match.
+        float k = radius / texels;
+        var patch = new NPatchInfo
+        {
+            Source = CornerSquare(bucket), Left = texels, Top = texels, Right = texels, Bottom = texels,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(r.X, r.Y, 0);
+        Rlgl.Scalef(k, k, 1);
+        RL.DrawTextureNPatch(_corners, patch, new Rectangle(0, 0, r.Width / k, r.Height / k), Vector2.Zero, 0, tint);
         Rlgl.PopMatrix();
     }
 
