@@ -57,6 +57,7 @@ public class SmallTextTests
         Assert.True(smoke.WaitForExit(TimeSpan.FromSeconds(60)), "the order window did not finish: " + smoke.Output);
         Assert.True(smoke.Process.ExitCode == 0, smoke.Output);
         var png = PngPixels.Load(Path.Combine(dir, "order.png"));
+        const int OrderWidth = 400, OrderHeight = 200; // the order window's size
 
         int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)
         {
@@ -83,5 +84,15 @@ public class SmallTextTests
         Assert.All(new[] { (11, 121), (168, 121), (11, 178), (168, 178), (15, 125) }, p => Assert.True(Empty(png[p.Item1, p.Item2]), $"pill corner {p}: {png[p.Item1, p.Item2]}"));
         // Its edge is smoothed: partly covered pixels lie along each round end.
         Assert.True(Count(10, 120, 40, 180, c => !Light(c) && !Empty(c)) >= 20, "the pill's round end has no smoothed edge");
+
+        // The scaled panel's straight edges are solid to their last pixel on all four sides (filtering there must
+        // not read past its own corner pieces).
+        var edges = new List<Raylib_cs.Color>();
+        for (int x = 312; x < OrderWidth; x++) if (!Empty(png[x, 155])) { edges.Add(png[x, 155]); break; }
+        for (int x = OrderWidth - 1; x >= 312; x--) if (!Empty(png[x, 155])) { edges.Add(png[x, 155]); break; }
+        for (int y = 112; y < OrderHeight; y++) if (!Empty(png[355, y])) { edges.Add(png[355, y]); break; }
+        for (int y = OrderHeight - 1; y >= 112; y--) if (!Empty(png[355, y])) { edges.Add(png[355, y]); break; }
+        Assert.Equal(4, edges.Count);
+        Assert.All(edges, c => Assert.True(Light(c), $"an edge pixel of the scaled panel is {c}"));
     }
 }

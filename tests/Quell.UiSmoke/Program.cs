@@ -163,6 +163,12 @@ public static class Program
                 Panel(200, 0, 190, 110, new Color32(230, 220, 30)),
                 // A pill: its ends are half circles.
                 Panel(10, 120, 160, 60, new Color32(240, 240, 240), radius: 40),
+                // A canvas scaled down and off the pixel grid, as a scaled UI is: about (320..390, 115..195) on screen.
+                new()
+                {
+                    Kind = UiDrawKind.Panel, Rect = new Rect(480f, 8.41f, 105, 120), Color = new Color32(240, 240, 240), CornerRadius = 40,
+                    LocalToScreen = Matrix3x2.CreateScale(0.6667f, -0.6667f) * Matrix3x2.CreateTranslation(0.37f, OrderHeight + 0.21f),
+                },
             };
             for (int frame = 0; frame < 3; frame++)
             {

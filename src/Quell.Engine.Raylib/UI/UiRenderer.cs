@@ -45,34 +45,39 @@ public sealed class UiRenderer : IDisposable
     private readonly Texture2D _corners;
     private bool _disposed;
 
+    // Texels around each square repeating its edge, so filtering at a panel's edge never reads a neighbour's.
+    private const int CornerGutter = 1;
+
     /// <summary>The rounded square of <paramref name="bucket"/> in the corner texture.</summary>
     private static Rectangle CornerSquare(int bucket)
     {
-        int x = 0;
-        for (int i = 0; i < bucket; i++) x += 2 * CornerRadii[i] + CornerMiddle;
+        int x = CornerGutter;
+        for (int i = 0; i < bucket; i++) x += 2 * CornerRadii[i] + CornerMiddle + 2 * CornerGutter;
         int side = 2 * CornerRadii[bucket] + CornerMiddle;
-        return new Rectangle(x, 0, side, side);
+        return new Rectangle(x, CornerGutter, side, side);
     }
 
     private static unsafe Texture2D MakeCorners()
     {
         var last = CornerSquare(CornerRadii.Length - 1);
-        int width = (int)(last.X + last.Width), height = (int)last.Height;
+        int width = (int)(last.X + last.Width) + CornerGutter, height = (int)last.Height + 2 * CornerGutter;
         var pixels = (Color*)RL.MemAlloc((uint)(width * height * sizeof(Color)));
         for (int i = 0; i < width * height; i++) pixels[i] = new Color(255, 255, 255, 0);
         for (int bucket = 0; bucket < CornerRadii.Length; bucket++)
         {
             var square = CornerSquare(bucket);
             float r = CornerRadii[bucket];
-            for (int y = 0; y < (int)square.Height; y++)
-                for (int x = 0; x < (int)square.Width; x++)
+            int side = (int)square.Width;
+            for (int gy = -CornerGutter; gy < side + CornerGutter; gy++)
+                for (int gx = -CornerGutter; gx < side + CornerGutter; gx++)
                 {
+                    int x = Math.Clamp(gx, 0, side - 1), y = Math.Clamp(gy, 0, side - 1);
                     // Distance past the straight edges towards the nearest corner's centre; inside the solid cross it is 0.
                     float cx = x + 0.5f, cy = y + 0.5f;
                     float dx = cx < r ? r - cx : Math.Max(0, cx - (r + CornerMiddle));
                     float dy = cy < r ? r - cy : Math.Max(0, cy - (r + CornerMiddle));
                     float alpha = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0, 1);
-                    pixels[y * width + (int)square.X + x] = new Color(255, 255, 255, (int)MathF.Round(alpha * 255));
+                    pixels[((int)square.Y + gy) * width + (int)square.X + gx] = new Color(255, 255, 255, (int)MathF.Round(alpha * 255));
                 }
         }
         var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
