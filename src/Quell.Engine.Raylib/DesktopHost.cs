@@ -149,7 +149,13 @@ public sealed class DesktopHost
             // The first picture goes up at once, so start-up is timed to something on screen, and so does the last.
             if (!_lateMode || lastFrame || _quit || FrameCount == 1)
             {
-                if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+                if (lastFrame && Options.ScreenshotPath != null)
+                {
+                    // The run's closing picture is the benchmark's, not the frame's: its bytes stay out of the pace.
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    SaveScreenshot(Options.ScreenshotPath);
+                    _pace.LeaveOut(GC.GetAllocatedBytesForCurrentThread() - before);
+                }
                 Present();
             }
             if (_pacedFrom > 0) _pace.Add(app, Renderer, frameEnd - frameStart - presentedInFrame, presentedInFrame + _clock.ElapsedTicks - frameEnd);

@@ -22,17 +22,24 @@ internal sealed class FramePace
     private int _collections;
     private long _collectBytes, _renderBytes, _overlayBytes;
 
+    // Bytes the frame thread allocated for something other than frames (the run's closing screenshot).
+    private long _leftOut;
+
+    /// <summary>Bytes allocated on the frame thread since the last <see cref="Add"/> that no frame should be charged with.</summary>
+    public void LeaveOut(long bytes) => _leftOut += bytes;
+
     public void Add(IDesktopApp app, RaylibRenderer? renderer, long appTicks, long presentTicks)
     {
         _frames++;
         if (_frames == 1)
         {
+            _leftOut = 0;
             _allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
             _collectionsAtFirst = GC.CollectionCount(0);
         }
         else
         {
-            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirst;
+            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirst - _leftOut;
             _collections = GC.CollectionCount(0) - _collectionsAtFirst;
         }
         _appTicks += appTicks;
