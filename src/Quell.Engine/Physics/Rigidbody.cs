@@ -152,6 +152,10 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
     internal void Sync()
     {
         if (_body is null || !_body.Enabled) return;
+        // A kinematic body with no shape in the world (an item carried or in flight) has nothing to place, and
+        // left alone it falls asleep. Its pose catches up when a collider on it is enabled (which places the body
+        // first) or, as the seen version is left behind, at the first sync after it turns dynamic.
+        if (_body.Motion == BodyMotion.Kinematic && !_body.HasLiveShape) return;
         if (Transform.Version != SeenVersion) PushPose();
     }
 
