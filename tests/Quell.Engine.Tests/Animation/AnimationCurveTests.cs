@@ -29,6 +29,31 @@ public class AnimationCurveTests
     }
 
     [Fact]
+    public void Runs_smoothly_through_uneven_keys_and_answers_each_loop_length_for_itself()
+    {
+        var c = AnimationCurve.Keys(0, 0, 0.3f, -160, 0.45f, -168, 0.55f, -62, 1, 0);
+        float eps = 1e-4f;
+        foreach (float key in new[] { 0.3f, 0.45f, 0.55f })
+        {
+            float left = (c.Evaluate(key) - c.Evaluate(key - eps)) / eps;
+            float right = (c.Evaluate(key + eps) - c.Evaluate(key)) / eps;
+            Assert.True(MathF.Abs(left - right) < 0.02f * MathF.Max(1, MathF.Abs(left)) + 2f, $"kink at {key}: {left} then {right}");
+        }
+
+        // Looped its ends take their slope across the seam; played once they come to rest. Asked in turn, each
+        // length keeps its own answer.
+        for (int round = 0; round < 2; round++)
+        {
+            float looped = (c.Evaluate(1, 1) - c.Evaluate(1 - eps, 1)) / eps;
+            float once = (c.Evaluate(1) - c.Evaluate(1 - eps)) / eps;
+            float start = (c.Evaluate(eps, 1) - c.Evaluate(0, 1)) / eps;
+            Assert.True(looped < -50, $"looped end slope {looped}");
+            Assert.Equal(start, looped, 0);
+            Assert.InRange(once, -1f, 1f);
+        }
+    }
+
+    [Fact]
     public void Rejects_keys_out_of_order()
     {
         Assert.Throws<ArgumentException>(() => AnimationCurve.Keys(0, 1, 0, 2));
