@@ -68,6 +68,9 @@ public sealed class AnimationCurve
     private sealed record Polynomials(float LoopLength, float[] Coefficients);
     private Polynomials? _polynomials;
 
+    /// <summary>Per segment: 1 / its duration, then its cubic's coefficients (constant term first); see <see cref="ClipSpans"/>.</summary>
+    internal float[] SegmentCoefficients(float loopLength) => Coefficients(loopLength);
+
     private float[] Coefficients(float loopLength)
     {
         var p = _polynomials;
