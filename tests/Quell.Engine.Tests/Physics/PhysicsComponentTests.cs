@@ -174,6 +174,12 @@ public class PhysicsComponentTests
         host.RunSeconds(2f);
         Assert.InRange(item.Transform.Position.X, -2.8f, -1f);
         Assert.InRange(item.Transform.Position.Y, 0.12f, 0.16f);
+
+        // Back in the world its body follows its transform again: lifted by hand, it falls from there.
+        item.Transform.Position = new Vector3(4, 2, 4);
+        host.RunSeconds(1.5f);
+        Assert.Equal(4, item.Transform.Position.X, 2);
+        Assert.InRange(item.Transform.Position.Y, 0.12f, 0.16f);
     }
 
     [Theory]
