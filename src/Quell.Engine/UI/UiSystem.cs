@@ -210,8 +210,9 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
 
     private void Walk(SceneObject obj, in UiLayout.Placement placement, ScreenClip? clip)
     {
-        if (obj.GetComponent<Graphic>() is { IsActiveAndEnabled: true } g) _entries.Add(new Entry(g, placement, clip));
-        if (obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true })
+        var parts = UiParts.Of(obj);
+        if (parts.Graphic is { IsActiveAndEnabled: true } g) _entries.Add(new Entry(g, placement, clip));
+        if (parts.Mask is { IsActiveAndEnabled: true })
         {
             var own = ScreenBounds(placement);
             clip = clip is { } outer ? outer.Intersect(own) : own;

@@ -104,4 +104,36 @@ public class UiLayoutTests
     }
 
     private static Vector2 FixturePoint(float x, float y) => UiFixture.Screen(x, y);
+
+    [Fact]
+    public void Parts_added_or_taken_off_after_a_layout_count_in_the_next()
+    {
+        var f = new UiFixture();
+        // A dialog too wide for the window, with a picture on a child that has none yet.
+        var dialog = f.Rect("Dialog", Vector2.Zero, new Vector2(3000, 400));
+        var child = f.Rect("Picture", Vector2.Zero, new Vector2(100, 100), dialog.Transform);
+        Assert.Empty(f.Draw());
+        Assert.Equal(3000, dialog.ScreenBox().Max.X - dialog.ScreenBox().Min.X, 1);
+
+        var image = child.SceneObject.AddComponent<Image>();
+        var fit = dialog.SceneObject.AddComponent<ScaleToFit>();
+        fit.Margin = 0;
+        Assert.Single(f.Draw());
+        Assert.Equal(1920, dialog.ScreenBox().Max.X - dialog.ScreenBox().Min.X, 1);
+        Assert.Equal(64, child.ScreenBox().Max.X - child.ScreenBox().Min.X, 1);
+
+        Component.Destroy(fit);
+        Component.Destroy(image);
+        f.Host.RunFrame();
+        Assert.Empty(f.Draw());
+        Assert.Equal(3000, dialog.ScreenBox().Max.X - dialog.ScreenBox().Min.X, 1);
+
+        // A canvas put on the dialog makes it a root of its own, covering the window.
+        dialog.SceneObject.SetActive(false);
+        var own = new SceneObject(f.Scene, "Overlay").AddComponent<Canvas>();
+        var inside = f.Rect("Inside", Vector2.Zero, new Vector2(100, 100), own.Transform);
+        Assert.Same(own, inside.Canvas);
+        own.SceneObject.Transform.SetParent(f.Canvas.Transform, false);
+        Assert.Same(f.Canvas, inside.Canvas);
+    }
 }
