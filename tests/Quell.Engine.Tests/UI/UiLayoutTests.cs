@@ -136,4 +136,38 @@ public class UiLayoutTests
         own.SceneObject.Transform.SetParent(f.Canvas.Transform, false);
         Assert.Same(f.Canvas, inside.Canvas);
     }
+
+    [Theory]
+    [InlineData("screen")]
+    [InlineData("user scale")]
+    [InlineData("floor")]
+    [InlineData("reference")]
+    [InlineData("match")]
+    [InlineData("min size")]
+    public void A_canvas_lays_out_afresh_when_what_scales_it_changes(string change)
+    {
+        var f = new UiFixture();
+        f.Ui.ScreenSize = new Vector2(1280, 1024);
+        var corner = f.Rect("Corner", new Vector2(-20, 20), new Vector2(200, 80), anchorMin: new Vector2(1, 0), pivot: new Vector2(1, 0));
+        var inside = f.Rect("Inside", Vector2.Zero, new Vector2(50, 50), corner.Transform);
+        if (change == "min size") f.Ui.UserScale = 2f;
+        var before = corner.ScreenBox();
+        Assert.Equal(inside.ScreenBox(), inside.ScreenBoxWithin(corner.Layout()));
+
+        switch (change)
+        {
+            case "screen": f.Ui.ScreenSize = new Vector2(1600, 900); break;
+            case "user scale": f.Ui.UserScale = 1.5f; break;
+            case "floor": f.Ui.MinCanvasScale = 2f; break;
+            case "reference": f.Canvas.ReferenceResolution = new Vector2(1280, 720); break;
+            case "match": f.Canvas.MatchWidthOrHeight = 1f; break;
+            case "min size": f.Canvas.MinSize = new Vector2(1000, 800); break;
+        }
+        var after = corner.ScreenBox();
+        Assert.NotEqual(before, after);
+        float s = f.Canvas.ScaleFactor;
+        Assert.Equal(f.Ui.ScreenSize.X - 20 * s, after.Max.X, 2);
+        Assert.Equal(200 * s, after.Max.X - after.Min.X, 2);
+        Assert.Equal(inside.ScreenBox(), inside.ScreenBoxWithin(corner.Layout()));
+    }
 }
