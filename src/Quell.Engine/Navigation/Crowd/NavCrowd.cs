@@ -449,6 +449,8 @@ internal sealed class NavCrowd
             _push = new Vector3[room];
             // Room for a packed crowd's pairs from the start, rather than a larger list at each new high.
             if (_pairs.Length < room * 8) _pairs = new (int, int)[room * 8];
+            if (_pairScratch.Length < room * 8) _pairScratch = new (int, int)[room * 8];
+            _pairStart = new int[room + 1];
         }
         var maxRadius = 0.25f;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -500,13 +502,34 @@ internal sealed class NavCrowd
             while (ahead < n && key[sorted[ahead]] < from) ahead++;
             for (var f = ahead; f < n && key[sorted[f]] <= from + 2; f++) AddPair(i, sorted[f]);
         }
+        InSlotOrder(n);
     }
 
     private void AddPair(int i, int j)
     {
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-        _pairs[_pairCount++] = (i, j);
+        _pairs[_pairCount++] = i < j ? (i, j) : (j, i);
     }
+
+    /// <summary>
+    /// Orders the pairs by the slot of their first agent (a stable counting sort). Pushes apart go pair by pair, so
+    /// their order tells: in the order the cells were read (row by row) every sweep would carry the crowd a
+    /// little further the same way; slot order has no direction.
+    /// </summary>
+    private void InSlotOrder(int n)
+    {
+        if (_pairStart.Length < n + 1) _pairStart = new int[_near.Length + 1];
+        if (_pairScratch.Length < _pairs.Length) _pairScratch = new (int, int)[_pairs.Length];
+        var start = _pairStart;
+        Array.Clear(start, 0, n + 1);
+        for (var p = 0; p < _pairCount; p++) start[_pairs[p].Item1 + 1]++;
+        for (var i = 1; i <= n; i++) start[i] += start[i - 1];
+        for (var p = 0; p < _pairCount; p++) _pairScratch[start[_pairs[p].Item1]++] = _pairs[p];
+        (_pairs, _pairScratch) = (_pairScratch, _pairs);
+    }
+
+    private int[] _pairStart = new int[65];
+    private (int, int)[] _pairScratch = new (int, int)[512];
 
     /// <summary>Sorts the agent indices 0..n-1 by key into <see cref="_sorted"/>: two stable byte passes (the second ends in it), so equal keys stay in slot order.</summary>
     private void SortByKey(int n)
