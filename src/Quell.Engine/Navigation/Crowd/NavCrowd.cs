@@ -431,7 +431,7 @@ internal sealed class NavCrowd
     /// in it, as no two agents reach further than a cell. Agents are indexed in slot order (their
     /// <see cref="NavAgent.NearIndex"/>) and sorted by cell, row by row (cells in slot order), so the cells ahead
     /// of an agent's own (the rest of its cell and the next one in the row, the three beside them in the next
-    /// row) are two runs of the sorted list; pairs come in that sorted order.
+    /// row) are two runs of the sorted list. Each pair comes first-agent-first, ordered by that agent's slot.
     /// </summary>
     private void FindNeighbours()
     {
