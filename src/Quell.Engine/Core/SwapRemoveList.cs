@@ -55,6 +55,9 @@ internal sealed class SwapRemoveList<T, TSlot> where T : class where TSlot : ISw
     public int Count => _items.Count;
     public T this[int index] => _items[index];
 
+    /// <summary>Makes room for <paramref name="count"/> items, so adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int count) => _items.EnsureCapacity(count);
+
     public void Add(T item)
     {
         ref int slot = ref TSlot.SlotOf(item);

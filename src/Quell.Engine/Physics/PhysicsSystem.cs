@@ -154,7 +154,14 @@ public sealed class PhysicsSystem : ISceneSystem
         World.OverlapSphere(position, radius, layerMask, q, _hits);
     }
 
-    internal void Register(Collider c) => _colliders.Add(c);
+    internal void Register(Collider c)
+    {
+        _colliders.Add(c);
+        // Room for every registered collider to be enabled at once, made as they register rather than at the
+        // first time more of them are enabled than ever before (pooled items enabled mid-game).
+        _enabledColliders.EnsureCapacity(_colliders.Count);
+        ChangedColliders.EnsureCapacity(_colliders.Count);
+    }
 
     internal void Unregister(Collider c)
     {
@@ -163,7 +170,11 @@ public sealed class PhysicsSystem : ISceneSystem
         if (c.ChangeListed) ChangedColliders.Remove(c);
     }
 
-    internal void Register(Rigidbody b) => _bodies.Add(b);
+    internal void Register(Rigidbody b)
+    {
+        _bodies.Add(b);
+        _enabledBodies.EnsureCapacity(_bodies.Count);
+    }
 
     internal void Unregister(Rigidbody b)
     {
