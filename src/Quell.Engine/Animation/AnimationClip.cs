@@ -65,6 +65,19 @@ public sealed class AnimationClip
         return this;
     }
 
+    private ClipSpans? _spans;
+
+    /// <summary>The curves cut into spans for sampling, made when first asked for (again if a track was added since).</summary>
+    internal ClipSpans Spans
+    {
+        get
+        {
+            var spans = _spans;
+            if (spans is null || spans.TrackCount != _tracks.Count) _spans = spans = new ClipSpans(this);
+            return spans;
+        }
+    }
+
     /// <summary>Names of the joints this clip moves, each once.</summary>
     public IEnumerable<string> Joints => _tracks.Select(t => t.Joint).Distinct();
 }

@@ -55,15 +55,43 @@ public sealed class AnimationCurve
         var k = _keys;
         if (k.Length == 1 || time <= k[0].Time) return k[0].Value;
         if (time >= k[^1].Time) return k[^1].Value;
+        var coef = Coefficients(loopLength);
         int i = 0;
         while (time >= k[i + 1].Time) i++;
-        float t0 = k[i].Time, t1 = k[i + 1].Time;
-        float p1 = k[i].Value, p2 = k[i + 1].Value;
-        float u = (time - t0) / (t1 - t0);
-        float m1 = Tangent(i, loopLength) * (t1 - t0);
-        float m2 = Tangent(i + 1, loopLength) * (t1 - t0);
-        float u2 = u * u, u3 = u2 * u;
-        return (2 * u3 - 3 * u2 + 1) * p1 + (u3 - 2 * u2 + u) * m1 + (-2 * u3 + 3 * u2) * p2 + (u3 - u2) * m2;
+        int at = i * 5;
+        float u = (time - k[i].Time) * coef[at];
+        return coef[at + 1] + u * (coef[at + 2] + u * (coef[at + 3] + u * coef[at + 4]));
+    }
+
+    // Each segment's spline as a cubic in its own 0..1 parameter, for the loop length asked for last (a curve
+    // plays in one clip, so at one length): per segment 1 / its duration, then the cubic's four coefficients.
+    private sealed record Polynomials(float LoopLength, float[] Coefficients);
+    private Polynomials? _polynomials;
+
+    /// <summary>Per segment: 1 / its duration, then its cubic's coefficients (constant term first); see <see cref="ClipSpans"/>.</summary>
+    internal float[] SegmentCoefficients(float loopLength) => Coefficients(loopLength);
+
+    private float[] Coefficients(float loopLength)
+    {
+        var p = _polynomials;
+        if (p is not null && p.LoopLength.Equals(loopLength)) return p.Coefficients;
+        var k = _keys;
+        var coef = new float[(k.Length - 1) * 5];
+        for (int i = 0; i < k.Length - 1; i++)
+        {
+            float t0 = k[i].Time, t1 = k[i + 1].Time;
+            float p1 = k[i].Value, p2 = k[i + 1].Value;
+            // Hermite form: p1, p2 with the end slopes m1, m2 scaled to the segment.
+            float m1 = Tangent(i, loopLength) * (t1 - t0);
+            float m2 = Tangent(i + 1, loopLength) * (t1 - t0);
+            coef[i * 5] = 1 / (t1 - t0);
+            coef[i * 5 + 1] = p1;
+            coef[i * 5 + 2] = m1;
+            coef[i * 5 + 3] = -3 * p1 - 2 * m1 + 3 * p2 - m2;
+            coef[i * 5 + 4] = 2 * p1 + m1 - 2 * p2 + m2;
+        }
+        _polynomials = new Polynomials(loopLength, coef);
+        return coef;
     }
 
     // Slope in value per second at key i (Catmull-Rom, non-uniform spacing).

@@ -12,8 +12,13 @@ public sealed class AnimatorInstance
     private sealed class BoundClip
     {
         public required AnimationClip Clip;
-        public required int[] TrackJoint;       // joint index per track
         public required int[] EventIds;         // controller event id per clip event
+        // The joints the clip moves, each once, and per track which of them it moves (in the clip's order).
+        public required int[] Joints;
+        public required bool[] Turns;           // per moved joint: whether a track turns it
+        public required int[] TrackSlot;
+        public required JointChannel[] TrackChannel;
+        public required ClipSpans Spans;
     }
 
     private sealed class BoundState
@@ -38,7 +43,6 @@ public sealed class AnimatorInstance
     // Room for the events one step can cross, so the first crossing makes nothing.
     private readonly List<int> _crossed = new(8);
     private readonly Vector3[] _euler, _offset;
-    private readonly bool[] _touched;
     private readonly JointPose[] _b, _c, _layerPose;
     private readonly float[] _blendWeights = new float[16];
 
@@ -58,12 +62,30 @@ public sealed class AnimatorInstance
         BoundClip Bind(AnimationClip clip)
         {
             if (bound.TryGetValue(clip, out var b)) return b;
-            var trackJoint = new int[clip.Tracks.Count];
-            for (int t = 0; t < trackJoint.Length; t++)
-                if (!jointIndex.TryGetValue(clip.Tracks[t].Joint, out trackJoint[t]))
-                    throw new ArgumentException($"clip {clip.Name} moves a joint the model lacks: {clip.Tracks[t].Joint}");
+            var tracks = clip.Tracks;
+            var joints = new List<int>();
+            var turns = new List<bool>();
+            var slots = new int[tracks.Count];
+            for (int t = 0; t < tracks.Count; t++)
+            {
+                if (!jointIndex.TryGetValue(tracks[t].Joint, out int joint))
+                    throw new ArgumentException($"clip {clip.Name} moves a joint the model lacks: {tracks[t].Joint}");
+                int slot = joints.IndexOf(joint);
+                if (slot < 0)
+                {
+                    slot = joints.Count;
+                    joints.Add(joint);
+                    turns.Add(false);
+                }
+                if (tracks[t].Channel is JointChannel.RotationX or JointChannel.RotationY or JointChannel.RotationZ) turns[slot] = true;
+                slots[t] = slot;
+            }
             var ids = clip.Events.Select(e => controller.EventId(e.Function)).ToArray();
-            b = new BoundClip { Clip = clip, TrackJoint = trackJoint, EventIds = ids };
+            b = new BoundClip
+            {
+                Clip = clip, EventIds = ids, Joints = joints.ToArray(), Turns = turns.ToArray(), TrackSlot = slots,
+                TrackChannel = tracks.Select(t => t.Channel).ToArray(), Spans = clip.Spans,
+            };
             bound.Add(clip, b);
             return b;
         }
@@ -95,7 +117,6 @@ public sealed class AnimatorInstance
         int n = jointNames.Count;
         _euler = new Vector3[n];
         _offset = new Vector3[n];
-        _touched = new bool[n];
         _b = new JointPose[n];
         _c = new JointPose[n];
         _layerPose = new JointPose[n];
@@ -274,29 +295,32 @@ public sealed class AnimatorInstance
 
     private void SampleClip(BoundClip bc, float time, JointPose[] dst)
     {
-        var clip = bc.Clip;
-        int n = dst.Length;
-        Array.Clear(_euler);
-        Array.Clear(_offset);
-        Array.Clear(_touched);
-        float loopLength = clip.Loop ? clip.Length : 0;
-        for (int t = 0; t < bc.TrackJoint.Length; t++)
+        var joints = bc.Joints;
+        var euler = _euler;
+        var offset = _offset;
+        Array.Clear(euler, 0, joints.Length);
+        Array.Clear(offset, 0, joints.Length);
+        var slots = bc.TrackSlot;
+        var channels = bc.TrackChannel;
+        var row = bc.Spans.RowAt(time);
+        for (int t = 0; t < slots.Length; t++)
         {
-            int j = bc.TrackJoint[t];
-            var track = clip.Tracks[t];
-            float v = track.Curve.Evaluate(time, loopLength);
-            _touched[j] = true;
-            switch (track.Channel)
+            int s = slots[t];
+            float v = ClipSpans.Sample(row, t, time);
+            switch (channels[t])
             {
-                case JointChannel.RotationX: _euler[j].X += v; break;
-                case JointChannel.RotationY: _euler[j].Y += v; break;
-                case JointChannel.RotationZ: _euler[j].Z += v; break;
-                case JointChannel.PositionX: _offset[j].X += v; break;
-                case JointChannel.PositionY: _offset[j].Y += v; break;
-                case JointChannel.PositionZ: _offset[j].Z += v; break;
+                case JointChannel.RotationX: euler[s].X += v; break;
+                case JointChannel.RotationY: euler[s].Y += v; break;
+                case JointChannel.RotationZ: euler[s].Z += v; break;
+                case JointChannel.PositionX: offset[s].X += v; break;
+                case JointChannel.PositionY: offset[s].Y += v; break;
+                case JointChannel.PositionZ: offset[s].Z += v; break;
             }
         }
-        for (int j = 0; j < n; j++)
-            dst[j] = _touched[j] ? new JointPose(JointPose.FromEuler(_euler[j]), _offset[j]) : JointPose.Identity;
+        dst.AsSpan().Fill(JointPose.Identity);
+        // A joint that is only moved keeps its rest turn (what no turn at all gives, exactly).
+        var turns = bc.Turns;
+        for (int s = 0; s < joints.Length; s++)
+            dst[joints[s]] = new JointPose(turns[s] ? JointPose.FromEuler(euler[s]) : Quaternion.Identity, offset[s]);
     }
 }

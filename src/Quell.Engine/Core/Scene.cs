@@ -326,6 +326,7 @@ public sealed class Scene
         {
             if (c._destroyed) continue;
             c._destroyed = true;
+            c.SceneObject.ComponentsVersion++;
             if (c._awoken) Invoke(c, static c => c.CallOnDestroy(), "OnDestroy");
         }
         foreach (var o in objects) o._tearingDown = false;
@@ -342,6 +343,7 @@ public sealed class Scene
             Invoke(c, static c => c.CallOnDisable(), "OnDisable");
         }
         c._destroyed = true;
+        c.SceneObject.ComponentsVersion++;
         if (c._awoken) Invoke(c, static c => c.CallOnDestroy(), "OnDestroy");
         c.SceneObject.RemoveComponentEntry(c);
     }

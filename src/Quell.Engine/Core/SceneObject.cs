@@ -20,6 +20,10 @@ public sealed class SceneObject
     // touched then (hidden, re-parented), which is ignored rather than treated as a fault.
     internal bool _tearingDown;
 
+    /// <summary>Moves whenever a component joins, comes back, goes or is marked destroyed: what caches of them check.</summary>
+    internal int ComponentsVersion;
+    internal UI.UiParts? UiParts;
+
     /// <summary>A new active object at the top level of <paramref name="scene"/>.</summary>
     public SceneObject(Scene scene, string name = "SceneObject") : this(scene, name, null, held: false) { }
 
@@ -100,6 +104,7 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("component is already attached:" + component);
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         Scene.SyncComponent(component);
         return component;
     }
@@ -116,11 +121,16 @@ public sealed class SceneObject
         if (!component.CanComeBackTo(this)) return false;
         component.ResetForReAdd();
         _components.Add(component);
+        ComponentsVersion++;
         Scene.SyncComponent(component);
         return true;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -37,3 +37,44 @@ internal sealed class SwapRemoveList<T> where T : class, ISwapRemoveItem
 
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
 }
+
+/// <summary>Names the field that holds an item's place in one more <see cref="SwapRemoveList{T, TSlot}"/>.</summary>
+internal interface ISwapRemoveSlot<T>
+{
+    static abstract ref int SlotOf(T item);
+}
+
+/// <summary>
+/// A <see cref="SwapRemoveList{T}"/> for items that sit in a second list as well: <typeparamref name="TSlot"/>
+/// says which field of the item keeps its place in this one (−1 when it is not in it).
+/// </summary>
+internal sealed class SwapRemoveList<T, TSlot> where T : class where TSlot : ISwapRemoveSlot<T>
+{
+    private readonly List<T> _items = new();
+
+    public int Count => _items.Count;
+    public T this[int index] => _items[index];
+
+    /// <summary>Makes room for <paramref name="count"/> items, so adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int count) => _items.EnsureCapacity(count);
+
+    public void Add(T item)
+    {
+        ref int slot = ref TSlot.SlotOf(item);
+        if (slot >= 0) return;
+        slot = _items.Count;
+        _items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        ref int slot = ref TSlot.SlotOf(item);
+        int i = slot;
+        if (i < 0) return;
+        var last = _items[^1];
+        _items[i] = last;
+        TSlot.SlotOf(last) = i;
+        _items.RemoveAt(_items.Count - 1);
+        slot = -1;
+    }
+}

@@ -35,7 +35,10 @@ public sealed class NavigationSystem : ISceneSystem
         {
             _groundLayers = value;
             if (_physics is not null)
+            {
                 foreach (var c in _physics.Colliders) c.NavSeenChange = -1;
+                _physics.MarkAllChanged();
+            }
         }
     }
 
@@ -50,11 +53,14 @@ public sealed class NavigationSystem : ISceneSystem
         Surface = new NavSurface(cellSize, agentRadius, agentHeight, maxClimb);
         Crowd = new NavCrowd(Surface);
         if (_physics is not null)
+        {
             foreach (var c in _physics.Colliders)
             {
                 c.NavSource = null;
                 c.NavSeenChange = -1;
             }
+            _physics.MarkAllChanged();
+        }
     }
 
     public void OnAttach(Scene scene)
@@ -93,8 +99,14 @@ public sealed class NavigationSystem : ISceneSystem
         if (_physics is not null)
         {
             _physics.SyncIfStale();
-            var colliders = _physics.Colliders;
-            for (var i = 0; i < colliders.Count; i++) SyncGround(colliders[i]);
+            // Only colliders that changed since the last look can have changed the ground.
+            var changed = _physics.ChangedColliders;
+            for (var i = 0; i < changed.Count; i++)
+            {
+                changed[i].ChangeRead();
+                SyncGround(changed[i]);
+            }
+            changed.Clear();
         }
         for (var i = 0; i < _obstacles.Count; i++) _obstacles[i].Sync();
     }

@@ -109,7 +109,7 @@ public sealed class CharacterController : Collider
         Shape!.Layer = SceneObject.Layer;
         Shape.SetPose(p, Quaternion.Identity, Vector3.One);
         SeenVersion = Transform.Version;
-        ChangeCount++;
+        MarkChanged();
     }
 
     private protected override void ApplySize(PhysicsShape shape)

@@ -24,6 +24,27 @@ public abstract class Collider : Component, ISwapRemoveItem
     internal int ChangeCount;
     internal NavGroundSource? NavSource;
     internal int NavSeenChange = -1;
+    private bool _changeListed;
+    private int _enabledSlot = -1;
+
+    internal struct EnabledSlot : ISwapRemoveSlot<Collider>
+    {
+        public static ref int SlotOf(Collider c) => ref c._enabledSlot;
+    }
+
+    /// <summary>Counts a change that matters to navigation and lists the collider for it (once until it is read).</summary>
+    internal void MarkChanged()
+    {
+        ChangeCount++;
+        if (_changeListed || System is null) return;
+        _changeListed = true;
+        System.ChangedColliders.Add(this);
+    }
+
+    internal bool ChangeListed => _changeListed;
+
+    /// <summary>Navigation has read the change list this collider was on.</summary>
+    internal void ChangeRead() => _changeListed = false;
 
     internal abstract ColliderShapeKind Kind { get; }
 
@@ -37,7 +58,7 @@ public abstract class Collider : Component, ISwapRemoveItem
         {
             _isTrigger = value;
             if (Shape is not null) Shape.IsTrigger = value;
-            ChangeCount++;
+            MarkChanged();
         }
     }
 
@@ -49,7 +70,7 @@ public abstract class Collider : Component, ISwapRemoveItem
         {
             _center = value;
             if (Shape is not null) Shape.Center = value;
-            ChangeCount++;
+            MarkChanged();
         }
     }
 
@@ -73,13 +94,15 @@ public abstract class Collider : Component, ISwapRemoveItem
         AttachToBody();
         PushPose();
         Shape.Enabled = true;
-        ChangeCount++;
+        System.SetSynced(this, true);
+        MarkChanged();
     }
 
     protected override void OnDisable()
     {
         if (Shape is not null) Shape.Enabled = false;
-        ChangeCount++;
+        System?.SetSynced(this, false);
+        MarkChanged();
     }
 
     protected override void OnDestroy()
@@ -96,7 +119,7 @@ public abstract class Collider : Component, ISwapRemoveItem
     private protected void SizeChanged()
     {
         if (Shape is not null) ApplySize(Shape);
-        ChangeCount++;
+        MarkChanged();
     }
 
     /// <summary>The body this collider moves with; character controllers bring their own.</summary>
@@ -123,7 +146,7 @@ public abstract class Collider : Component, ISwapRemoveItem
         if (shape.Layer != layer)
         {
             shape.Layer = layer;
-            ChangeCount++;
+            MarkChanged();
         }
         if (Transform.Version != SeenVersion) PushPose();
     }
@@ -134,13 +157,13 @@ public abstract class Collider : Component, ISwapRemoveItem
         Shape!.Layer = SceneObject.Layer;
         Shape.SetPose(t.Position, t.Rotation, t.LossyScale);
         SeenVersion = t.Version;
-        ChangeCount++;
+        MarkChanged();
     }
 
     /// <summary>After the body wrote its pose back into the transforms, the shape is already where they say.</summary>
     internal void MarkSynced()
     {
         SeenVersion = Transform.Version;
-        ChangeCount++;
+        MarkChanged();
     }
 }

@@ -22,6 +22,10 @@ public sealed class PhysicsSystem : ISceneSystem
 {
     private readonly SwapRemoveList<Collider> _colliders = new();
     private readonly SwapRemoveList<Rigidbody> _bodies = new();
+    // What a sync goes over: the enabled colliders and the bodies that are in the world. Pooled objects put
+    // away (most of the registered ones in a late game) cost nothing.
+    private readonly SwapRemoveList<Collider, Collider.EnabledSlot> _enabledColliders = new();
+    private readonly SwapRemoveList<Rigidbody, Rigidbody.EnabledSlot> _enabledBodies = new();
     private readonly List<PhysicsShape> _hits = [];
     private Scene? _scene;
     private int _syncedFrame = -1;
@@ -52,6 +56,18 @@ public sealed class PhysicsSystem : ISceneSystem
     /// <summary>Colliders with a shape in the world, enabled or not (the navigation system reads ground from them).</summary>
     internal SwapRemoveList<Collider> Colliders => _colliders;
 
+    /// <summary>
+    /// Colliders changed (placed, resized, enabled, ...) since the navigation system last read them, each once;
+    /// it empties the list. Without navigation it holds each collider at most once.
+    /// </summary>
+    internal readonly List<Collider> ChangedColliders = [];
+
+    /// <summary>Puts every collider on <see cref="ChangedColliders"/>, for a navigation system that reads its ground afresh.</summary>
+    internal void MarkAllChanged()
+    {
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].MarkChanged();
+    }
+
     public void OnAttach(Scene scene) => _scene = scene;
 
     public void OnPhysicsStep(float fixedDeltaTime)
@@ -77,8 +93,8 @@ public sealed class PhysicsSystem : ISceneSystem
             _syncedFrame = _scene.Time.FrameCount;
             _syncedStep = _scene.Time.PhysicsStepCount;
         }
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Sync();
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Sync();
+        for (var i = 0; i < _enabledBodies.Count; i++) _enabledBodies[i].Sync();
+        for (var i = 0; i < _enabledColliders.Count; i++) _enabledColliders[i].Sync();
     }
 
     /// <summary>Syncs unless that already happened in this frame (or physics step).</summary>
@@ -138,11 +154,45 @@ public sealed class PhysicsSystem : ISceneSystem
         World.OverlapSphere(position, radius, layerMask, q, _hits);
     }
 
-    internal void Register(Collider c) => _colliders.Add(c);
+    internal void Register(Collider c)
+    {
+        _colliders.Add(c);
+        // Room for every registered collider to be enabled at once, made as they register rather than at the
+        // first time more of them are enabled than ever before (pooled items enabled mid-game).
+        _enabledColliders.EnsureCapacity(_colliders.Count);
+        ChangedColliders.EnsureCapacity(_colliders.Count);
+    }
 
-    internal void Unregister(Collider c) => _colliders.Remove(c);
+    internal void Unregister(Collider c)
+    {
+        _colliders.Remove(c);
+        _enabledColliders.Remove(c);
+        if (c.ChangeListed) ChangedColliders.Remove(c);
+    }
 
-    internal void Register(Rigidbody b) => _bodies.Add(b);
+    internal void Register(Rigidbody b)
+    {
+        _bodies.Add(b);
+        _enabledBodies.EnsureCapacity(_bodies.Count);
+    }
 
-    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
+    internal void Unregister(Rigidbody b)
+    {
+        _bodies.Remove(b);
+        _enabledBodies.Remove(b);
+    }
+
+    /// <summary>Whether a sync goes over the collider (while it is enabled).</summary>
+    internal void SetSynced(Collider c, bool synced)
+    {
+        if (synced) _enabledColliders.Add(c);
+        else _enabledColliders.Remove(c);
+    }
+
+    /// <summary>Whether a sync goes over the body (while it is in the world).</summary>
+    internal void SetSynced(Rigidbody b, bool synced)
+    {
+        if (synced) _enabledBodies.Add(b);
+        else _enabledBodies.Remove(b);
+    }
 }

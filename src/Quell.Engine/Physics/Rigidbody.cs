@@ -20,6 +20,12 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
 
     int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
     internal int SeenVersion = int.MinValue;
+    private int _enabledSlot = -1;
+
+    internal struct EnabledSlot : ISwapRemoveSlot<Rigidbody>
+    {
+        public static ref int SlotOf(Rigidbody b) => ref b._enabledSlot;
+    }
 
     public bool IsKinematic
     {
@@ -86,6 +92,7 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
         EnsureBody(system);
         PushPose();
         _body!.Enabled = true;
+        system.SetSynced(this, true);
         if (_pendingVelocity != Vector3.Zero) _body.Velocity = _pendingVelocity;
         if (fresh)
         {
@@ -102,6 +109,7 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
     protected override void OnDisable()
     {
         if (_body is not null) _body.Enabled = false;
+        _system?.SetSynced(this, false);
         _pendingVelocity = Vector3.Zero;
     }
 
@@ -138,6 +146,7 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
         // Until OnEnable runs the body stays out of the world.
         _body.Enabled = IsActiveAndEnabled;
         system.Register(this);
+        system.SetSynced(this, _body.Enabled);
         return _body;
     }
 
@@ -152,6 +161,10 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
     internal void Sync()
     {
         if (_body is null || !_body.Enabled) return;
+        // A kinematic body with no shape in the world (an item carried or in flight) has nothing to place, and
+        // left alone it falls asleep. Its pose catches up when a collider on it is enabled (which places the body
+        // first) or, as the seen version is left behind, at the first sync after it turns dynamic.
+        if (_body.Motion == BodyMotion.Kinematic && !_body.HasLiveShape) return;
         if (Transform.Version != SeenVersion) PushPose();
     }
 

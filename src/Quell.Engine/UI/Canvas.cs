@@ -56,9 +56,20 @@ public sealed class Canvas : Component
     /// <summary>Centred on the window, origin in the middle, y up.</summary>
     internal UiLayout.Placement RootPlacement()
     {
-        Vector2 screen = System.ScreenSize;
+        // Every placement below the canvas starts here, hundreds a frame; worked out again only when what it
+        // depends on changed.
+        var system = System;
+        var key = new PlacementKey(system.ScreenSize, system.UserScale, system.MinCanvasScale, ReferenceResolution, MatchWidthOrHeight, MinSize);
+        if (_placementKey is { } known && known.Equals(key)) return _placement;
+        Vector2 screen = key.Screen;
         float scale = ScaleFactor;
         Vector2 size = screen / scale;
-        return new UiLayout.Placement(new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y), RectLayout.CanvasToScreen(screen, scale));
+        _placement = new UiLayout.Placement(new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y), RectLayout.CanvasToScreen(screen, scale));
+        _placementKey = key;
+        return _placement;
     }
+
+    private readonly record struct PlacementKey(Vector2 Screen, float UserScale, float MinCanvasScale, Vector2 Reference, float Match, Vector2 MinSize);
+    private PlacementKey? _placementKey;
+    private UiLayout.Placement _placement;
 }

@@ -12,7 +12,26 @@ public abstract class Graphic : Component
     private RectTransform? _rect;
 
     public Color32 Color { get; set; } = new(255, 255, 255);
-    public bool RaycastTarget { get; set; } = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            _system?.SetCatching(this, value && IsActiveAndEnabled);
+        }
+    }
+    private bool _raycastTarget = true;
+    private UiSystem? _system;
+
+    /// <summary>Where this graphic sits in its UI system's list of those that catch the pointer, or −1.</summary>
+    internal int CatchingSlot = -1;
+
+    internal struct CatchingSlotOf : ISwapRemoveSlot<Graphic>
+    {
+        public static ref int SlotOf(Graphic g) => ref g.CatchingSlot;
+    }
 
     /// <summary>Opacity on top of <see cref="Color"/>, for fades and a toggle's check mark (0 hides, but still catches the pointer).</summary>
     public float Alpha { get; set; } = 1f;
@@ -23,6 +42,14 @@ public abstract class Graphic : Component
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
     protected override void Awake() => _ = RectTransform;
+
+    protected override void OnEnable()
+    {
+        _system ??= Scene.GetOrAddSystem<UiSystem>();
+        _system.SetCatching(this, _raycastTarget);
+    }
+
+    protected override void OnDisable() => _system?.SetCatching(this, false);
 
     /// <summary>Colour × state tint × alpha: what this graphic is drawn with.</summary>
     internal Color32 DrawColor(Color32 baseColor)

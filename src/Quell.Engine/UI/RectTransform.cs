@@ -95,5 +95,30 @@ public sealed class RectTransform : Component
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    /// <summary>
+    /// This object laid out as it is now, for the boxes of many of its children at once (see
+    /// <see cref="ScreenBoxWithin"/>) without laying it out again for each.
+    /// </summary>
+    public UiPlacement Layout() => new(Placement());
+
+    /// <summary>
+    /// As <see cref="ScreenBox"/>, laid out inside <paramref name="parent"/>: what <see cref="Layout"/> gave for
+    /// this object's parent, which must not have moved since.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ScreenBoxWithin(in UiPlacement parent)
+    {
+        var p = UiLayout.Child(parent.Value, SceneObject);
+        Vector2 a = Vector2.Transform(p.Rect.Min, p.ToScreen), b = Vector2.Transform(p.Rect.Max, p.ToScreen);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     private UiLayout.Placement Placement() => UiLayout.Place(SceneObject);
+}
+
+/// <summary>Where a UI object was laid out: its rectangle and the way to window pixels (see <see cref="RectTransform.Layout"/>).</summary>
+public readonly struct UiPlacement
+{
+    internal UiPlacement(UiLayout.Placement value) => Value = value;
+
+    internal UiLayout.Placement Value { get; }
 }

@@ -15,14 +15,14 @@ internal static class UiLayout
     {
         Canvas? root = null;
         for (var t = obj.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Canvas>() is { } c) root = c;
+            if (UiParts.Of(t.SceneObject).Canvas is { } c) root = c;
         return root;
     }
 
     /// <summary>The placement of one object, worked out from its root canvas down.</summary>
     public static Placement Place(SceneObject obj)
     {
-        if (obj.GetComponent<Canvas>() is { } canvas && IsRoot(obj)) return canvas.RootPlacement();
+        if (UiParts.Of(obj).Canvas is { } canvas && IsRoot(obj)) return canvas.RootPlacement();
         var parent = obj.Transform.Parent;
         // Outside any canvas a rectangle is placed in a parent of no size at the window's origin.
         var parentPlacement = parent == null ? new Placement(default, new Matrix3x2(1, 0, 0, -1, 0, 0)) : Place(parent.SceneObject);
@@ -31,11 +31,12 @@ internal static class UiLayout
 
     public static Placement Child(in Placement parent, SceneObject obj)
     {
-        var rt = obj.GetComponent<RectTransform>();
+        var parts = UiParts.Of(obj);
+        var rt = parts.Rect;
         if (rt == null) return parent;
         Rect rect = RectLayout.LocalRect(parent.Rect.Size, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.SizeDelta);
         Vector2 pivot = RectLayout.PivotInParent(parent.Rect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
-        float fit = obj.GetComponent<ScaleToFit>() is { IsActiveAndEnabled: true } f ? f.Factor(parent.Rect.Size, rect.Size) : 1f;
+        float fit = parts.Fit is { IsActiveAndEnabled: true } f ? f.Factor(parent.Rect.Size, rect.Size) : 1f;
         return new Placement(rect, LocalToParent(obj.Transform, pivot, fit) * parent.ToScreen);
     }
 
@@ -55,7 +56,7 @@ internal static class UiLayout
     private static bool IsRoot(SceneObject obj)
     {
         for (var t = obj.Transform.Parent; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+            if (UiParts.Of(t.SceneObject).Canvas != null) return false;
         return true;
     }
 }

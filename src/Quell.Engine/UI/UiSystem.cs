@@ -16,6 +16,9 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     private readonly PointerRouter<SceneObject> _router = new();
     private readonly List<Entry> _entries = new();
     private readonly List<Canvas> _roots = new();
+    // Enabled graphics that catch the pointer: all the pointer's hit test has to look at.
+    private readonly SwapRemoveList<Graphic, Graphic.CatchingSlotOf> _catching = new();
+    private readonly List<Transform> _path = new();
     private Selectable? _focused;
     private bool _focusFromKeyboard;
 
@@ -89,7 +92,7 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
 
     void ISceneSystem.OnFrameStart()
     {
-        Refresh();
+        // The pointer only needs what lies under it, not the whole layout (drawing lays that out).
         _router.Update(Pointer, this);
         if (Keys != UiKeys.None) Navigate(Keys);
         Keys = UiKeys.None;
@@ -112,6 +115,12 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     }
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SetCatching(Graphic g, bool catching)
+    {
+        if (catching) _catching.Add(g);
+        else _catching.Remove(g);
+    }
 
     internal void AddSelectable(Selectable s)
     {
@@ -178,6 +187,72 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
         return TopHit(screenPoint);
     }
 
+    /// <summary>
+    /// The topmost graphic under a window point that catches the pointer, as <see cref="Raycast"/> finds it, but
+    /// laying out only the graphics that catch it (and what they sit in) instead of the whole UI.
+    /// </summary>
+    internal Graphic? HitTarget(Vector2 screenPoint)
+    {
+        RefreshRoots();
+        Graphic? top = null;
+        int topRoot = -1;
+        for (int i = 0; i < _catching.Count; i++)
+        {
+            var g = _catching[i];
+            // The layout draws the first graphic of an object only.
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled || UiParts.Of(g.SceneObject).Graphic != g) continue;
+            var canvas = UiLayout.RootCanvasOf(g.SceneObject);
+            int root = canvas == null ? -1 : _roots.IndexOf(canvas);
+            if (root < 0 || root < topRoot || !Catches(g, canvas!, screenPoint)) continue;
+            if (top == null || root > topRoot || DrawnAfter(g.Transform, top.Transform))
+            {
+                top = g;
+                topRoot = root;
+            }
+        }
+        return top;
+    }
+
+    /// <summary>Whether a graphic's entry in the layout would catch the point.</summary>
+    private bool Catches(Graphic g, Canvas root, Vector2 screenPoint)
+    {
+        // From the root canvas down, as the layout goes: the placements, and the clip of every mask above the graphic.
+        _path.Clear();
+        for (var t = g.Transform; t != root.Transform; t = t.Parent!) _path.Add(t);
+        var placement = root.RootPlacement();
+        ScreenClip? clip = null;
+        var obj = root.SceneObject;
+        for (int i = _path.Count - 1; i >= 0; i--)
+        {
+            if (UiParts.Of(obj).Mask is { IsActiveAndEnabled: true })
+            {
+                var own = ScreenBounds(placement);
+                clip = clip is { } outer ? outer.Intersect(own) : own;
+            }
+            obj = _path[i].SceneObject;
+            placement = UiLayout.Child(placement, obj);
+        }
+        _path.Clear();
+        return Catches(new Entry(g, placement, clip), screenPoint);
+    }
+
+    /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> in the layout's depth-first order (both under one root).</summary>
+    private static bool DrawnAfter(Transform a, Transform b)
+    {
+        if (a.IsChildOf(b)) return true;
+        if (b.IsChildOf(a)) return false;
+        // Below the deepest ancestor they share, the order of the two branches decides.
+        for (var x = a; x.Parent != null; x = x.Parent)
+        {
+            for (var y = b; y.Parent != null; y = y.Parent)
+            {
+                if (x.Parent != y.Parent) continue;
+                return x.GetSiblingIndex() > y.GetSiblingIndex();
+            }
+        }
+        return false;
+    }
+
     private Graphic? TopHit(Vector2 screenPoint)
     {
         for (int i = _entries.Count - 1; i >= 0; i--)
@@ -196,6 +271,12 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     private void Refresh()
     {
         _entries.Clear();
+        RefreshRoots();
+        foreach (var canvas in _roots) Walk(canvas.SceneObject, canvas.RootPlacement(), null);
+    }
+
+    private void RefreshRoots()
+    {
         _roots.Clear();
         foreach (var c in _canvases)
         {
@@ -205,13 +286,13 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
             while (at > 0 && _roots[at - 1].SortingOrder > c.SortingOrder) at--;
             _roots.Insert(at, c);
         }
-        foreach (var canvas in _roots) Walk(canvas.SceneObject, canvas.RootPlacement(), null);
     }
 
     private void Walk(SceneObject obj, in UiLayout.Placement placement, ScreenClip? clip)
     {
-        if (obj.GetComponent<Graphic>() is { IsActiveAndEnabled: true } g) _entries.Add(new Entry(g, placement, clip));
-        if (obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true })
+        var parts = UiParts.Of(obj);
+        if (parts.Graphic is { IsActiveAndEnabled: true } g) _entries.Add(new Entry(g, placement, clip));
+        if (parts.Mask is { IsActiveAndEnabled: true })
         {
             var own = ScreenBounds(placement);
             clip = clip is { } outer ? outer.Intersect(own) : own;
@@ -287,7 +368,7 @@ public sealed class UiSystem : ISceneSystem, IPointerTree<SceneObject>
     // ---- pointer routing over scene objects ----
 
     SceneObject? IPointerTree<SceneObject>.Hit(Vector2 screen) =>
-        TopHit(screen)?.SceneObject ?? (FreeArea is { IsDestroyed: false, ActiveInHierarchy: true } free ? free : null);
+        HitTarget(screen)?.SceneObject ?? (FreeArea is { IsDestroyed: false, ActiveInHierarchy: true } free ? free : null);
 
     SceneObject? IPointerTree<SceneObject>.FindHandler<T>(SceneObject? node)
     {

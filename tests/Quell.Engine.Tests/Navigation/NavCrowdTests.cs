@@ -141,6 +141,37 @@ public class NavCrowdTests
         Assert.All(agents, a => Assert.True(Vector3.Distance(a.Position, Vector3.Zero) < 3.5f, $"straggler at {a.Position}"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_overlapping_pair_is_pushed_apart_whichever_cells_it_straddles(bool oneFarAway)
+    {
+        // Pairs 0.6 apart with radii 0.4 (and one pair on the very same spot), in every direction, spread over
+        // both sides of the origin so they straddle cell edges every way; one agent far off widens the cells.
+        var (_, crowd) = Island(oneFarAway ? 280 : 30);
+        var pairs = new List<(NavAgent, NavAgent)>();
+        var at = 0;
+        for (var d = 0; d <= 8; d++)
+        {
+            var angle = d * MathF.PI / 4;
+            var gap = d == 8 ? 0 : 0.6f;
+            var offset = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * gap;
+            for (var k = 0; k < 4; k++, at++)
+            {
+                var origin = new Vector3((at % 6 - 3) * 2.3f + 0.11f * k, 0, (at / 6 - 3) * 2.3f - 0.13f * k);
+                var a = crowd.AddAgent(origin);
+                var b = crowd.AddAgent(origin + offset);
+                a.Radius = b.Radius = 0.4f;
+                pairs.Add((a, b));
+            }
+        }
+        if (oneFarAway) crowd.AddAgent(new Vector3(135, 0, -135)).Radius = 0.4f;
+
+        crowd.Update(Dt);
+        foreach (var (a, b) in pairs)
+            Assert.True(Vector3.Distance(a.Position, b.Position) > 0.79f, $"agents at {a.Position} and {b.Position} still overlap");
+    }
+
     [Fact]
     public void Destinations_off_the_surface_end_at_the_nearest_walkable_point_and_agents_stay_on_it()
     {

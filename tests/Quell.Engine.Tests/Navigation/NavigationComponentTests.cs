@@ -132,6 +132,49 @@ public class NavigationComponentTests
     }
 
     [Fact]
+    public void Ground_follows_every_change_of_its_colliders()
+    {
+        SceneObject a = null!, b = null!;
+        var host = HeadlessHost.ForScene(s =>
+        {
+            a = Tile(s, "a", 0, 0);
+            b = Tile(s, "b", 30, 0, open: false);
+        });
+        var nav = host.Scene.Navigation();
+        var ground = b.Transform.GetChild(0).SceneObject;
+        bool AtA() => nav.Surface.IsWalkable(new Vector3(0, 0, 0));
+        bool At(float x) => nav.Surface.IsWalkable(new Vector3(x, 0, 0));
+        host.RunFrame();
+        Assert.True(AtA());
+        Assert.False(At(30));
+
+        ground.SetActive(true);
+        host.RunFrame();
+        Assert.True(At(30));
+
+        b.Transform.Position = new Vector3(50, 0, 0);
+        host.RunFrame();
+        Assert.False(At(30));
+        Assert.True(At(50));
+
+        ground.Layer = 9;
+        host.RunFrame();
+        Assert.False(At(50));
+        nav.GroundLayers |= 1 << 9;
+        host.RunFrame();
+        Assert.True(At(50));
+        Assert.True(AtA());
+
+        // Changed and then removed within one frame: the ground goes with it.
+        b.Transform.Position = new Vector3(60, 0, 0);
+        Component.Destroy(ground.GetComponent<BoxCollider>()!);
+        host.RunFrame();
+        Assert.False(At(60));
+        Assert.False(At(50));
+        Assert.True(AtA());
+    }
+
+    [Fact]
     public void Nearest_point_in_an_area_or_none()
     {
         const int meadow = 3;

@@ -174,6 +174,54 @@ public class PhysicsComponentTests
         host.RunSeconds(2f);
         Assert.InRange(item.Transform.Position.X, -2.8f, -1f);
         Assert.InRange(item.Transform.Position.Y, 0.12f, 0.16f);
+
+        // Back in the world its body follows its transform again: lifted by hand, it falls from there.
+        item.Transform.Position = new Vector3(4, 2, 4);
+        host.RunSeconds(1.5f);
+        Assert.Equal(4, item.Transform.Position.X, 2);
+        Assert.InRange(item.Transform.Position.Y, 0.12f, 0.16f);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Carried_item_is_dropped_where_its_transform_took_it(bool dynamicFirst, bool withCollider)
+    {
+        Rigidbody item = null!;
+        var host = HeadlessHost.ForScene(s =>
+        {
+            Ground(s);
+            item = Item(s, new Vector3(0, 0.15f, 0));
+        });
+        var physics = host.Scene.Physics();
+        host.RunSeconds(1f);
+        var collider = item.GetComponent<BoxCollider>()!;
+        item.IsKinematic = true;
+        collider.Enabled = false;
+        // Carried long enough for the idle body to be put to sleep, then on to where it is dropped.
+        host.RunSeconds(2f);
+        for (var i = 0; i < 20; i++)
+        {
+            item.Transform.Position += new Vector3(0.2f, 0.05f, 0);
+            host.RunFrame();
+        }
+        var dropAt = item.Transform.Position;
+
+        if (dynamicFirst) item.IsKinematic = false;
+        if (withCollider)
+        {
+            collider.Enabled = true;
+            Assert.True(physics.CheckSphere(dropAt, 0.1f, 1 << GameItem));
+        }
+        if (!dynamicFirst) item.IsKinematic = false;
+        host.RunFrame();
+        Assert.Equal(dropAt.X, item.Transform.Position.X, 3);
+        Assert.InRange(item.Transform.Position.Y, dropAt.Y - 0.05f, dropAt.Y + 0.001f);
+        if (!withCollider) return;
+        host.RunSeconds(2f);
+        Assert.Equal(dropAt.X, item.Transform.Position.X, 2);
+        Assert.InRange(item.Transform.Position.Y, 0.12f, 0.16f);
     }
 
     [Fact]

@@ -104,4 +104,70 @@ public class UiLayoutTests
     }
 
     private static Vector2 FixturePoint(float x, float y) => UiFixture.Screen(x, y);
+
+    [Fact]
+    public void Parts_added_or_taken_off_after_a_layout_count_in_the_next()
+    {
+        var f = new UiFixture();
+        // A dialog too wide for the window, with a picture on a child that has none yet.
+        var dialog = f.Rect("Dialog", Vector2.Zero, new Vector2(3000, 400));
+        var child = f.Rect("Picture", Vector2.Zero, new Vector2(100, 100), dialog.Transform);
+        Assert.Empty(f.Draw());
+        Assert.Equal(3000, dialog.ScreenBox().Max.X - dialog.ScreenBox().Min.X, 1);
+
+        var image = child.SceneObject.AddComponent<Image>();
+        var fit = dialog.SceneObject.AddComponent<ScaleToFit>();
+        fit.Margin = 0;
+        Assert.Single(f.Draw());
+        Assert.Equal(1920, dialog.ScreenBox().Max.X - dialog.ScreenBox().Min.X, 1);
+        Assert.Equal(64, child.ScreenBox().Max.X - child.ScreenBox().Min.X, 1);
+
+        Component.Destroy(fit);
+        Component.Destroy(image);
+        f.Host.RunFrame();
+        Assert.Empty(f.Draw());
+        Assert.Equal(3000, dialog.ScreenBox().Max.X - dialog.ScreenBox().Min.X, 1);
+
+        // A canvas put on the dialog makes it a root of its own, covering the window.
+        dialog.SceneObject.SetActive(false);
+        var own = new SceneObject(f.Scene, "Overlay").AddComponent<Canvas>();
+        var inside = f.Rect("Inside", Vector2.Zero, new Vector2(100, 100), own.Transform);
+        Assert.Same(own, inside.Canvas);
+        own.SceneObject.Transform.SetParent(f.Canvas.Transform, false);
+        Assert.Same(f.Canvas, inside.Canvas);
+    }
+
+    [Theory]
+    [InlineData("screen")]
+    [InlineData("user scale")]
+    [InlineData("floor")]
+    [InlineData("reference")]
+    [InlineData("match")]
+    [InlineData("min size")]
+    public void A_canvas_lays_out_afresh_when_what_scales_it_changes(string change)
+    {
+        var f = new UiFixture();
+        f.Ui.ScreenSize = new Vector2(1280, 1024);
+        var corner = f.Rect("Corner", new Vector2(-20, 20), new Vector2(200, 80), anchorMin: new Vector2(1, 0), pivot: new Vector2(1, 0));
+        var inside = f.Rect("Inside", Vector2.Zero, new Vector2(50, 50), corner.Transform);
+        if (change == "min size") f.Ui.UserScale = 2f;
+        var before = corner.ScreenBox();
+        Assert.Equal(inside.ScreenBox(), inside.ScreenBoxWithin(corner.Layout()));
+
+        switch (change)
+        {
+            case "screen": f.Ui.ScreenSize = new Vector2(1600, 900); break;
+            case "user scale": f.Ui.UserScale = 1.5f; break;
+            case "floor": f.Ui.MinCanvasScale = 2f; break;
+            case "reference": f.Canvas.ReferenceResolution = new Vector2(1280, 720); break;
+            case "match": f.Canvas.MatchWidthOrHeight = 1f; break;
+            case "min size": f.Canvas.MinSize = new Vector2(1000, 800); break;
+        }
+        var after = corner.ScreenBox();
+        Assert.NotEqual(before, after);
+        float s = f.Canvas.ScaleFactor;
+        Assert.Equal(f.Ui.ScreenSize.X - 20 * s, after.Max.X, 2);
+        Assert.Equal(200 * s, after.Max.X - after.Min.X, 2);
+        Assert.Equal(inside.ScreenBox(), inside.ScreenBoxWithin(corner.Layout()));
+    }
 }

@@ -78,4 +78,53 @@ public class UiRaycastTests
         bar.Transform.LocalScale = Vector3.Zero;
         Assert.Null(_f.Ui.Raycast(UiFixture.Screen(0, 0)));
     }
+
+    [Fact]
+    public void The_pointers_hit_test_finds_what_a_full_layout_finds()
+    {
+        // Overlapping panels several deep, turned and scaled ones, a masked scroll area, a second root canvas
+        // drawn over the first and one nested in it, a label and a picture on one object, and pieces that are
+        // off, hidden or let the pointer through; then changed round by round.
+        var rng = new Random(7);
+        var top = new SceneObject(_f.Scene, "Overlay").AddComponent<Canvas>();
+        top.SortingOrder = 5;
+        var under = new SceneObject(_f.Scene, "Underlay").AddComponent<Canvas>();
+        under.SortingOrder = -1;
+        var nested = new SceneObject("Nested", _f.Canvas.Transform).AddComponent<Canvas>();
+        var mask = _f.Rect("Scroll", new Vector2(-200, 0), new Vector2(300, 300));
+        mask.SceneObject.AddComponent<RectMask2D>();
+        var parents = new List<Transform> { _f.Canvas.Transform, top.Transform, under.Transform, nested.Transform, mask.Transform };
+        var graphics = new List<Graphic>();
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = parents[rng.Next(parents.Count)];
+            // Panels in panels mostly overlap their parent.
+            int reach = parents.IndexOf(parent) < 5 ? 700 : 150;
+            var g = _f.Panel($"P{i}", new Vector2(rng.Next(-reach, reach), rng.Next(-reach, reach) * 0.6f), new Vector2(rng.Next(40, 500), rng.Next(40, 400)), parent);
+            if (i % 7 == 0) g.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rng.NextSingle());
+            if (i % 5 == 0) g.Transform.LocalScale = new Vector3(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle(), 1);
+            if (i % 9 == 0) g.SceneObject.AddComponent<Label>().Text = "x";
+            graphics.Add(g);
+            parents.Add(g.Transform);
+        }
+
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var g in graphics)
+            {
+                int pick = rng.Next(10);
+                if (pick == 0) g.RaycastTarget = !g.RaycastTarget;
+                else if (pick == 1) g.Enabled = !g.Enabled;
+                else if (pick == 2) g.SceneObject.SetActive(!g.SceneObject.ActiveSelf);
+            }
+            if (round == 3) top.Enabled = false;
+            if (round == 4) nested.Enabled = false;
+            for (int x = 0; x <= 1920; x += 60)
+            for (int y = 0; y <= 1080; y += 60)
+            {
+                var p = new Vector2(x, y);
+                Assert.Same(_f.Ui.Raycast(p), _f.Ui.HitTarget(p));
+            }
+        }
+    }
 }

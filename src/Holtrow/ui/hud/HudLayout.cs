@@ -148,11 +148,14 @@ public sealed class HudLayout : Component
         float pixels = canvas.ScaleFactor;
         float gap = GAP * pixels;
         foreach (var layer in floatingLayers)
+        {
+            // The layer is laid out once for all its labels; moving one label moves none of the others.
+            var layout = layer.SceneObject.GetComponent<RectTransform>() is { } layerRect ? layerRect.Layout() : (UiPlacement?)null;
             for (int i = 0; i < layer.ChildCount; i++)
             {
                 var label = layer.GetChild(i).SceneObject;
                 if (!label.ActiveSelf || label.GetComponent<RectTransform>() is not { } rt) continue;
-                var box = rt.ScreenBox();
+                var box = layout is { } within ? rt.ScreenBoxWithin(within) : rt.ScreenBox();
                 float down = 0;
                 // Moving below one box can land on another: go over them until none is hit.
                 for (bool moved = true; moved;)
@@ -172,5 +175,6 @@ public sealed class HudLayout : Component
                 // Labels moved to the same place would cover each other: the next one keeps clear of this one.
                 _blocked.Add((box.Min + new Vector2(0, down), box.Max + new Vector2(0, down)));
             }
+        }
     }
 }

@@ -22,6 +22,8 @@ internal sealed class NavAgent
     /// <summary>Reached the end of its path (within the stopping distance); cleared by a new destination.</summary>
     internal bool Arrived;
     internal int Slot;
+    /// <summary>Where the crowd's neighbour lists keep this agent in the current update.</summary>
+    internal int NearIndex;
     internal Vector3 PathMin, PathMax;
 
     internal NavAgent(NavCrowd crowd, Vector3 position)

@@ -15,8 +15,6 @@ internal sealed class NavCrowd
     private readonly List<NavAgent?> _agents = [];
     private readonly Stack<int> _freeSlots = new();
     private readonly Queue<NavAgent> _queue = new();
-    private int[] _binHead = new int[64];
-    private int[] _binNext = new int[64];
 
     /// <summary>How far from the surface a new or warped agent may be and still be put onto it.</summary>
     public const float PlacementDistance = 3f;
@@ -112,7 +110,8 @@ internal sealed class NavCrowd
         PlanPaths();
         if (dt == 0) return;
 
-        BuildBins();
+        FindNeighbours();
+        GatherSeparation();
         foreach (var a in _agents)
         {
             if (a is null || !a.Enabled) continue;
@@ -211,7 +210,7 @@ internal sealed class NavCrowd
         a.DesiredVelocity = desired;
 
         // Steer away from agents we overlap, moving or not.
-        var push = SeparationSteer(a);
+        var push = _push[a.NearIndex];
         var steer = desired + push * (SeparationWeight * MathF.Max(a.Speed, 0.5f));
         var sl = steer.Length();
         if (sl > a.Speed && sl > 0) steer *= a.Speed / sl;
@@ -223,33 +222,41 @@ internal sealed class NavCrowd
         a.Velocity = Flat(a.Velocity + dv);
     }
 
-    /// <summary>Sum over overlapping agents of the unit direction away from each, weighted by how deep the overlap is.</summary>
-    private Vector3 SeparationSteer(NavAgent a)
+    /// <summary>
+    /// For every agent, the sum over the agents it overlaps of the unit direction away from each, weighted by
+    /// how deep the overlap is; each pair is measured once and pushes both ways.
+    /// </summary>
+    private void GatherSeparation()
     {
-        var sum = Vector3.Zero;
-        var cell = BinCell(a.Position);
-        Span<int> visited = stackalloc int[9];
-        var nv = 0;
-        for (var dz = -1; dz <= 1; dz++)
-        for (var dx = -1; dx <= 1; dx++)
+        var n = _nearCount;
+        Array.Clear(_push, 0, n);
+        var px = _px;
+        var pz = _pz;
+        var pr = _pr;
+        var push = _push;
+        for (var p = 0; p < _pairCount; p++)
         {
-            var b = BinIndex(cell.X + dx, cell.Y + dz);
-            if (visited[..nv].Contains(b)) continue;
-            visited[nv++] = b;
-            for (var j = _binHead[b]; j >= 0; j = _binNext[j])
+            var (i, k) = _pairs[p];
+            var dx = px[i] - px[k];
+            var dz = pz[i] - pz[k];
+            var reachSum = pr[i] + pr[k];
+            var d2 = dx * dx + dz * dz;
+            if (d2 >= reachSum * reachSum) continue;
+            var dist = MathF.Sqrt(d2);
+            var weight = 1f - dist / reachSum;
+            if (dist > 1e-5f)
             {
-                var o = _agents[j];
-                if (o is null || ReferenceEquals(o, a) || !o.Enabled) continue;
-                var delta = Flat(a.Position - o.Position);
-                var reachSum = a.Radius + o.Radius;
-                var dist = delta.Length();
-                if (dist >= reachSum) continue;
+                var away = new Vector3(dx / dist, 0, dz / dist) * weight;
+                push[i] += away;
+                push[k] -= away;
+            }
+            else
+            {
                 // Agents on the very same spot split along a direction that differs per pair.
-                var away = dist > 1e-5f ? delta / dist : Spread(a.Slot, o.Slot);
-                sum += away * (1f - dist / reachSum);
+                push[i] += Spread(_near[i].Slot, _near[k].Slot) * weight;
+                push[k] += Spread(_near[k].Slot, _near[i].Slot) * weight;
             }
         }
-        return sum;
     }
 
     private static Vector3 Spread(int self, int other)
@@ -321,35 +328,38 @@ internal sealed class NavCrowd
     private void Separate()
     {
         // Pairs that still overlap after moving are pushed apart, each half the overlap, pair by pair so that
-        // one push is seen by the next; two sweeps settle a packed crowd. Pushes stay on walkable ground.
-        BuildBins();
-        Span<int> visited = stackalloc int[9];
+        // one push is seen by the next; two sweeps settle a packed crowd. Pushes stay on walkable ground. The
+        // pairs are the neighbours of where the agents stand now, in slot order of the first of each pair.
+        FindNeighbours();
+        var px = _px;
+        var pz = _pz;
+        var pr = _pr;
         for (var sweep = 0; sweep < 2; sweep++)
-        foreach (var a in _agents)
+        for (var p = 0; p < _pairCount; p++)
         {
-            if (a is null || !a.Enabled) continue;
-            var cell = BinCell(a.Position);
-            var nv = 0;
-            for (var dz = -1; dz <= 1; dz++)
-            for (var dx = -1; dx <= 1; dx++)
+            var (i, k) = _pairs[p];
+            var dx = px[i] - px[k];
+            var dz = pz[i] - pz[k];
+            var reachSum = pr[i] + pr[k];
+            var d2 = dx * dx + dz * dz;
+            if (d2 >= reachSum * reachSum) continue;
+            var a = _near[i];
+            var o = _near[k];
+            var dist = MathF.Sqrt(d2);
+            var away = dist > 1e-5f ? new Vector3(dx / dist, 0, dz / dist) : Spread(a.Slot, o.Slot);
+            var half = away * ((reachSum - dist) * 0.5f);
+            bool bx = false, bz = false;
+            if (a.UpdatePosition)
             {
-                var bin = BinIndex(cell.X + dx, cell.Y + dz);
-                if (visited[..nv].Contains(bin)) continue;
-                visited[nv++] = bin;
-                for (var j = _binHead[bin]; j >= 0; j = _binNext[j])
-                {
-                    var o = _agents[j];
-                    if (o is null || o.Slot <= a.Slot || !o.Enabled) continue;
-                    var delta = Flat(a.Position - o.Position);
-                    var reachSum = a.Radius + o.Radius;
-                    var dist = delta.Length();
-                    if (dist >= reachSum) continue;
-                    var away = dist > 1e-5f ? delta / dist : Spread(a.Slot, o.Slot);
-                    var half = away * ((reachSum - dist) * 0.5f);
-                    bool bx = false, bz = false;
-                    if (a.UpdatePosition) TryMove(a, half, ref bx, ref bz);
-                    if (o.UpdatePosition) TryMove(o, -half, ref bx, ref bz);
-                }
+                TryMove(a, half, ref bx, ref bz);
+                px[i] = a.Position.X;
+                pz[i] = a.Position.Z;
+            }
+            if (o.UpdatePosition)
+            {
+                TryMove(o, -half, ref bx, ref bz);
+                px[k] = o.Position.X;
+                pz[k] = o.Position.Z;
             }
         }
     }
@@ -402,34 +412,140 @@ internal sealed class NavCrowd
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    // ---- neighbour bins: a small hash of agent positions, rebuilt every update ----
+    // ---- neighbours: enabled agents sorted by square cells as wide as the largest agent, rebuilt twice an update ----
 
-    private float _binSize = 1f;
+    private int _nearCount;
+    private NavAgent[] _near = new NavAgent[64];
+    private float[] _px = new float[64], _pz = new float[64], _pr = new float[64];
+    private int[] _key = new int[64], _sorted = new int[64], _sortScratch = new int[64];
+    private readonly int[] _radixCount = new int[257];
+    private Vector3[] _push = new Vector3[64];
+    private (int, int)[] _pairs = new (int, int)[512];
+    private int _pairCount;
 
-    private void BuildBins()
+    /// <summary>Cells along each side of the agents' bounds at most, so a cell's number fits in 16 bits.</summary>
+    private const int MaxCellsAcross = 250;
+
+    /// <summary>
+    /// Lists every pair of enabled agents in the same or neighbouring cells, once each: any two that overlap are
+    /// in it, as no two agents reach further than a cell. Agents are indexed in slot order (their
+    /// <see cref="NavAgent.NearIndex"/>) and sorted by cell, row by row (cells in slot order), so the cells ahead
+    /// of an agent's own (the rest of its cell and the next one in the row, the three beside them in the next
+    /// row) are two runs of the sorted list. Each pair comes first-agent-first, ordered by that agent's slot.
+    /// </summary>
+    private void FindNeighbours()
     {
-        var maxRadius = 0.25f;
-        foreach (var a in _agents)
-            if (a is not null) maxRadius = MathF.Max(maxRadius, a.Radius);
-        _binSize = maxRadius * 2f;
-        var n = _agents.Count;
-        var size = 64;
-        while (size < n * 2) size *= 2;
-        if (_binHead.Length != size) _binHead = new int[size];
-        if (_binNext.Length < n) _binNext = new int[Math.Max(n, _binNext.Length * 2)];
-        Array.Fill(_binHead, -1);
-        for (var i = 0; i < n; i++)
+        // One pass over the agents themselves, the rest over what it copied.
+        if (_near.Length < _agents.Count)
         {
-            var a = _agents[i];
-            if (a is null || !a.Enabled) continue;
-            var c = BinCell(a.Position);
-            var b = BinIndex(c.X, c.Y);
-            _binNext[i] = _binHead[b];
-            _binHead[b] = i;
+            var room = Math.Max(_agents.Count, _near.Length * 2);
+            _near = new NavAgent[room];
+            _px = new float[room];
+            _pz = new float[room];
+            _pr = new float[room];
+            _key = new int[room];
+            _sorted = new int[room];
+            _sortScratch = new int[room];
+            _push = new Vector3[room];
+            // Room for a packed crowd's pairs from the start, rather than a larger list at each new high.
+            if (_pairs.Length < room * 8) _pairs = new (int, int)[room * 8];
+            if (_pairScratch.Length < room * 8) _pairScratch = new (int, int)[room * 8];
+            _pairStart = new int[room + 1];
         }
+        var maxRadius = 0.25f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        var n = 0;
+        foreach (var a in _agents)
+        {
+            if (a is null) continue;
+            var r = a.Radius;
+            maxRadius = MathF.Max(maxRadius, r);
+            if (!a.Enabled) continue;
+            var p = a.Position;
+            _near[n] = a;
+            a.NearIndex = n;
+            _px[n] = p.X;
+            _pz[n] = p.Z;
+            _pr[n] = r;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+            n++;
+        }
+        _nearCount = n;
+        _pairCount = 0;
+        if (n < 2) return;
+
+        // Cells at least as wide as two of the largest agents; wider when the agents are spread far apart.
+        var cell = MathF.Max(maxRadius * 2f, MathF.Max(maxX - minX, maxZ - minZ) / MaxCellsAcross);
+        var inv = 1f / cell;
+        // One empty column either side, so the cells beside an agent's never run into the next row.
+        var across = (int)((maxX - minX) * inv) + 3;
+        for (var k = 0; k < n; k++)
+        {
+            var cx = Math.Min((int)((_px[k] - minX) * inv), MaxCellsAcross);
+            var cz = Math.Min((int)((_pz[k] - minZ) * inv), MaxCellsAcross);
+            _key[k] = cz * across + cx + 1;
+        }
+        SortByKey(n);
+
+        var key = _key;
+        var sorted = _sorted;
+        var ahead = 0; // first of the sorted agents in the next row's three cells
+        for (var e = 0; e < n; e++)
+        {
+            var i = sorted[e];
+            var c = key[i];
+            for (var f = e + 1; f < n && key[sorted[f]] <= c + 1; f++) AddPair(i, sorted[f]);
+            var from = c + across - 1;
+            while (ahead < n && key[sorted[ahead]] < from) ahead++;
+            for (var f = ahead; f < n && key[sorted[f]] <= from + 2; f++) AddPair(i, sorted[f]);
+        }
+        InSlotOrder(n);
     }
 
-    private (int X, int Y) BinCell(Vector3 p) => ((int)MathF.Floor(p.X / _binSize), (int)MathF.Floor(p.Z / _binSize));
+    private void AddPair(int i, int j)
+    {
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount++] = i < j ? (i, j) : (j, i);
+    }
 
-    private int BinIndex(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)(_binHead.Length - 1));
+    /// <summary>
+    /// Orders the pairs by the slot of their first agent (a stable counting sort). Pushes apart go pair by pair, so
+    /// their order tells: in the order the cells were read (row by row) every sweep would carry the crowd a
+    /// little further the same way; slot order has no direction.
+    /// </summary>
+    private void InSlotOrder(int n)
+    {
+        if (_pairStart.Length < n + 1) _pairStart = new int[_near.Length + 1];
+        if (_pairScratch.Length < _pairs.Length) _pairScratch = new (int, int)[_pairs.Length];
+        var start = _pairStart;
+        Array.Clear(start, 0, n + 1);
+        for (var p = 0; p < _pairCount; p++) start[_pairs[p].Item1 + 1]++;
+        for (var i = 1; i <= n; i++) start[i] += start[i - 1];
+        for (var p = 0; p < _pairCount; p++) _pairScratch[start[_pairs[p].Item1]++] = _pairs[p];
+        (_pairs, _pairScratch) = (_pairScratch, _pairs);
+    }
+
+    private int[] _pairStart = new int[65];
+    private (int, int)[] _pairScratch = new (int, int)[512];
+
+    /// <summary>Sorts the agent indices 0..n-1 by key into <see cref="_sorted"/>: two stable byte passes (the second ends in it), so equal keys stay in slot order.</summary>
+    private void SortByKey(int n)
+    {
+        var key = _key;
+        var count = _radixCount;
+        var src = _sorted;
+        var dst = _sortScratch;
+        for (var k = 0; k < n; k++) src[k] = k;
+        for (var shift = 0; shift < 16; shift += 8)
+        {
+            Array.Clear(count);
+            for (var k = 0; k < n; k++) count[((key[src[k]] >> shift) & 0xFF) + 1]++;
+            for (var b = 1; b < 257; b++) count[b] += count[b - 1];
+            for (var k = 0; k < n; k++) dst[count[(key[src[k]] >> shift) & 0xFF]++] = src[k];
+            (src, dst) = (dst, src);
+        }
+    }
 }

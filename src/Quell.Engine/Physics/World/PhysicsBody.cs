@@ -53,6 +53,18 @@ internal sealed class PhysicsBody
 
     public IReadOnlyList<PhysicsShape> AttachedShapes => Shapes;
 
+    /// <summary>Whether any attached shape is live (found by queries, and simulated unless a trigger).</summary>
+    internal bool HasLiveShape
+    {
+        get
+        {
+            var shapes = Shapes;
+            for (var i = 0; i < shapes.Count; i++)
+                if (shapes[i].Live) return true;
+            return false;
+        }
+    }
+
     public BodyMotion Motion
     {
         get => _motion;
