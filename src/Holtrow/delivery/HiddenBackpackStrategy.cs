@@ -4,7 +4,8 @@ namespace Holtrow;
 public sealed class HiddenBackpackStrategy : IBackpackStrategy
 {
     private readonly CharacterBackpack _characterBackpack;
-    private readonly Dictionary<GameItemType, long> _gameItemQuantityDict = new();
+    // Room for every kind from the start: the first of each kind to arrive makes nothing in play.
+    private readonly Dictionary<GameItemType, long> _gameItemQuantityDict = new(Enum.GetValues<GameItemType>().Length);
     private long _gameItemQuantity;
     private GameItemFactory? _factory;
 
@@ -52,7 +53,8 @@ public sealed class HiddenBackpackStrategy : IBackpackStrategy
     private void Recount()
     {
         long sum = 0;
-        foreach (var count in _gameItemQuantityDict.Values) sum += count;
+        // Over the pairs: the first look at .Values makes its collection object.
+        foreach (var (_, count) in _gameItemQuantityDict) sum += count;
         _gameItemQuantity = sum;
     }
 }

@@ -93,6 +93,23 @@ public sealed class BackpackTests : SceneTest
     }
 
     [Fact]
+    public void A_hidden_backpack_takes_the_first_of_each_kind_without_allocating()
+    {
+        var kinds = new[] { GameItemType.Log, GameItemType.Stone, GameItemType.Fish, GameItemType.Pumpkin, GameItemType.Egg };
+        // A first crew member has had one of each, so the pool's side of an arrival is warm.
+        var first = NewHidden();
+        foreach (var kind in kinds) Arrive(first, kind);
+        var hidden = NewHidden();
+        var items = kinds.Select(k => _island.Factory.CreateSimpleGameItem(k)).ToList();
+        foreach (var _ in items) hidden.PreInc();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var item in items) hidden.AriveAddGameItem(item);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(kinds.Length, hidden.GameItemsQuantity);
+    }
+
+    [Fact]
     public void A_hidden_backpack_counts_by_kind_and_makes_one_object_for_a_batch_at_its_point()
     {
         var hidden = NewHidden();
