@@ -111,8 +111,10 @@ public sealed class RenderSystem : ISceneSystem
         if (_scene == null) return;
         ReserveRoom(_scene.FindObjectsOfType<MeshRenderer>(includeInactive: true), 1);
         int segments = 0;
-        foreach (var line in _scene.FindObjectsOfType<LineRenderer>(includeInactive: true)) segments += Math.Max(0, line.PositionCount - 1);
+        var lines = _scene.FindObjectsOfType<LineRenderer>(includeInactive: true);
+        foreach (var line in lines) segments += Math.Max(0, line.PositionCount - 1);
         List.Lines.EnsureCapacity(segments);
+        _lines.EnsureCapacity(lines.Count);
     }
 
     /// <summary>

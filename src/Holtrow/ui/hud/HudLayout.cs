@@ -147,6 +147,10 @@ public sealed class HudLayout : Component
             if (blocker.SceneObject.ActiveInHierarchy) _blocked.Add(blocker.ScreenBox());
         float pixels = canvas.ScaleFactor;
         float gap = GAP * pixels;
+        // Room for every label up front: the first frame that pushes more of them than ever would grow the list.
+        int labels = _blocked.Count;
+        foreach (var layer in floatingLayers) labels += layer.ChildCount;
+        _blocked.EnsureCapacity(labels);
         foreach (var layer in floatingLayers)
         {
             // The layer is laid out once for all its labels; moving one label moves none of the others.
