@@ -181,16 +181,22 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The screen box a panel or picture covers, its outline included.</summary>
     private static Vector4 PanelBounds(in UiDrawCommand cmd)
     {
+        float slack = 1f + MathF.Max(0, cmd.OutlineWidth);
+        return RectOnScreen(cmd) + new Vector4(-slack, -slack, slack, slack);
+    }
+
+    /// <summary>The command's rectangle as placed on the screen: min x, min y, max x, max y.</summary>
+    private static Vector4 RectOnScreen(in UiDrawCommand cmd)
+    {
         var r = cmd.Rect;
         var m = cmd.LocalToScreen;
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
         var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
         var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
-        float slack = 1f + MathF.Max(0, cmd.OutlineWidth);
         return new Vector4(
-            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - slack, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - slack,
-            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + slack, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + slack);
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     private SdfFont FontOf(in UiDrawCommand cmd) => cmd.Font != null && _fonts.TryGetValue(cmd.Font, out var f) ? f : _defaultFont;
@@ -209,14 +215,8 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Whether the command's rectangle, as placed on the screen, lies wholly outside the window.</summary>
     private static bool OffScreen(in UiDrawCommand cmd, float screenW, float screenH)
     {
-        var r = cmd.Rect;
-        var m = cmd.LocalToScreen;
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
-        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var box = RectOnScreen(cmd);
+        float minX = box.X, minY = box.Y, maxX = box.Z, maxY = box.W;
         // Slack for outlines, and for text that runs past its box.
         float slack = cmd.Kind == UiDrawKind.Text ? 8f + (maxX - minX) + (maxY - minY) : 8f;
         return maxX < -slack || maxY < -slack || minX > screenW + slack || minY > screenH + slack;

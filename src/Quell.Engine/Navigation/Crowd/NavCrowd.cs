@@ -230,18 +230,10 @@ internal sealed class NavCrowd
     {
         var n = _nearCount;
         Array.Clear(_push, 0, n);
-        var px = _px;
-        var pz = _pz;
-        var pr = _pr;
         var push = _push;
         for (var p = 0; p < _pairCount; p++)
         {
-            var (i, k) = _pairs[p];
-            var dx = px[i] - px[k];
-            var dz = pz[i] - pz[k];
-            var reachSum = pr[i] + pr[k];
-            var d2 = dx * dx + dz * dz;
-            if (d2 >= reachSum * reachSum) continue;
+            if (!Overlapping(p, out var i, out var k, out var dx, out var dz, out var reachSum, out var d2)) continue;
             var dist = MathF.Sqrt(d2);
             var weight = 1f - dist / reachSum;
             if (dist > 1e-5f)
@@ -257,6 +249,18 @@ internal sealed class NavCrowd
                 push[k] += Spread(_near[k].Slot, _near[i].Slot) * weight;
             }
         }
+    }
+
+    /// <summary>Whether pair <paramref name="p"/> overlaps where its agents stand: their offset, reach and squared distance.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Overlapping(int p, out int i, out int k, out float dx, out float dz, out float reachSum, out float d2)
+    {
+        (i, k) = _pairs[p];
+        dx = _px[i] - _px[k];
+        dz = _pz[i] - _pz[k];
+        reachSum = _pr[i] + _pr[k];
+        d2 = dx * dx + dz * dz;
+        return d2 < reachSum * reachSum;
     }
 
     private static Vector3 Spread(int self, int other)
@@ -333,16 +337,10 @@ internal sealed class NavCrowd
         FindNeighbours();
         var px = _px;
         var pz = _pz;
-        var pr = _pr;
         for (var sweep = 0; sweep < 2; sweep++)
         for (var p = 0; p < _pairCount; p++)
         {
-            var (i, k) = _pairs[p];
-            var dx = px[i] - px[k];
-            var dz = pz[i] - pz[k];
-            var reachSum = pr[i] + pr[k];
-            var d2 = dx * dx + dz * dz;
-            if (d2 >= reachSum * reachSum) continue;
+            if (!Overlapping(p, out var i, out var k, out var dx, out var dz, out var reachSum, out var d2)) continue;
             var a = _near[i];
             var o = _near[k];
             var dist = MathF.Sqrt(d2);
