@@ -13,6 +13,11 @@ public class RequirementTooltipItem : Component
     public void Refresh(Sprite? sprite, long quantity)
     {
         gameItemImage.Sprite = sprite;
-        quantityText.Text = quantity.ToString(CultureInfo.InvariantCulture);
+        quantityText.Text = quantity is >= 0 and < CountsWritten ? s_counts[quantity] : quantity.ToString(CultureInfo.InvariantCulture);
     }
+
+    // The counts a site asks for, written once: a row's count changes with every delivery.
+    private const int CountsWritten = 1000;
+    private static readonly string[] s_counts =
+        Enumerable.Range(0, CountsWritten).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 }

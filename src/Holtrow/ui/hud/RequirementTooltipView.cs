@@ -3,8 +3,10 @@ using Quell.Engine;
 namespace Holtrow;
 
 /// <summary>
-/// Draws the rows of the <see cref="RequirementTooltip"/> on its object: whenever they change, every row object
-/// under <see cref="content"/> is destroyed and one <see cref="itemTemplate"/> copy is made per row, in order.
+/// Draws the rows of the <see cref="RequirementTooltip"/> on its object: whenever they change, each row is shown
+/// by one <see cref="itemTemplate"/> copy under <see cref="content"/>, in order. The copies are kept and shown
+/// again with the new rows; copies are made only for more rows than before, and those left over are destroyed
+/// (a site taking deliveries changes its rows with every item, and made them all anew each time).
 /// </summary>
 public class RequirementTooltipView : Component
 {
@@ -38,21 +40,26 @@ public class RequirementTooltipView : Component
 
     private void Draw(IReadOnlyList<RequirementTooltipRow> rows)
     {
+        // Row objects already under the content at the first draw are taken over like those made here.
+        if (!_everDrawn) content.SceneObject.GetComponentsInChildren(_items, includeInactive: true);
         _everDrawn = true;
         DrawCount++;
         _drawn.Clear();
-        _items.Clear();
-        content.SceneObject.GetComponentsInChildren(_items, includeInactive: true);
-        foreach (var item in _items) DestroyImmediate(item.SceneObject);
-        _items.Clear();
         var template = itemTemplate ?? throw new InvalidOperationException("RequirementTooltipView has no itemTemplate: " + SceneObject.Name);
-        foreach (var row in rows)
+        for (int i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             _drawn.Add(row);
-            var item = template.Instantiate(Scene, content);
+            if (i == _items.Count) _items.Add(template.Instantiate(Scene, content));
+            var item = _items[i];
             item.Refresh(row.Sprite, row.Quantity);
             // Headless the sprites carry no pixels, so the image's colour and shape tell the kind.
             ItemIcons.Apply(item.gameItemImage, row.GameItemType, item.gameItemImage.RectTransform.SizeDelta.X, Context);
+        }
+        for (int i = _items.Count - 1; i >= rows.Count; i--)
+        {
+            DestroyImmediate(_items[i].SceneObject);
+            _items.RemoveAt(i);
         }
     }
 }

@@ -150,9 +150,22 @@ public sealed class HudPanelTests : SceneTest
         logs.Init(39);
         tooltip.Refresh([logs]);
         host.RunFrame();
+        var logRow = rows[0];
         rows = view.content.SceneObject.GetComponentsInChildren<RequirementTooltipItem>(includeInactive: true);
         Assert.Equal(["1"], rows.Select(r => r.quantityText.Text));
         Assert.Equal(2, view.DrawCount);
+        // The row shown again is the one drawn before; the stones' row went.
+        Assert.Same(logRow, Assert.Single(rows));
+
+        // A row back, and a count past those written once.
+        var manyLogs = new DeliveryStockInfo(GameItemType.Log, 5000);
+        manyLogs.Init(10);
+        tooltip.Refresh([manyLogs, stones]);
+        host.RunFrame();
+        rows = view.content.SceneObject.GetComponentsInChildren<RequirementTooltipItem>(includeInactive: true);
+        Assert.Equal(["4990", "0"], rows.Select(r => r.quantityText.Text));
+        Assert.Same(logRow, rows[0]);
+        Assert.Equal([ItemIcons.ColorOf(GameItemType.Log), ItemIcons.ColorOf(GameItemType.Stone)], rows.Select(r => r.gameItemImage.Color));
     }
 
     [Fact]
