@@ -90,6 +90,8 @@ public static class HudBuilder
         var icon = Panel("Icon", pill.Transform, new Vector2(-76, 0), new Vector2(ICON_SIZE), White);
         ItemIcons.Apply(icon, type, ICON_SIZE, icon.Context);
         var text = Text("QuantityText", pill.Transform, new Vector2(42, 0), new Vector2(150, 70), "0", 44, White, HorizontalAlignment.Left);
+        // Laid out now, so the line's first showing (the first fish, minutes into play) only lays it out again.
+        _ = text.Layout;
         // Nothing owned yet: the line shows with the first item.
         pill.SceneObject.SetActive(false);
         return (pill.SceneObject, text);
