@@ -10,8 +10,8 @@ namespace Quell.Engine.Raylib.Audio;
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, (Sound Alias, bool Loop)> _voices = new();
-    private readonly List<int> _finished = new();
+    private readonly Dictionary<int, (Sound Alias, bool Loop)> _voices = new(AudioSystem.VoiceRoom);
+    private readonly List<int> _finished = new(AudioSystem.VoiceRoom);
     private int _nextId;
     private bool _disposed;
 

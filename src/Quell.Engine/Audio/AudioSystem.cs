@@ -19,9 +19,23 @@ public sealed class AudioSystem : ISceneSystem
         public Vector3? Position;
     }
 
-    private readonly List<Voice> _voices = new();
+    /// <summary>
+    /// Voices the system and the outputs have room for at once from the start: the first time a crowd's sounds
+    /// overlap that much makes nothing in play (more still play; their room is made then).
+    /// </summary>
+    public const int VoiceRoom = 64;
+
+    private readonly List<Voice> _voices = new(VoiceRoom);
     // Records of finished voices, for the next ones: a crowd of characters starts a sound every few frames.
-    private readonly Stack<Voice> _spare = new();
+    private readonly Stack<Voice> _spare = Spares<Voice>(VoiceRoom);
+
+    /// <summary>A stack of <paramref name="count"/> new records, for outputs and systems that reuse theirs.</summary>
+    internal static Stack<T> Spares<T>(int count) where T : new()
+    {
+        var spares = new Stack<T>(count);
+        for (int i = 0; i < count; i++) spares.Push(new T());
+        return spares;
+    }
     private Scene _scene = null!;
 
     public IAudioOutput Output { get; private set; } = null!;

@@ -19,9 +19,9 @@ public sealed class SilentAudioOutput : IAudioOutput
         public float Pan;
     }
 
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly Stack<Voice> _spare = new();
-    private readonly List<int> _finished = new();
+    private readonly Dictionary<int, Voice> _voices = new(AudioSystem.VoiceRoom);
+    private readonly Stack<Voice> _spare = AudioSystem.Spares<Voice>(AudioSystem.VoiceRoom);
+    private readonly List<int> _finished = new(AudioSystem.VoiceRoom);
     private int _nextId;
 
     public bool IsAvailable => false;

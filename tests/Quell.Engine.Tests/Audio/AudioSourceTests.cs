@@ -22,6 +22,18 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_crowd_of_sounds_at_once_makes_nothing_the_first_time()
+    {
+        var (host, output) = Scene(_ => { });
+        host.RunFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AudioSystem.VoiceRoom; i++) AudioSource.PlayClipAtPoint(host.Scene, Click, new Vector3(i, 0, 0));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(AudioSystem.VoiceRoom, host.Scene.GetSystem<AudioSystem>()!.PlayingCount);
+        Assert.Equal(AudioSystem.VoiceRoom, output.PlayingCount);
+    }
+
+    [Fact]
     public void Music_loops_one_shots_overlap_and_volume_reaches_what_plays()
     {
         AudioSource bgm = null!, ui = null!;
