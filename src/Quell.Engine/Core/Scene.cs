@@ -228,6 +228,36 @@ public sealed class Scene
         if (info.HasFixedUpdate) FixedUpdates.Add(c);
     }
 
+    // Components in the scene that have not started: room for all of them is kept in the start queue.
+    private int _unstarted;
+
+    /// <summary>
+    /// A component joined the scene (new or put back), on or off: the update lists and the start queue keep room
+    /// for it, so switching on what waited inactive makes nothing in play.
+    /// </summary>
+    internal void Joined(Component c)
+    {
+        CountPossible(c, 1);
+        _unstarted++;
+        if (_startQueue.Capacity < _unstarted) _startQueue.EnsureCapacity(_unstarted);
+        if (_startRunning.Capacity < _unstarted) _startRunning.EnsureCapacity(_unstarted);
+    }
+
+    /// <summary>A component is destroyed.</summary>
+    private void Left(Component c)
+    {
+        CountPossible(c, -1);
+        if (!c._started) _unstarted--;
+    }
+
+    private void CountPossible(Component c, int delta)
+    {
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) Updates.CountPossible(delta);
+        if (info.HasLateUpdate) LateUpdates.CountPossible(delta);
+        if (info.HasFixedUpdate) FixedUpdates.CountPossible(delta);
+    }
+
     private void Unregister(Component c)
     {
         Updates.Remove(c);
@@ -246,6 +276,7 @@ public sealed class Scene
                 c._inStartQueue = false;
                 if (c._destroyed || c._started || !c._enabledRaised) continue;
                 c._started = true;
+                _unstarted--;
                 Invoke(c, static c => c.CallStart(), "Start");
                 if (c._enabledRaised && !c._destroyed) Register(c);
             }
@@ -326,6 +357,7 @@ public sealed class Scene
         {
             if (c._destroyed) continue;
             c._destroyed = true;
+            Left(c);
             c.SceneObject.ComponentsVersion++;
             if (c._awoken) Invoke(c, static c => c.CallOnDestroy(), "OnDestroy");
         }
@@ -343,6 +375,7 @@ public sealed class Scene
             Invoke(c, static c => c.CallOnDisable(), "OnDisable");
         }
         c._destroyed = true;
+        Left(c);
         c.SceneObject.ComponentsVersion++;
         if (c._awoken) Invoke(c, static c => c.CallOnDestroy(), "OnDestroy");
         c.SceneObject.RemoveComponentEntry(c);

@@ -105,6 +105,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        Scene.Joined(component);
         Scene.SyncComponent(component);
         return component;
     }
@@ -122,6 +123,7 @@ public sealed class SceneObject
         component.ResetForReAdd();
         _components.Add(component);
         ComponentsVersion++;
+        Scene.Joined(component);
         Scene.SyncComponent(component);
         return true;
     }

@@ -13,8 +13,21 @@ internal sealed class UpdateList
     private int _count;
     private int _holes;
     private int _walking;
+    // Components of the kind that exist in the scene, switched on or not.
+    private int _possible;
 
     public UpdateList(UpdateKind kind) => _kind = kind;
+
+    /// <summary>
+    /// One more (or, negative, fewer) component of the kind exists in the scene, on or off. Room for all of them is
+    /// kept, so switching on what waited inactive (a pooled drop, a tree's stump) never grows the list in play.
+    /// </summary>
+    public void CountPossible(int delta)
+    {
+        _possible += delta;
+        // Grown here too when a walk is on: the walk reads the array on every step.
+        if (_possible > _items.Length) Array.Resize(ref _items, Math.Max(_possible, _items.Length * 2));
+    }
 
     public int Count => _count - _holes;
 

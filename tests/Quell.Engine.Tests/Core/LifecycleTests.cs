@@ -59,6 +59,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Switching_on_a_crowd_that_waited_inactive_makes_nothing()
+    {
+        // Pooled drops and stumps: made in the build, switched on together minutes later.
+        var waiting = new List<SceneObject>();
+        var host = HeadlessHost.ForScene(s =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var o = s.CreateObject("drop " + i);
+                o.SetActive(false);
+                o.AddComponent<Ticker>();
+                waiting.Add(o);
+            }
+        });
+        host.RunFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in waiting) o.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(waiting, o => Assert.Equal(1, o.GetComponent<Ticker>()!.ticks));
+    }
+
+    [Fact]
     public void Deactivating_disables_updates_and_reactivating_enables_without_a_second_awake_or_start()
     {
         var host = HeadlessHost.ForScene(_ => { });
@@ -385,6 +408,13 @@ public class Callback : Component
 }
 
 public class DerivedCallback : Callback { }
+
+public class Ticker : Component
+{
+    public int ticks;
+    protected override void Update() => ticks++;
+    protected override void LateUpdate() { }
+}
 
 public class Quiet : Component
 {
