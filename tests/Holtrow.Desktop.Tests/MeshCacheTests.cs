@@ -16,11 +16,8 @@ public class MeshCacheTests
     [Fact]
     public void A_copy_lives_as_long_as_its_mesh_and_no_longer()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(64, 64, "mesh cache test");
-        try
+        InWindow("mesh cache test", () =>
         {
-            Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
             using var cache = new GpuMeshCache();
             var kept = Primitives.Box(new System.Numerics.Vector3(1), Color32.White);
             cache.Get(kept);
@@ -40,21 +37,14 @@ public class MeshCacheTests
             cache.GetDepth(kept);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - again);
             GC.KeepAlive(kept);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.CloseWindow();
-        }
+        });
     }
 
     [Fact]
     public void A_mesh_the_list_made_room_for_is_uploaded_before_it_is_first_drawn()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(64, 64, "upload ahead test");
-        try
+        InWindow("upload ahead test", () =>
         {
-            Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
             using var renderer = new RaylibRenderer();
             var list = new RenderList();
             list.Camera.Set(new System.Numerics.Vector3(0, 5, -5), System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0, -1, 1)),
@@ -75,11 +65,7 @@ public class MeshCacheTests
             }, () => before = GC.GetAllocatedBytesForCurrentThread(), () => after = GC.GetAllocatedBytesForCurrentThread());
             Assert.Equal(11, renderer.LastStats.InstancesDrawn);
             Assert.Equal(0, after - before);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.CloseWindow();
-        }
+        });
     }
 
     private static void Frame(RaylibRenderer renderer, RenderList list, Action fill, Action? beforeRender = null, Action? afterRender = null)
@@ -91,6 +77,22 @@ public class MeshCacheTests
         renderer.Render(list);
         afterRender?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Runs <paramref name="body"/> with a small window open, closing it however the body ends.</summary>
+    private static void InWindow(string title, Action body)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(64, 64, title);
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWindowReady(), "no window");
+            body();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
     }
 
     // In a method of its own, so no local of the caller's frame keeps the mesh reachable.

@@ -15,16 +15,22 @@ public class SmallTextTests
         return Path.Combine(here.Parent.Parent!.Parent!.Parent!.FullName, "Quell.UiSmoke", "bin", config, tfm, "Quell.UiSmoke.dll");
     }
 
+    /// <summary>Runs the smoke program's <c>--<paramref name="mode"/></c> window and reads the picture it saves, <c><paramref name="mode"/>.png</c>.</summary>
+    private static PngPixels SmokePicture(string mode)
+    {
+        string dir = TestTemp.Folder("holtrow-" + mode);
+        using var smoke = DesktopProcess.StartProgram(SmokeDll(), "--" + mode, dir);
+        Assert.True(smoke.WaitForExit(TimeSpan.FromSeconds(60)), $"the {mode} window did not finish: " + smoke.Output);
+        Assert.True(smoke.Process.ExitCode == 0, smoke.Output);
+        return PngPixels.Load(Path.Combine(dir, mode + ".png"));
+    }
+
     private static double Luma(Raylib_cs.Color c) => (c.R + c.G + c.B) / (3 * 255.0);
 
     [Fact]
     public void Text_drawn_at_12_pixels_loses_none_of_its_strokes()
     {
-        string dir = TestTemp.Folder("holtrow-strokes");
-        using var smoke = DesktopProcess.StartProgram(SmokeDll(), "--strokes", dir);
-        Assert.True(smoke.WaitForExit(TimeSpan.FromSeconds(60)), "the strokes window did not finish: " + smoke.Output);
-        Assert.True(smoke.Process.ExitCode == 0, smoke.Output);
-        var png = PngPixels.Load(Path.Combine(dir, "strokes.png"));
+        var png = SmokePicture("strokes");
 
         // The line is 7 characters of 12 pixels at (8, 8); its 48-pixel twin is at (32, 64).
         int ink = 0, lost = 0, pixels = 0;
@@ -52,11 +58,7 @@ public class SmallTextTests
     [Fact]
     public void What_the_UI_draws_later_covers_what_came_before_where_they_overlap()
     {
-        string dir = TestTemp.Folder("holtrow-ui-order");
-        using var smoke = DesktopProcess.StartProgram(SmokeDll(), "--order", dir);
-        Assert.True(smoke.WaitForExit(TimeSpan.FromSeconds(60)), "the order window did not finish: " + smoke.Output);
-        Assert.True(smoke.Process.ExitCode == 0, smoke.Output);
-        var png = PngPixels.Load(Path.Combine(dir, "order.png"));
+        var png = SmokePicture("order");
         const int OrderWidth = 400, OrderHeight = 200; // the order window's size
 
         int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)

@@ -103,22 +103,12 @@ public static class Program
             var font = overlay.Font;
             TextLayout Line(float size) => TextLayout.Build(StrokesText, new Color32(255, 255, 255), font.Metrics,
                 new TextStyle(size, HorizontalAlignment.Left, VerticalAlignment.Top, false, 1f), new Vector2(600, size * 2));
-            for (int frame = 0; frame < 3; frame++)
+            DrawAndSave(Path.Combine(outDir, "strokes.png"), () =>
             {
-                RL.BeginDrawing();
-                RL.ClearBackground(new Color(0, 0, 0, 255));
                 // Whole pixels at both sizes, the large one at four times the small one's origin.
                 font.Draw(Line(12), Matrix3x2.CreateTranslation(8, 8), new Color32(255, 255, 255));
                 font.Draw(Line(48), Matrix3x2.CreateTranslation(32, 64), new Color32(255, 255, 255));
-                if (frame == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Raylib_cs.Image img = RL.LoadImageFromScreen();
-                    RL.ExportImage(img, Path.Combine(outDir, "strokes.png"));
-                    RL.UnloadImage(img);
-                }
-                RL.EndDrawing();
-            }
+            });
             Console.WriteLine("STROKES 8 8 32 64");
             return 0;
         }
@@ -170,25 +160,31 @@ public static class Program
                     LocalToScreen = Matrix3x2.CreateScale(0.6667f, -0.6667f) * Matrix3x2.CreateTranslation(0.37f, OrderHeight + 0.21f),
                 },
             };
-            for (int frame = 0; frame < 3; frame++)
-            {
-                RL.BeginDrawing();
-                RL.ClearBackground(new Color(0, 0, 0, 255));
-                overlay.Renderer.Draw(commands);
-                if (frame == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Raylib_cs.Image img = RL.LoadImageFromScreen();
-                    RL.ExportImage(img, Path.Combine(outDir, "order.png"));
-                    RL.UnloadImage(img);
-                }
-                RL.EndDrawing();
-            }
+            DrawAndSave(Path.Combine(outDir, "order.png"), () => overlay.Renderer.Draw(commands));
             return 0;
         }
         finally
         {
             RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Draws three frames on black with <paramref name="draw"/> and saves the last one to <paramref name="path"/>.</summary>
+    private static void DrawAndSave(string path, Action draw)
+    {
+        for (int frame = 0; frame < 3; frame++)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Color(0, 0, 0, 255));
+            draw();
+            if (frame == 2)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Image img = RL.LoadImageFromScreen();
+                RL.ExportImage(img, path);
+                RL.UnloadImage(img);
+            }
+            RL.EndDrawing();
         }
     }
 

@@ -140,8 +140,8 @@ public class PhysicsComponentTests
         Assert.InRange(body.Velocity.Y, -0.05f, 0.05f);
     }
 
-    [Fact]
-    public void Pooled_item_switches_between_physics_and_travel_without_leaving_a_trace()
+    /// <summary>A scene with ground and one item dropped just above it, a second after it landed.</summary>
+    private static (HeadlessHost Host, Rigidbody Item) ItemSettledOnGround()
     {
         Rigidbody item = null!;
         var host = HeadlessHost.ForScene(s =>
@@ -149,8 +149,15 @@ public class PhysicsComponentTests
             Ground(s);
             item = Item(s, new Vector3(0, 0.15f, 0));
         });
-        var physics = host.Scene.Physics();
         host.RunSeconds(1f);
+        return (host, item);
+    }
+
+    [Fact]
+    public void Pooled_item_switches_between_physics_and_travel_without_leaving_a_trace()
+    {
+        var (host, item) = ItemSettledOnGround();
+        var physics = host.Scene.Physics();
 
         // Picked up: kinematic, collider off, flies by its transform.
         item.IsKinematic = true;
@@ -188,14 +195,8 @@ public class PhysicsComponentTests
     [InlineData(false, true)]
     public void Carried_item_is_dropped_where_its_transform_took_it(bool dynamicFirst, bool withCollider)
     {
-        Rigidbody item = null!;
-        var host = HeadlessHost.ForScene(s =>
-        {
-            Ground(s);
-            item = Item(s, new Vector3(0, 0.15f, 0));
-        });
+        var (host, item) = ItemSettledOnGround();
         var physics = host.Scene.Physics();
-        host.RunSeconds(1f);
         var collider = item.GetComponent<BoxCollider>()!;
         item.IsKinematic = true;
         collider.Enabled = false;
