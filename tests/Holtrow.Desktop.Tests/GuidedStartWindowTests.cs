@@ -30,17 +30,16 @@ public class GuidedStartWindowTests
     private static bool IsColour(PngPixels png, (int X, int Y) at, Color colour) =>
         Enumerable.Range(-2, 5).All(d => Near(png[at.X + d, at.Y], colour, 20));
 
+    /// <summary>The marker's magenta, lit or in shade: red and blue high, green low; nothing else on the island is.</summary>
+    private static bool IsMarker(Color c) => c.R > 150 && c.B > 120 && c.G + 70 < c.R && c.G + 40 < c.B;
+
     /// <summary>Marker-coloured pixels in the world, below the guide's line at the top.</summary>
     private static int MarkerPixels(PngPixels png)
     {
         int count = 0;
         for (int y = 150; y < png.Height; y += 2)
             for (int x = 0; x < png.Width; x += 2)
-            {
-                // The marker's magenta, lit or in shade: red and blue high, green low; nothing else on the island is.
-                var c = png[x, y];
-                if (c.R > 150 && c.B > 120 && c.G + 70 < c.R && c.G + 40 < c.B) count++;
-            }
+                if (IsMarker(png[x, y])) count++;
         return count;
     }
 
@@ -58,7 +57,7 @@ public class GuidedStartWindowTests
     private static void WaitForStep(DesktopProcess game, GuideStep step, double seconds)
     {
         var clock = Stopwatch.StartNew();
-        while (!game.Output.Contains("guided start: " + step, StringComparison.Ordinal))
+        while (!Reached(game, step))
         {
             if (clock.Elapsed.TotalSeconds > seconds || game.Process.HasExited)
             {
@@ -85,17 +84,52 @@ public class GuidedStartWindowTests
             "mousemove", "--window", id, $"{at.X}", $"{at.Y}", "sleep", "0.3", "mousedown", "1", "sleep", "0.5", "mouseup", "1");
     }
 
+    /// <summary>Where the player stands on the screen when still: the camera aims at their feet.</summary>
+    private static readonly (int X, int Y) PlayerFeet = (640, 395);
+
     /// <summary>
-    /// Small steps, one key after the other, until the guide reaches <paramref name="step"/>: a hold starts and ends
-    /// slower than full speed and a busy machine loses walking time, so a walk can end short of its pad.
+    /// The middle of the marker's ring on the ground, from the player's feet, or null when no marker is in view:
+    /// the mean column of the marker's pixels, and half a ring above its lowest pixel (the pin stands above the ring).
     /// </summary>
-    private static void NudgeUntil(DesktopProcess game, GuideStep step, params string[] keys)
+    private static (int Dx, int Dy)? MarkerOffset(PngPixels png)
     {
-        for (int i = 0; i < 10 && !game.Output.Contains("guided start: " + step, StringComparison.Ordinal); i++)
+        long sumX = 0;
+        int count = 0, lowest = 0;
+        for (int y = 150; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+                if (IsMarker(png[x, y])) { sumX += x; count++; lowest = y; }
+        if (count < 60) return null;
+        return ((int)(sumX / count) - PlayerFeet.X, lowest - 45 - PlayerFeet.Y);
+    }
+
+    /// <summary>
+    /// Short walks towards the marker, looking at the screen between them, until <paramref name="done"/> holds, as a
+    /// player corrects a walk that ended short of or past its pad: a hold starts and ends slower than full speed, and
+    /// on a busy machine a late release walks on. With no marker in view it steps through <paramref name="keys"/>;
+    /// on the marker it waits for the pad to take what it takes.
+    /// </summary>
+    private static void SteerUntil(DesktopProcess game, Func<bool> done, params string[] keys)
+    {
+        for (int i = 0; i < 14 && !done(); i++)
         {
             Thread.Sleep(900);
-            if (!game.Output.Contains("guided start: " + step, StringComparison.Ordinal)) Hold(game, keys[i % keys.Length], 0.12);
+            if (done()) break;
+            var offset = MarkerOffset(game.Screenshot());
+            if (offset is not { } d) { Hold(game, keys[i % keys.Length], 0.12); continue; }
+            bool across = Math.Abs(d.Dx) >= Math.Abs(d.Dy);
+            int far = Math.Abs(across ? d.Dx : d.Dy);
+            if (far < 35) continue;
+            string key = across ? (d.Dx > 0 ? "d" : "a") : (d.Dy > 0 ? "s" : "w");
+            Hold(game, key, Math.Clamp(far / 250.0, 0.1, 0.35));
         }
+    }
+
+    private static bool Reached(DesktopProcess game, GuideStep step) =>
+        game.Output.Contains("guided start: " + step, StringComparison.Ordinal);
+
+    private static void NudgeUntil(DesktopProcess game, GuideStep step, params string[] keys)
+    {
+        SteerUntil(game, () => Reached(game, step), keys);
         WaitForStep(game, step, 6);
     }
 
@@ -149,11 +183,7 @@ public class GuidedStartWindowTests
             Hold(game, "w", 2.3);
             AssertMarker(Shot(game, home, "2-sell-logs"), "sell the logs");
             Hold(game, "d", 0.6);
-            for (int step = 0; step < 6 && !game.Output.Contains("guided start: " + GuideStep.OpenTile, StringComparison.Ordinal); step++)
-            {
-                Thread.Sleep(2500);
-                Hold(game, step % 2 == 0 ? "w" : "d", 0.12);
-            }
+            SteerUntil(game, () => Reached(game, GuideStep.OpenTile), "w", "d");
             WaitForStep(game, GuideStep.OpenTile, 10);
             Thread.Sleep(2500); // the rest of the logs
 
@@ -181,11 +211,7 @@ public class GuidedStartWindowTests
             Walk(game, "w", 18);
             Walk(game, "d", 1.5);
             AssertMarker(Shot(game, home, "5-open-hire-land"), "open the hire pad's land");
-            for (int step = 0; step < 8 && !game.Output.Contains("world1-land-C3", StringComparison.Ordinal); step++)
-            {
-                Thread.Sleep(1500);
-                Hold(game, step % 2 == 0 ? "w" : "d", 0.1);
-            }
+            SteerUntil(game, () => game.Output.Contains("world1-land-C3", StringComparison.Ordinal), "w", "d");
             Thread.Sleep(1500);
             AssertMarker(Shot(game, home, "6-hire"), "hire a worker");
             // The woodcutter's pad at (-13.5, -13.5).
@@ -193,7 +219,7 @@ public class GuidedStartWindowTests
             Walk(game, "w", 1);
             Thread.Sleep(1200);
             Shot(game, home, "6b-hire-dialog");
-            for (int attempt = 0; attempt < 3 && !game.Output.Contains("guided start: " + GuideStep.Done, StringComparison.Ordinal); attempt++)
+            for (int attempt = 0; attempt < 3 && !Reached(game, GuideStep.Done); attempt++)
             {
                 ClickOwn(game, HireWoodcutter);
                 Thread.Sleep(1500);
