@@ -15,6 +15,7 @@ internal static unsafe class GlExtras
 
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<uint, void> _clear;
     private static bool _tried;
 
     private static bool Load()
@@ -30,6 +31,7 @@ internal static unsafe class GlExtras
             {
                 _texParameteri = (delegate* unmanaged<uint, uint, int, void>)fn;
                 if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
+                if (NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _clear = (delegate* unmanaged<uint, void>)clear;
                 return true;
             }
         }
@@ -44,6 +46,25 @@ internal static unsafe class GlExtras
     {
         Rlgl.DrawRenderBatchActive();
         if (Load() && _flush != null) _flush();
+    }
+
+    private const uint ColourBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
+
+    /// <summary>
+    /// Clears the target's colour to <paramref name="colour"/>, its depth, and its stencil, which nothing draws with.
+    /// raylib clears colour and depth only; with the window's packed depth and stencil, Mesa's software renderer
+    /// then keeps every pixel's stencil bits with a read and a masked write, a slow loop over the whole screen each
+    /// frame, where a clear of both is a plain fill.
+    /// </summary>
+    public static void Clear(Color colour)
+    {
+        if (!Load() || _clear == null)
+        {
+            Raylib_cs.Raylib.ClearBackground(colour);
+            return;
+        }
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        _clear(ColourBit | DepthBit | StencilBit);
     }
 
     /// <summary>Makes the texture bound to the active slot a filtered shadow comparison; false if not possible here.</summary>

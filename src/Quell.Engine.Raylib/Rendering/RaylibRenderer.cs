@@ -94,7 +94,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValue(_colourShader, _colourVignette, _grade.Vignette, ShaderUniformDataType.Float);
             Raylib_cs.Raylib.SetShaderValue(_colourShader, _colourScreenInverse, _screenInverse, ShaderUniformDataType.Vec2);
         }
-        Raylib_cs.Raylib.ClearBackground(ToColor(Graded(cam.Background)));
+        GlExtras.Clear(ToColor(Graded(cam.Background)));
 
         Begin3D(cam.View, cam.ProjectionMatrix);
         // The camera's view is mirrored (see CameraView), which turns outward faces clockwise on screen.
@@ -195,7 +195,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shadow.Ensure(Quality.ShadowMapSize);
         _shadow.Fit(list.Camera, list.Light.Direction, Quality.ShadowDistance, Quality.ShadowCasterMargin, Quality.ShadowMinY, Quality.ShadowMaxY);
         Raylib_cs.Raylib.BeginTextureMode(_shadow.Target);
-        Raylib_cs.Raylib.ClearBackground(Color.White);
+        GlExtras.Clear(Color.White);
         Begin3D(_shadow.View, _shadow.Projection);
         var frustum = new Frustum(_shadow.ViewProjection);
         var batches = list.Batches;
