@@ -37,6 +37,39 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_heap_where_each_body_touches_a_dozen_others_grows_none_of_their_sets()
+    {
+        // A tight heap, as logs thrown onto one pad make it: every box overlaps all twelve others.
+        static Vector3 InHeap(int i, float x) => new(x + (i % 4) * 0.05f, 0.2f + (i / 4) * 0.05f, (i % 3) * 0.05f);
+        static Vector3 Apart(int i, float x) => new(x + (i % 5) * 1.5f, 0.2f, -4 + (i / 5) * 1.5f);
+        using var world = WorldWithGround(out _);
+        // A bigger first heap grows the world's own tables (those grow only at a new high of contacts at once),
+        // then is spread out so its contacts end: what the second heap could still allocate is its bodies' own.
+        var first = Enumerable.Range(0, 20).Select(i => DropBox(world, InHeap(i, -4)).Body).ToArray();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < first.Length; i++) first[i].SetPose(InHeap(i, -4), Quaternion.Identity);
+            Run(world, 0.5f);
+            for (int i = 0; i < first.Length; i++) first[i].SetPose(Apart(i, -8), Quaternion.Identity);
+            Run(world, 0.5f);
+        }
+        // New bodies, each apart, then thrown together.
+        var second = Enumerable.Range(0, 13).Select(i => DropBox(world, Apart(i, 2)).Body).ToArray();
+        Run(world, 0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < second.Length; i++) second[i].SetPose(InHeap(i, -4), Quaternion.Identity);
+        Run(world, 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second.All(b => b.Position.Y < 1.5f), "the heap flew apart instead of settling");
+        // Were the bodies' own sets too small, each of the 13 would grow at least one, 152 B for the smallest
+        // (9 KB in all before they had room). The world's own tables may still take a few hundred bytes now and
+        // then: how much varies from run to run.
+        Assert.True(allocated < 13 * 152, $"the heap allocated {allocated} B");
+    }
+
+    [Fact]
     public void Dropped_box_settles_on_the_ground_and_falls_past_minus_ten_where_there_is_none()
     {
         using var world = WorldWithGround(out _);

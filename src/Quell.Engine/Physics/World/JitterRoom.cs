@@ -15,8 +15,11 @@ namespace Quell.Engine.Physics;
 /// </summary>
 internal static class JitterRoom
 {
-    /// <summary>Contacts a moving body has room for: a body in a pile touches the ground and a few others.</summary>
-    public const int MovingNeighbours = 8;
+    /// <summary>
+    /// Contacts a moving body has room for, and moving bodies it can be connected to: logs thrown onto one pad lie
+    /// in a heap where one touches a dozen others at once, and both sets would otherwise grow then, mid-play.
+    /// </summary>
+    public const int MovingNeighbours = 32;
 
     /// <summary>Contacts a static shape has room for: a patch of ground under a heap of bodies.</summary>
     public const int StaticNeighbours = 32;
