@@ -204,8 +204,7 @@ public sealed class SdfFont : IDisposable
             Rlgl.SetTexture(_atlas.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
-            float x0 = placed.X + g.OffsetX * k, y0 = placed.Y + g.OffsetY * k;
-            float x1 = x0 + g.Source.Width * k, y1 = y0 + g.Source.Height * k;
+            var (x0, y0, x1, y1) = Quad(placed, g, k);
             float u0 = g.Source.X * invW, v0 = g.Source.Y * invH;
             float u1 = (g.Source.X + g.Source.Width) * invW, v1 = (g.Source.Y + g.Source.Height) * invH;
             Vertex(u0, v0, x0, y0, boxToScreen);
@@ -228,15 +227,20 @@ public sealed class SdfFont : IDisposable
         {
             var placed = glyphs[i];
             if (CharClass.IsSpace(placed.Codepoint)) continue;
-            Glyph g = Lookup(placed.Codepoint);
-            float x0 = placed.X + g.OffsetX * k, y0 = placed.Y + g.OffsetY * k;
-            float x1 = x0 + g.Source.Width * k, y1 = y0 + g.Source.Height * k;
+            var (x0, y0, x1, y1) = Quad(placed, Lookup(placed.Codepoint), k);
             box = Include(box, Vector2.Transform(new Vector2(x0, y0), boxToScreen));
             box = Include(box, Vector2.Transform(new Vector2(x1, y0), boxToScreen));
             box = Include(box, Vector2.Transform(new Vector2(x0, y1), boxToScreen));
             box = Include(box, Vector2.Transform(new Vector2(x1, y1), boxToScreen));
         }
         return box;
+    }
+
+    /// <summary>The box a placed glyph's quad covers in layout units, at <paramref name="k"/> layout units a texel.</summary>
+    private static (float X0, float Y0, float X1, float Y1) Quad(in PlacedGlyph placed, in Glyph g, float k)
+    {
+        float x0 = placed.X + g.OffsetX * k, y0 = placed.Y + g.OffsetY * k;
+        return (x0, y0, x0 + g.Source.Width * k, y0 + g.Source.Height * k);
     }
 
     private static Vector4 Include(Vector4 box, Vector2 p) =>

@@ -55,7 +55,7 @@ public sealed class AnimationCurve
         var k = _keys;
         if (k.Length == 1 || time <= k[0].Time) return k[0].Value;
         if (time >= k[^1].Time) return k[^1].Value;
-        var coef = Coefficients(loopLength);
+        var coef = SegmentCoefficients(loopLength);
         int i = 0;
         while (time >= k[i + 1].Time) i++;
         int at = i * 5;
@@ -69,9 +69,7 @@ public sealed class AnimationCurve
     private Polynomials? _polynomials;
 
     /// <summary>Per segment: 1 / its duration, then its cubic's coefficients (constant term first); see <see cref="ClipSpans"/>.</summary>
-    internal float[] SegmentCoefficients(float loopLength) => Coefficients(loopLength);
-
-    private float[] Coefficients(float loopLength)
+    internal float[] SegmentCoefficients(float loopLength)
     {
         var p = _polynomials;
         if (p is not null && p.LoopLength.Equals(loopLength)) return p.Coefficients;

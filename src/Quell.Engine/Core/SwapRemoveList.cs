@@ -1,54 +1,30 @@
 namespace Quell.Engine;
 
-/// <summary>An item that remembers where it sits in a <see cref="SwapRemoveList{T}"/>, or −1 when it is in none.</summary>
+/// <summary>An item that keeps where it sits in a <see cref="SwapRemoveList{T}"/>, or −1 when it is in none.</summary>
 internal interface ISwapRemoveItem
 {
-    int RegistryIndex { get; set; }
+    ref int RegistryIndex { get; }
 }
 
-/// <summary>
-/// An unordered list with constant-time add and remove: removal moves the last item into the gap. The scene
-/// systems keep their live components in these, so enabling and disabling thousands of them stays cheap.
-/// </summary>
-internal sealed class SwapRemoveList<T> where T : class, ISwapRemoveItem
-{
-    private readonly List<T> _items = new();
-
-    public int Count => _items.Count;
-    public T this[int index] => _items[index];
-
-    public void Add(T item)
-    {
-        if (item.RegistryIndex >= 0) return;
-        item.RegistryIndex = _items.Count;
-        _items.Add(item);
-    }
-
-    public void Remove(T item)
-    {
-        int i = item.RegistryIndex;
-        if (i < 0) return;
-        var last = _items[^1];
-        _items[i] = last;
-        last.RegistryIndex = i;
-        _items.RemoveAt(_items.Count - 1);
-        item.RegistryIndex = -1;
-    }
-
-    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
-}
-
-/// <summary>Names the field that holds an item's place in one more <see cref="SwapRemoveList{T, TSlot}"/>.</summary>
+/// <summary>Names the field that holds an item's place in a <see cref="SwapRemoveList{T, TSlot}"/>.</summary>
 internal interface ISwapRemoveSlot<T>
 {
     static abstract ref int SlotOf(T item);
 }
 
+/// <summary>The place an <see cref="ISwapRemoveItem"/> keeps for its registry list.</summary>
+internal struct RegistrySlot<T> : ISwapRemoveSlot<T> where T : ISwapRemoveItem
+{
+    public static ref int SlotOf(T item) => ref item.RegistryIndex;
+}
+
 /// <summary>
-/// A <see cref="SwapRemoveList{T}"/> for items that sit in a second list as well: <typeparamref name="TSlot"/>
-/// says which field of the item keeps its place in this one (−1 when it is not in it).
+/// An unordered list with constant-time add and remove: removal moves the last item into the gap. Each item keeps
+/// its place in the list in a field of its own, which <typeparamref name="TSlot"/> names (−1 when it is not in
+/// it), so an item can sit in several such lists at once. The scene systems keep their live components in these,
+/// so enabling and disabling thousands of them stays cheap.
 /// </summary>
-internal sealed class SwapRemoveList<T, TSlot> where T : class where TSlot : ISwapRemoveSlot<T>
+internal class SwapRemoveList<T, TSlot> where T : class where TSlot : ISwapRemoveSlot<T>
 {
     private readonly List<T> _items = new();
 
@@ -77,4 +53,9 @@ internal sealed class SwapRemoveList<T, TSlot> where T : class where TSlot : ISw
         _items.RemoveAt(_items.Count - 1);
         slot = -1;
     }
+
+    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
 }
+
+/// <summary>A <see cref="SwapRemoveList{T, TSlot}"/> of items that keep their place as <see cref="ISwapRemoveItem"/>.</summary>
+internal sealed class SwapRemoveList<T> : SwapRemoveList<T, RegistrySlot<T>> where T : class, ISwapRemoveItem;

@@ -25,7 +25,8 @@ public sealed class NavMeshAgent : Component, ISwapRemoveItem
     private int _seenVersion = int.MinValue;
     private bool _placePending;
 
-    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
+    private int _registryIndex = -1;
+    ref int ISwapRemoveItem.RegistryIndex => ref _registryIndex;
 
     public float Speed
     {

@@ -16,7 +16,8 @@ public sealed class NavMeshObstacle : Component, ISwapRemoveItem
     private int _seenVersion = int.MinValue;
     private bool _dirty;
 
-    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
+    private int _registryIndex = -1;
+    ref int ISwapRemoveItem.RegistryIndex => ref _registryIndex;
 
     public Vector3 Center
     {

@@ -17,7 +17,8 @@ public abstract class Collider : Component, ISwapRemoveItem
 
     internal PhysicsShape? Shape;
     internal PhysicsSystem? System;
-    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
+    private int _registryIndex = -1;
+    ref int ISwapRemoveItem.RegistryIndex => ref _registryIndex;
     internal int SeenVersion = int.MinValue;
 
     // For the navigation system, which builds ground from box colliders: bumped by every change that matters.

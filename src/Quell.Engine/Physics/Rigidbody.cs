@@ -18,7 +18,8 @@ public sealed class Rigidbody : Component, ISwapRemoveItem
     private PhysicsSystem? _system;
     private readonly List<Collider> _scratch = [];
 
-    int ISwapRemoveItem.RegistryIndex { get; set; } = -1;
+    private int _registryIndex = -1;
+    ref int ISwapRemoveItem.RegistryIndex => ref _registryIndex;
     internal int SeenVersion = int.MinValue;
     private int _enabledSlot = -1;
 

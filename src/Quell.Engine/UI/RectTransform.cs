@@ -90,9 +90,7 @@ public sealed class RectTransform : Component
     public (Vector2 Min, Vector2 Max) ScreenBox(Rect? local = null)
     {
         var p = Placement();
-        var r = local ?? p.Rect;
-        Vector2 a = Vector2.Transform(r.Min, p.ToScreen), b = Vector2.Transform(r.Max, p.ToScreen);
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
+        return Box(local ?? p.Rect, p.ToScreen);
     }
 
     /// <summary>
@@ -108,7 +106,12 @@ public sealed class RectTransform : Component
     public (Vector2 Min, Vector2 Max) ScreenBoxWithin(in UiPlacement parent)
     {
         var p = UiLayout.Child(parent.Value, SceneObject);
-        Vector2 a = Vector2.Transform(p.Rect.Min, p.ToScreen), b = Vector2.Transform(p.Rect.Max, p.ToScreen);
+        return Box(p.Rect, p.ToScreen);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Rect r, in Matrix3x2 toScreen)
+    {
+        Vector2 a = Vector2.Transform(r.Min, toScreen), b = Vector2.Transform(r.Max, toScreen);
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 

@@ -420,6 +420,9 @@ internal sealed class NavCrowd
     private Vector3[] _push = new Vector3[64];
     private (int, int)[] _pairs = new (int, int)[512];
     private int _pairCount;
+    // For putting the pairs in slot order: where each agent's pairs start, and the pairs as they are moved.
+    private int[] _pairStart = new int[65];
+    private (int, int)[] _pairScratch = new (int, int)[512];
 
     /// <summary>Cells along each side of the agents' bounds at most, so a cell's number fits in 16 bits.</summary>
     private const int MaxCellsAcross = 250;
@@ -516,7 +519,7 @@ internal sealed class NavCrowd
     /// </summary>
     private void InSlotOrder(int n)
     {
-        if (_pairStart.Length < n + 1) _pairStart = new int[_near.Length + 1];
+        // The pairs may have outgrown their scratch while they were listed.
         if (_pairScratch.Length < _pairs.Length) _pairScratch = new (int, int)[_pairs.Length];
         var start = _pairStart;
         Array.Clear(start, 0, n + 1);
@@ -525,9 +528,6 @@ internal sealed class NavCrowd
         for (var p = 0; p < _pairCount; p++) _pairScratch[start[_pairs[p].Item1]++] = _pairs[p];
         (_pairs, _pairScratch) = (_pairScratch, _pairs);
     }
-
-    private int[] _pairStart = new int[65];
-    private (int, int)[] _pairScratch = new (int, int)[512];
 
     /// <summary>Sorts the agent indices 0..n-1 by key into <see cref="_sorted"/>: two stable byte passes (the second ends in it), so equal keys stay in slot order.</summary>
     private void SortByKey(int n)
